@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+using Snaplimb.Engine.Core;
+
+namespace Snaplimb.Engine.Flow;
+
+/// <summary>
+/// Timed routines and delayed calls of one host. Everything here belongs to a behaviour and dies with it
+/// (destroyed, or its object deactivated). Nothing scheduled ever runs in the frame that scheduled it.
+/// </summary>
+internal sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> MethodsByName = new();
+
+    private readonly EngineHost _host;
+    private readonly List<Routine> _routines = new();
+    private readonly List<DelayedCall> _calls = new();
+
+    public Scheduler(EngineHost host) => _host = host;
+
+    internal int RoutineCount => _routines.Count;
+    internal int CallCount => _calls.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var r = new Routine { Owner = owner };
+        if (!owner.isActiveAndEnabled)
+        {
+            _host.Logger.Write(LogLevel.Error, $"Routine not started on {owner}: its object is inactive or it is disabled");
+            r.IsDone = true;
+            return r;
+        }
+        r.Stack.Push(body);
+        Advance(r);
+        if (!r.IsDone) _routines.Add(r);
+        return r;
+    }
+
+    public void Stop(Routine r) => r.IsDone = true;
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines) if (ReferenceEquals(r.Owner, owner)) r.IsDone = true;
+    }
+
+    public void Invoke(Behaviour owner, string methodName, float delay, float repeatRate)
+    {
+        var call = Resolve(owner.GetType(), methodName);
+        if (call == null)
+        {
+            _host.Logger.Write(LogLevel.Error, $"Trying to invoke {owner.GetType().Name}.{methodName}: no parameterless method of that name");
+            return;
+        }
+        _calls.Add(new DelayedCall
+        {
+            Owner = owner,
+            Name = methodName,
+            ByName = call,
+            Due = _host.Clock.Time + MathF.Max(0f, delay),
+            Repeat = repeatRate,
+            Frame = _host.Clock.FrameCount,
+        });
+    }
+
+    /// <summary>A callback after <paramref name="delay"/> seconds of game or real time.</summary>
+    public void Schedule(Behaviour owner, float delay, Action action, bool realTime)
+    {
+        var c = _host.Clock;
+        _calls.Add(new DelayedCall
+        {
+            Owner = owner,
+            Action = action,
+            RealTime = realTime,
+            Due = (realTime ? c.UnscaledTime : c.Time) + MathF.Max(0f, delay),
+            Repeat = -1f,
+            Frame = c.FrameCount,
+        });
+    }
+
+    public void CancelInvoke(Behaviour owner, string? name)
+    {
+        foreach (var c in _calls)
+            if (ReferenceEquals(c.Owner, owner) && c.ByName != null && (name == null || c.Name == name)) c.Dead = true;
+    }
+
+    public bool IsInvoking(Behaviour owner, string? name)
+    {
+        foreach (var c in _calls)
+            if (!c.Dead && ReferenceEquals(c.Owner, owner) && c.ByName != null && (name == null || c.Name == name)) return true;
+        return false;
+    }
+
+    public void DropOwner(Behaviour owner)
+    {
+        foreach (var r in _routines) if (ReferenceEquals(r.Owner, owner)) r.IsDone = true;
+        foreach (var c in _calls) if (ReferenceEquals(c.Owner, owner)) c.Dead = true;
+    }
+
+    /// <summary>Runs what is due this frame; what is scheduled while this runs waits for a later frame.</summary>
+    public void RunDue()
+    {
+        int routineCount = _routines.Count;
+        for (int i = 0; i < routineCount; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone && IsDue(r)) Advance(r);
+        }
+        int callCount = _calls.Count;
+        var clock = _host.Clock;
+        for (int i = 0; i < callCount; i++)
+        {
+            var c = _calls[i];
+            if (c.Dead || c.Frame >= clock.FrameCount) continue;
+            float now = c.RealTime ? clock.UnscaledTime : clock.Time;
+            if (now < c.Due) continue;
+            if (c.Repeat > 0f) { c.Due += c.Repeat; c.Frame = clock.FrameCount; }
+            else c.Dead = true;
+            try
+            {
+                if (c.ByName != null) c.ByName(c.Owner);
+                else c.Action!();
+            }
+            catch (Exception e) { _host.HandleHookException(e, c.Owner, c.ByName != null ? $"Invoke({c.Name})" : "delayed call"); }
+        }
+        _routines.RemoveAll(static r => r.IsDone);
+        _calls.RemoveAll(static c => c.Dead);
+    }
+
+    private bool IsDue(Routine r)
+    {
+        var c = _host.Clock;
+        if (r.WaitFrame >= c.FrameCount) return false;
+        return r.Wait switch
+        {
+            WaitKind.NextFrame => true,
+            WaitKind.GameTime => c.Time >= r.Until,
+            WaitKind.RealTime => c.UnscaledTime >= r.Until,
+            WaitKind.Until => r.Condition!(),
+            WaitKind.While => !r.Condition!(),
+            WaitKind.Routine => r.Awaited!.IsDone,
+            _ => true,
+        };
+    }
+
+    private void Advance(Routine r)
+    {
+        var c = _host.Clock;
+        while (true)
+        {
+            if (r.Stack.Count == 0) { r.IsDone = true; return; }
+            var top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                r.IsDone = true;
+                _host.HandleHookException(e, r.Owner!, "routine");
+                return;
+            }
+            if (r.IsDone) return; // stopped from inside its own step
+            if (!more) { r.Stack.Pop(); continue; }
+            r.WaitFrame = c.FrameCount;
+            switch (top.Current)
+            {
+                case null: r.Wait = WaitKind.NextFrame; return;
+                case WaitForSeconds w: r.Wait = WaitKind.GameTime; r.Until = c.Time + w.seconds; return;
+                case WaitForSecondsRealtime w: r.Wait = WaitKind.RealTime; r.Until = c.UnscaledTime + w.seconds; return;
+                case WaitUntil w: r.Wait = WaitKind.Until; r.Condition = w.condition; return;
+                case WaitWhile w: r.Wait = WaitKind.While; r.Condition = w.condition; return;
+                case Routine other: r.Wait = WaitKind.Routine; r.Awaited = other; return;
+                case IEnumerator nested: r.Stack.Push(nested); continue;
+                default: r.Wait = WaitKind.NextFrame; return;
+            }
+        }
+    }
+
+    private static Action<Behaviour>? Resolve(Type type, string name) => MethodsByName.GetOrAdd((type, name), static key =>
+    {
+        var (t, n) = key;
+        var m = t.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (m == null) return null;
+        var p = Expression.Parameter(typeof(Behaviour), "b");
+        return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, t), m), p).Compile();
+    });
+
+    private sealed class DelayedCall
+    {
+        public required Behaviour Owner;
+        public string? Name;
+        public Action<Behaviour>? ByName;
+        public Action? Action;
+        public bool RealTime;
+        public double Due;
+        public float Repeat;
+        public int Frame;
+        public bool Dead;
+    }
+}
