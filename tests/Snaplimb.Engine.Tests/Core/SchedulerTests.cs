@@ -1,0 +1,143 @@
+using System.Collections;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Flow;
+
+namespace Snaplimb.Engine.Tests.Core;
+
+public sealed class SchedulerTests
+{
+    private sealed class Caller : Behaviour
+    {
+        public int ticks;
+        public List<string> log = new();
+
+        public void Tick() => ticks++;
+
+        public IEnumerator Steps()
+        {
+            log.Add("first@" + Time.frameCount);
+            yield return null;
+            log.Add("second@" + Time.frameCount);
+            yield return new WaitForSeconds(0.5f);
+            log.Add("after-wait@" + Time.frameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0f, true)]
+    [InlineData(0.1f, false)]
+    public void A_delayed_call_never_runs_in_the_frame_that_schedules_it(float delay, bool realTime)
+    {
+        using var t = new TestHost();
+        var c = new GameObject("C").AddComponent<Caller>();
+        int calls = 0;
+        c.CallLater(delay, () => calls++, realTime);
+        Assert.Equal(0, calls);
+        int framesNeeded = Math.Max(1, (int)MathF.Ceiling(delay * 60f - 1e-3f));
+        t.Frames(framesNeeded);
+        Assert.Equal(1, calls);
+        t.Frames(5);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Calls_and_routines_die_with_their_owner_or_its_deactivation()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("C");
+        var c = go.AddComponent<Caller>();
+        int calls = 0;
+        c.CallLater(0.1f, () => calls++);
+        c.Invoke(nameof(Caller.Tick), 0.1f);
+        c.StartCoroutine(c.Steps());
+        go.SetActive(false);
+        go.SetActive(true);
+        t.Frames(60);
+        Assert.Equal(0, calls);
+        Assert.Equal(0, c.ticks);
+        Assert.Equal(["first@0"], c.log);
+
+        c.CallLater(0.1f, () => calls++);
+        Object.Destroy(c);
+        t.Frames(60);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_game_time_waits_but_not_real_time_ones()
+    {
+        using var t = new TestHost();
+        var c = new GameObject("C").AddComponent<Caller>();
+        bool game = false, real = false;
+        c.CallLater(0.2f, () => game = true);
+        c.CallLater(0.2f, () => real = true, realTime: true);
+        Time.timeScale = 0f;
+        float before = Time.time;
+        t.Frames(60);
+        Assert.False(game);
+        Assert.True(real);
+        Assert.Equal(before, Time.time);
+        Time.timeScale = 1f;
+        t.Frames(13);
+        Assert.True(game);
+    }
+
+    [Fact]
+    public void Routines_step_through_their_yields_on_later_frames()
+    {
+        using var t = new TestHost(frameSeconds: 0.1f);
+        var c = new GameObject("C").AddComponent<Caller>();
+        t.Frames(1);
+        c.StartCoroutine(c.Steps());
+        t.Frames(10);
+        Assert.Equal(["first@1", "second@2", "after-wait@7"], c.log);
+    }
+
+    [Fact]
+    public void Invoke_by_name_repeats_and_cancels()
+    {
+        using var t = new TestHost(frameSeconds: 0.1f);
+        var c = new GameObject("C").AddComponent<Caller>();
+        c.InvokeRepeating(nameof(Caller.Tick), 0.2f, 0.3f);
+        Assert.True(c.IsInvoking(nameof(Caller.Tick)));
+        t.Frames(9); // due at 0.2, 0.5, 0.8
+        Assert.Equal(3, c.ticks);
+        c.CancelInvoke(nameof(Caller.Tick));
+        Assert.False(c.IsInvoking());
+        t.Frames(10);
+        Assert.Equal(3, c.ticks);
+
+        c.Invoke("NoSuchMethod", 0f);
+        Assert.Contains(t.Host.Logger.Errors, e => e.Contains("NoSuchMethod", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_the_accumulated_game_time()
+    {
+        using var t = new TestHost(frameSeconds: 0.05f);
+        Time.fixedDeltaTime = 0.03f;
+        var counter = new GameObject("F").AddComponent<FixedCounter>();
+        t.Frames(6); // 0.3 s of game time = 10 steps
+        Assert.Equal(10, counter.steps);
+        Time.timeScale = 0f;
+        t.Frames(6);
+        Assert.Equal(10, counter.steps);
+        Time.timeScale = 0.5f;
+        t.Frames(12); // another 0.3 s of game time
+        Assert.Equal(20, counter.steps);
+        Assert.Equal(0.03f, counter.lastDelta);
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int steps;
+        public float lastDelta;
+
+        protected internal override void FixedUpdate()
+        {
+            steps++;
+            lastDelta = Time.deltaTime;
+        }
+    }
+}
