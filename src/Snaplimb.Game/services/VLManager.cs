@@ -1,0 +1,7 @@
+namespace Snaplimb;
+
+/// <summary>The service hub: one instance for the whole run, reached by every component.</summary>
+public class VLManager : BaseManager
+{
+    public static VLManager? instance { get; protected set; }
+}

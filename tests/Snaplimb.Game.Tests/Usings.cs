@@ -1,0 +1,1 @@
+global using Object = Snaplimb.Engine.Core.EngineObject;
