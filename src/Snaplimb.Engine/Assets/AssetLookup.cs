@@ -20,9 +20,11 @@ internal static class AssetLookup
         }
         if (trimmed.Contains('\\') || Path.IsPathRooted(trimmed))
             throw new ArgumentException($"{what} '{path}' must be a relative path separated by '/'", what);
-        foreach (var segment in trimmed.Split('/'))
+        var span = trimmed.AsSpan();
+        foreach (var range in span.Split('/'))
         {
-            if (segment is "" or "." or "..")
+            var segment = span[range];
+            if (segment.IsEmpty || segment is "." or "..")
                 throw new ArgumentException($"{what} '{path}' has an empty, '.' or '..' segment", what);
         }
         return trimmed;

@@ -4,12 +4,14 @@ namespace Snaplimb.Engine.Assets;
 
 /// <summary>
 /// The built-in resources of one host: assets under <see cref="Root"/> (by default <c>assets/Resources</c>) loaded
-/// synchronously by path. Each file is imported once per importer and kept until <see cref="UnloadUnusedAssets"/>.
+/// synchronously by path. Each file is imported once per importer and kept until <see cref="UnloadUnusedAssets"/>;
+/// a path already loaded as a type is answered from memory, without touching the disk or allocating.
 /// Main thread only.
 /// </summary>
 public sealed class ResourceStore : EngineSystem
 {
     private readonly Dictionary<(string File, IAssetImporter Importer), object> _cache = new();
+    private readonly Dictionary<(string Path, Type Type), object> _byPath = new();
     private string? _root;
 
     public ResourceStore(EngineHost host) : base(host) { }
@@ -23,6 +25,7 @@ public sealed class ResourceStore : EngineSystem
             ArgumentException.ThrowIfNullOrEmpty(value);
             _root = Path.GetFullPath(value);
             _cache.Clear();
+            _byPath.Clear();
         }
     }
 
@@ -43,12 +46,17 @@ public sealed class ResourceStore : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(type);
         var assetPath = AssetLookup.Normalize(path, nameof(path), allowEmpty: false);
+        if (_byPath.TryGetValue((assetPath, type), out var known)) return known;
         var found = AssetLookup.Find(Root, assetPath, type);
         if (found == null) return null;
-        if (_cache.TryGetValue(found.Value, out var cached)) return cached;
-        var asset = AssetLookup.Import(Host.Logger, found.Value.Importer, found.Value.File, assetPath);
-        ImportCount++;
-        if (asset != null) _cache[found.Value] = asset;
+        if (!_cache.TryGetValue(found.Value, out var asset))
+        {
+            asset = AssetLookup.Import(Host.Logger, found.Value.Importer, found.Value.File, assetPath);
+            ImportCount++;
+            if (asset == null) return null;
+            _cache[found.Value] = asset;
+        }
+        _byPath[(assetPath, type)] = asset;
         return asset;
     }
 
@@ -91,6 +99,7 @@ public sealed class ResourceStore : EngineSystem
         UnloadCount++;
         var dropped = _cache.Count;
         _cache.Clear();
+        _byPath.Clear();
         return dropped;
     }
 }
