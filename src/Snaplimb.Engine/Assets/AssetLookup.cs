@@ -62,7 +62,7 @@ internal static class AssetLookup
             {
                 foreach (var ext in importer.Extensions)
                 {
-                    if (relative.Length > ext.Length && relative.EndsWith(ext, StringComparison.OrdinalIgnoreCase))
+                    if (relative.Length > ext.Length && relative.EndsWith(ext, StringComparison.Ordinal))
                         found.Add(relative[..^ext.Length]);
                 }
             }
