@@ -54,6 +54,9 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Raised when an object's layer changes (physics re-files its colliders).</summary>
     public event Action<GameObject>? LayerChanged;
 
+    /// <summary>Raised after every behaviour heard OnApplicationPause: true on focus loss, false on regain.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
     public EngineHost(IPlatform? platform = null, ulong seed = 0)
     {
         Platform = platform ?? new HeadlessPlatform();
@@ -185,6 +188,7 @@ public sealed partial class EngineHost : IDisposable
         IsPaused = paused;
         MakeCurrent();
         Lifecycle.Broadcast(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
+        ApplicationPauseChanged?.Invoke(paused);
     }
 
     /// <summary>
