@@ -1,6 +1,6 @@
 namespace Snaplimb;
 
 /// <summary>The level loader. One of the six central services every component reaches through the registry.</summary>
-public class ResourcesManager : VLBehaviour
+public class ResourcesManager : AResourcesManager
 {
 }

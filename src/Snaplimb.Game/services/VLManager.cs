@@ -4,4 +4,7 @@ namespace Snaplimb;
 public class VLManager : BaseManager
 {
     public static VLManager? instance { get; protected set; }
+
+    /// <summary>The configuration record, set on the hub's template.</summary>
+    public VLConfig vlConfig = new();
 }
