@@ -44,8 +44,8 @@ public struct Oscillator
         var high = p < _duty ? 1.0 : -1.0;
         var fall = p - _duty;
         if (fall < 0) fall += 1;
-        // Centre the pulse so an uneven duty carries no offset.
-        return high + Blep(p, dt) - Blep(fall, dt) - (2 * _duty - 1);
+        // Centre the pulse so an uneven duty carries no offset, then scale its longer side back to ±1.
+        return (high + Blep(p, dt) - Blep(fall, dt) - (2 * _duty - 1)) / (2 * Math.Max(_duty, 1 - _duty));
     }
 
     // Smooths the jump of a discontinuity at phase 0 over one sample either side.

@@ -106,7 +106,7 @@ public static class BonusIcons
         c.FillSoft(rope.Translate(0, 3), Rgba.Black.WithAlpha(0.3), 4);
         c.Fill(rope.Grow(3.5), rim);
         c.Fill(rope, (_, y) => steelTop.Lerp(steelBottom, (y - 40) / 120));
-        var bands = Shape.Union(Enumerable.Range(0, 12).Select(k => Shape.Rect(20 + 14 * k, 20, 5, 170).Rotate(35, 20 + 14 * k, 96)));
+        var bands = Shape.Union(Enumerable.Range(0, 12).Select(k => Shape.Rect(20 + 14 * k, 20, 6, 170).Rotate(-30, 20 + 14 * k, 96)));
         c.Fill(bands & rope.Grow(-2), Rgba.Hex("#5d6a7e").WithAlpha(0.8));
         foreach (var (x, y) in new[] { points[0], points[^1] })
         {
