@@ -123,7 +123,7 @@ public sealed class Shape
     }
 
     /// <summary>Points along a quadratic Bézier curve, for building polygons and polylines with curved sides.</summary>
-    public static IEnumerable<(double X, double Y)> Curve((double X, double Y) from, (double X, double Y) control, (double X, double Y) to, int steps)
+    public static IEnumerable<(double X, double Y)> Bezier((double X, double Y) from, (double X, double Y) control, (double X, double Y) to, int steps)
     {
         for (var i = 0; i <= steps; i++)
         {

@@ -147,10 +147,11 @@ public static class EffectRecipes
             .Drive(1.6);
     }
 
-    // A deep boom: a sinking low thump under a darkening burst of noise.
+    // A sinking thump under a darkening burst of noise. The game plays it at pitch 0.3, which turns these
+    // 0.45 s into a deep 1.5 s boom, so it is voiced about three times higher than it will sound.
     private static Sound CannonShot() =>
-        Tone(Waveform.Sine, Curve.Glide(120, 38, 0.25), 0.75, Curve.Hit(0.002, 0.6))
-            .Mix(Sound.Noise(179, 0.75).Lowpass(Curve.Glide(3000, 200, 0.5)).Gain(Curve.Hit(0.001, 0.5)), 0.7)
+        Tone(Waveform.Sine, Curve.Glide(330, 120, 0.12), 0.45, Curve.Hit(0.001, 0.38))
+            .Mix(Sound.Noise(179, 0.45).Lowpass(Curve.Glide(9000, 800, 0.3)).Gain(Curve.Hit(0.0005, 0.3)), 0.7)
             .Drive(1.5);
 
     // A sharper bang: crack, mid-band blast and a short room echo.

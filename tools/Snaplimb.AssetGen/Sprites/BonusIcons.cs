@@ -36,8 +36,8 @@ public static class BonusIcons
         (double, double)[] outline =
         [
             (60, 52), (132, 52), (132, 96),
-            .. Shape.Curve((132, 96), (130, 132), (96, 150), 12),
-            .. Shape.Curve((96, 150), (62, 132), (60, 96), 12),
+            .. Shape.Bezier((132, 96), (130, 132), (96, 150), 12),
+            .. Shape.Bezier((96, 150), (62, 132), (60, 96), 12),
         ];
         var tick = Shape.Polyline(14, (74, 98), (90, 114), (118, 80));
         IconStyle.Symbol(c, Shape.Polygon(outline).Grow(6) - tick, Rgba.White, rim);
@@ -46,7 +46,7 @@ public static class BonusIcons
     // A small head reaching out with one very long arm.
     private static void LongArms(Canvas c, Rgba rim)
     {
-        var arm = Shape.Polyline(15, [.. Shape.Curve((76, 118), (90, 70), (138, 62), 16)]);
+        var arm = Shape.Polyline(15, [.. Shape.Bezier((76, 118), (90, 70), (138, 62), 16)]);
         var head = Shape.Circle(62, 132, 26);
         var hand = Shape.Circle(142, 60, 19);
         var eyes = Shape.Circle(54, 128, 4.5) | Shape.Circle(70, 128, 4.5);
@@ -72,7 +72,7 @@ public static class BonusIcons
     }
 
     // A spiked iron ball in place of a hand.
-    private static void WeaponHands(Canvas c, Rgba rim)
+    private static void WeaponHands(Canvas c, Rgba _)
     {
         var spike = Shape.Polygon((C + 28, C - 12), (C + 28, C + 12), (C + 64, C));
         var ball = Shape.Circle(C, C, 36);
