@@ -108,7 +108,10 @@ internal sealed partial class DocumentParser
 
     private ValueBuilder? ReadReal(Type t, JsonElement e, string path, string label)
     {
-        if (t != typeof(decimal)) return TryReal(t, e, path, label, out var d) ? Const(t == typeof(float) ? (float)d : d) : null;
+        if (t != typeof(decimal)) {
+            if (!TryReal(t, e, path, label, out var d)) return null;
+            return t == typeof(float) ? Const((float)d) : Const(d);
+        }
         if (e.ValueKind == JsonValueKind.Number && e.TryGetDecimal(out var m)) return Const(m);
         Error(path, e, e.ValueKind == JsonValueKind.Number
             ? $"{JsonPaths.Show(e)} is out of range for {label} (decimal)"
