@@ -6,15 +6,13 @@ namespace Snaplimb.Engine.Templates;
 /// <summary>
 /// Checks every template under an assets folder, as the <c>check</c> command does. A .json file is a template
 /// when it is under Scenes/, or when it is under Addressables/ or Resources/ and its top level is a JSON object
-/// with a <c>components</c>, <c>children</c> or <c>template</c> member (those folders also hold plain JSON data:
-/// texts, level proofs). A malformed .json file is a fault wherever it is. Templates are named by their path
+/// with a <c>components</c> or <c>children</c> array or a <c>template</c> string (those folders also hold plain
+/// JSON data: texts, level proofs, whose keys may happen to be such words). A malformed .json file is a fault wherever it is. Templates are named by their path
 /// under their folder, as the loader names them. Each template that loads is then given to
 /// <see cref="ExtraChecks"/>, where the game adds its own rules.
 /// </summary>
 public static class TemplateChecker
 {
-    private static readonly string[] TemplateMembers = ["components", "children", "template"];
-
     /// <summary>
     /// Game rules run on each loaded template: (template path such as "Maps/Map3", its prototype) → faults.
     /// Add to it at start; it is read by every check.
@@ -86,7 +84,13 @@ public static class TemplateChecker
         {
             using var json = JsonDocument.Parse(File.ReadAllBytes(file), LoadSession.JsonOptions);
             var top = json.RootElement;
-            return top.ValueKind == JsonValueKind.Object && top.EnumerateObject().Any(m => TemplateMembers.Contains(m.Name));
+            if (top.ValueKind != JsonValueKind.Object) return false;
+            foreach (var m in top.EnumerateObject())
+            {
+                if (m.Name is "components" or "children" && m.Value.ValueKind == JsonValueKind.Array) return true;
+                if (m.Name == "template" && m.Value.ValueKind == JsonValueKind.String) return true;
+            }
+            return false;
         }
         catch (JsonException e)
         {
