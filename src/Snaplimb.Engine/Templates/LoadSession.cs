@@ -10,7 +10,7 @@ namespace Snaplimb.Engine.Templates;
 internal sealed class LoadSession(TemplateLoader loader)
 {
     /// <summary>Comments and trailing commas are allowed: people write these files.</summary>
-    internal static readonly JsonDocumentOptions JsonOptions = new()
+    private static readonly JsonDocumentOptions JsonOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -89,21 +89,25 @@ internal sealed class LoadSession(TemplateLoader loader)
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(doc.File), JsonOptions);
+            return ParseFile(doc.File);
         }
         catch (JsonException e)
         {
             Report(new TemplateError(doc.DocumentName, "$", "", MalformedMessage(e)));
         }
-        catch (IOException e)
-        {
-            Report(new TemplateError(doc.DocumentName, "$", "", $"cannot read {doc.File}: {e.Message}"));
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report(new TemplateError(doc.DocumentName, "$", "", $"cannot read {doc.File}: {e.Message}"));
         }
         return null;
+    }
+
+    /// <summary>Parses a JSON file; a leading UTF-8 byte order mark (some editors write one) is skipped.</summary>
+    internal static JsonDocument ParseFile(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        return JsonDocument.Parse(bytes.AsMemory(start), JsonOptions);
     }
 
     /// <summary>"malformed JSON at line 3, position 14: ..." (both counted from 1).</summary>

@@ -82,7 +82,7 @@ public static class TemplateChecker
     {
         try
         {
-            using var json = JsonDocument.Parse(File.ReadAllBytes(file), LoadSession.JsonOptions);
+            using var json = LoadSession.ParseFile(file);
             var top = json.RootElement;
             if (top.ValueKind != JsonValueKind.Object) return false;
             foreach (var m in top.EnumerateObject())
@@ -95,7 +95,11 @@ public static class TemplateChecker
         catch (JsonException e)
         {
             errors.Add(new TemplateError(documentName, "$", "", LoadSession.MalformedMessage(e)));
-            return false;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new TemplateError(documentName, "$", "", $"cannot read {file}: {e.Message}"));
+        }
+        return false;
     }
 }

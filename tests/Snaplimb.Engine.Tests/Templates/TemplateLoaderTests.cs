@@ -77,6 +77,14 @@ public sealed class TemplateLoaderTests
     }
 
     [Fact]
+    public void A_file_saved_with_a_byte_order_mark_loads()
+    {
+        using var w = new TemplateWorkspace();
+        w.Write("Addressables/Marked.json", "\uFEFF{ \"name\": \"Marked\" }");
+        Assert.Equal("Marked", w.Loader.Load("Marked").Prototype.name);
+    }
+
+    [Fact]
     public void References_resolve_inside_the_prototype_and_copies_point_into_the_copy()
     {
         using var w = new TemplateWorkspace();
