@@ -12,9 +12,23 @@ namespace Snaplimb.Engine.Templates;
 /// cached document behind. Main thread only.
 /// </summary>
 /// <remarks>
-/// Layers are named in templates. By default a name the host's <see cref="LayerTable"/> lacks is defined
+/// <para>A node has <c>name</c>, <c>tag</c>, <c>layer</c>, <c>active</c>, <c>position</c> [x, y, z],
+/// <c>rotation</c> (degrees about z, or Euler degrees [x, y, z]), <c>scale</c> ([x, y, z] or one number),
+/// <c>components</c> (<c>{ "type": "Name", "enabled": false, field: value }</c>), <c>children</c>, and
+/// <c>template</c> with <c>set</c> (<c>"Component.field"</c> or <c>"Child/Path:Component.field"</c>, the first
+/// such component at that path of the nested template). A nested template's root takes the node's name,
+/// placement, tag, layer and active flag; the node's components and children are added after its own.</para>
+/// <para>Field values by field type: numbers (range checked; whole numbers for integer fields), strings,
+/// booleans, enum names ([Flags]: a name or a list of names), vectors as arrays, quaternions as rotations are,
+/// colours as [r, g, b(, a)] or "#rrggbb(aa)", [Serializable] records as objects, arrays and lists of these.
+/// Object and component fields take <c>"#path/from/root"</c> or <c>"#path:Component"</c> (resolved in the
+/// document's own tree after it is built; "#" is the root; without ":Component" a component field takes the
+/// first component of its type), or a template path, which gives that template's prototype (a prefab field).
+/// Other class types take an asset path through <see cref="AssetResolver"/>. Cycles of templates nesting or
+/// naming each other are faults.</para>
+/// <para>Layers are named in templates. By default a name the host's <see cref="LayerTable"/> lacks is defined
 /// (<see cref="LayerTable.Ensure"/>) when the prototype is built; with <see cref="StrictLayers"/> it is a fault,
-/// for a game that defines its layers before loading anything.
+/// for a game that defines its layers before loading anything.</para>
 /// </remarks>
 public sealed class TemplateLoader : EngineSystem
 {
