@@ -51,6 +51,7 @@ internal sealed partial class DocumentParser
         if (t == typeof(Vector4)) return ReadFloats(e, path, label, 4) is { } v4 ? Const(new Vector4(v4[0], v4[1], v4[2], v4[3])) : null;
         if (t == typeof(Quaternion)) return ReadRotation(e, path, label) is { } q ? Const(q) : null;
         if (t == typeof(Color)) return ReadColor(e, path, label) is { } c ? Const(c) : null;
+        if (t == typeof(AssetReference)) return ReadString(e, path, label) is { } address ? Const(new AssetReference(address)) : null;
         if (IsSceneReference(t)) return ReadReference(t, e, path, label);
         if (t.IsArray && t.GetArrayRank() == 1) return ReadArray(t.GetElementType()!, e, path, label);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(t, e, path, label);
