@@ -46,7 +46,7 @@ public static class DOTween
         => TweenFactory.Create<T, TMath>(getter, setter, endValue, duration, null);
 
     /// <summary>A new empty sequence; it starts playing on the next tween phase, so build it right away.</summary>
-    public static Sequence Sequence() => new(Current);
+    public static Sequence Sequence() => TweenFactory.CreateSequence();
 
     /// <summary>Kills every tween whose target or id is <paramref name="targetOrId"/> (completing them first when asked); returns how many.</summary>
     public static int Kill(object targetOrId, bool complete = false) => Current.Kill(targetOrId, complete);

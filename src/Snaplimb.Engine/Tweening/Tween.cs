@@ -48,7 +48,6 @@ public abstract class Tween
         System = system;
         DurationValue = duration;
         EaseValue = ease;
-        system.Add(this);
     }
 
     /// <summary>The object this tween animates (null for getter/setter tweens unless set); killing by target matches it.</summary>

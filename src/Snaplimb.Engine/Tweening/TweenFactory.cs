@@ -15,7 +15,23 @@ internal static class TweenFactory
     public static Tweener<T, TMath> Create<T, TMath>(Func<T> getter, Action<T> setter, T endValue, float duration, object? target)
         where T : struct
         where TMath : struct, ITweenMath<T>
-        => new(EngineHost.Current.GetSystem<TweenSystem>(), getter, setter, endValue, duration, target);
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        CheckDuration(duration);
+        var system = EngineHost.Current.GetSystem<TweenSystem>();
+        var tween = new Tweener<T, TMath>(system, getter, setter, endValue, duration, target);
+        system.Add(tween);
+        return tween;
+    }
+
+    public static Sequence CreateSequence()
+    {
+        var system = EngineHost.Current.GetSystem<TweenSystem>();
+        var sequence = new Sequence(system);
+        system.Add(sequence);
+        return sequence;
+    }
 
     /// <summary>A 0 → 1 progress tween on <paramref name="target"/> whose setter places the target on a motion.</summary>
     public static Tweener<float, TweenMath.Float> Progress(object target, float duration, Action<float> apply, Action prepare)

@@ -20,10 +20,10 @@ internal sealed class Tweener<T, TMath> : Tween
     internal Func<T, T, T>? ResolveEnd;
 
     internal Tweener(TweenSystem system, Func<T> getter, Action<T> setter, T endValue, float duration, object? target)
-        : base(system, TweenFactory.CheckDuration(duration), system.DefaultEase)
+        : base(system, duration, system.DefaultEase)
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _getter = getter;
+        _setter = setter;
         _endSetting = endValue;
         TargetValue = target;
     }
