@@ -107,7 +107,7 @@ public sealed class Sequence : Tween
     private protected override void Render(double p)
     {
         double length = DurationValue;
-        Split(p, out int loop, out float progress);
+        Split(p, out int loop, out double cycleTime);
         while (_loop < loop)
         {
             Traverse(IsBackwardLoop(_loop) ? 0 : length);
@@ -124,7 +124,8 @@ public sealed class Sequence : Tween
             if (LoopTypeValue != LoopType.Yoyo) Traverse(length);
             if (Killed) return;
         }
-        Traverse(length * EaseAt(progress));
+        // Linear timelines keep exact times, so callbacks and joins land on their frames.
+        Traverse(CustomEase == null && EaseValue == Ease.Linear ? cycleTime : length * EaseAt(Progress(cycleTime)));
     }
 
     private protected override void RenderStart()

@@ -195,29 +195,35 @@ public abstract class Tween
         return (int)Math.Min(int.MaxValue, Math.Floor(p / DurationValue));
     }
 
-    /// <summary>The cycle at play position <paramref name="p"/> and the time progress within it (0..1, mirrored on yoyo returns).</summary>
-    internal void Split(double p, out int loop, out float progress)
+    /// <summary>
+    /// The cycle at play position <paramref name="p"/> and the time into it in seconds, mirrored on yoyo returns
+    /// (so it runs from the cycle's length back to 0 there).
+    /// </summary>
+    internal void Split(double p, out int loop, out double cycleTime)
     {
         double d = DurationValue;
         if (d <= 0)
         {
             loop = 0;
-            progress = 1f;
+            cycleTime = 0;
             return;
         }
         if (LoopsValue > 0 && p >= FullDuration)
         {
             loop = LoopsValue - 1;
-            progress = 1f;
+            cycleTime = d;
         }
         else
         {
             double k = Math.Floor(p / d);
             loop = (int)Math.Min(k, int.MaxValue);
-            progress = (float)((p - k * d) / d);
+            cycleTime = p - k * d;
         }
-        if (IsBackwardLoop(loop)) progress = 1f - progress;
+        if (IsBackwardLoop(loop)) cycleTime = d - cycleTime;
     }
+
+    /// <summary>Time progress 0..1 of a cycle time; a zero-length tween is always at its end.</summary>
+    internal float Progress(double cycleTime) => DurationValue <= 0 ? 1f : (float)(cycleTime / DurationValue);
 
     internal bool IsBackwardLoop(int loop) => LoopTypeValue == LoopType.Yoyo && (loop & 1) == 1;
 

@@ -39,7 +39,7 @@ internal sealed class Tweener<T, TMath> : Tween
 
     private protected override void Render(double p)
     {
-        Split(p, out int loop, out float progress);
+        Split(p, out int loop, out double cycleTime);
         T from = _start, to = _end;
         if (LoopTypeValue == LoopType.Incremental && loop > 0)
         {
@@ -47,7 +47,7 @@ internal sealed class Tweener<T, TMath> : Tween
             from = TMath.Add(from, shift);
             to = TMath.Add(to, shift);
         }
-        _setter(TMath.Lerp(from, to, EaseAt(progress)));
+        _setter(TMath.Lerp(from, to, EaseAt(Progress(cycleTime))));
     }
 
     private protected override void RenderStart() => _setter(_start);
