@@ -72,31 +72,33 @@ public sealed class SplineFollower : Behaviour
         double from = s.PercentToDistance(_percent);
         double to = direction == SplineDirection.Forward ? from + distance : from - distance;
         bool reachedEnd = false, reachedBeginning = false;
-        if (to >= length)
+        // Percent and distance convert back and forth every frame: absorb their rounding at the ends.
+        double slack = length * 1e-9;
+        if (to >= length - slack)
         {
-            reachedEnd = from < length;
+            reachedEnd = from < length - slack;
             to = wrapMode switch
             {
-                SplineWrapMode.Loop => to % length,
-                SplineWrapMode.PingPong => Math.Max(0, 2 * length - to),
+                SplineWrapMode.Loop => Math.Max(0, to - length) % length,
+                SplineWrapMode.PingPong => Math.Clamp(2 * length - to, 0, length),
                 _ => length,
             };
             if (wrapMode == SplineWrapMode.PingPong) direction = SplineDirection.Backward;
             if (wrapMode == SplineWrapMode.Loop) reachedEnd = true;
         }
-        else if (to <= 0)
+        else if (to <= slack)
         {
-            reachedBeginning = from > 0;
+            reachedBeginning = from > slack;
             to = wrapMode switch
             {
-                SplineWrapMode.Loop => length + to % length,
-                SplineWrapMode.PingPong => Math.Min(length, -to),
+                SplineWrapMode.Loop => length - Math.Max(0, -to) % length,
+                SplineWrapMode.PingPong => Math.Clamp(-to, 0, length),
                 _ => 0,
             };
             if (wrapMode == SplineWrapMode.PingPong) direction = SplineDirection.Forward;
             if (wrapMode == SplineWrapMode.Loop) reachedBeginning = true;
         }
-        _percent = to >= length ? 1.0 : to <= 0 ? 0.0 : s.DistanceToPercent(to);
+        _percent = to >= length - slack ? 1.0 : to <= slack ? 0.0 : s.DistanceToPercent(to);
         Place();
         if (reachedEnd) onEndReached?.Invoke();
         if (reachedBeginning) onBeginningReached?.Invoke();
