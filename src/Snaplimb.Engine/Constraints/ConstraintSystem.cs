@@ -9,8 +9,6 @@ internal sealed class ConstraintSystem : EngineSystem, IFrameSystem
 
     public ConstraintSystem(EngineHost host) : base(host) => host.AddFrameSystem(FramePhase.Constraints, this, 0);
 
-    internal int Count => _constraints.Count;
-
     public void Register(Constraint c) => _constraints.Add(c);
 
     public void Unregister(Constraint c) => _constraints.Remove(c);

@@ -5,6 +5,7 @@ namespace Snaplimb.Engine.Tweening;
 /// <summary>The built-in tween arithmetic, one struct per value type.</summary>
 public static class TweenMath
 {
+    /// <summary>Plain numbers.</summary>
     public readonly struct Float : ITweenMath<float>
     {
         public static float Lerp(float from, float to, float t) => from + (to - from) * t;
@@ -13,6 +14,7 @@ public static class TweenMath
         public static float Repeat(float change, int times) => change * times;
     }
 
+    /// <summary>2D vectors, per component.</summary>
     public readonly struct Vector2 : ITweenMath<System.Numerics.Vector2>
     {
         public static System.Numerics.Vector2 Lerp(System.Numerics.Vector2 from, System.Numerics.Vector2 to, float t) => from + (to - from) * t;
@@ -21,6 +23,7 @@ public static class TweenMath
         public static System.Numerics.Vector2 Repeat(System.Numerics.Vector2 change, int times) => change * times;
     }
 
+    /// <summary>3D vectors, per component.</summary>
     public readonly struct Vector3 : ITweenMath<System.Numerics.Vector3>
     {
         public static System.Numerics.Vector3 Lerp(System.Numerics.Vector3 from, System.Numerics.Vector3 to, float t) => from + (to - from) * t;
@@ -29,6 +32,7 @@ public static class TweenMath
         public static System.Numerics.Vector3 Repeat(System.Numerics.Vector3 change, int times) => change * times;
     }
 
+    /// <summary>Colours, per channel, alpha included.</summary>
     public readonly struct Color : ITweenMath<Core.Color>
     {
         public static Core.Color Lerp(Core.Color from, Core.Color to, float t) => Core.Color.LerpUnclamped(from, to, t);
@@ -37,7 +41,7 @@ public static class TweenMath
         public static Core.Color Repeat(Core.Color change, int times) => change * times;
     }
 
-    /// <summary>Rotations: interpolated along the shortest arc; a change is applied after (on top of) the value.</summary>
+    /// <summary>Rotations: interpolated along the shortest arc; a change turns about the value's own axes.</summary>
     public readonly struct Rotation : ITweenMath<Quaternion>
     {
         public static Quaternion Lerp(Quaternion from, Quaternion to, float t) => Quaternion.Normalize(Quaternion.Slerp(from, to, t));

@@ -15,6 +15,7 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
     private readonly List<Tween> _playing = new();
     private readonly List<Tween> _added = new();
 
+    /// <summary>Made by <see cref="EngineHost.GetSystem{T}"/> on first use; plays in <see cref="FramePhase.Tweens"/>.</summary>
     public TweenSystem(EngineHost host) : base(host) => host.AddFrameSystem(FramePhase.Tweens, this, 0);
 
     /// <summary>The ease value tweens get when made (sequences always start linear); out-quad by default.</summary>
@@ -34,6 +35,7 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
 
     internal void Add(Tween t) => _added.Add(t);
 
+    /// <summary>Plays every live top-level tween by this frame's game or real seconds.</summary>
     public void RunFrame(FramePhase phase)
     {
         _playing.AddRange(_added);
