@@ -42,20 +42,20 @@ public class MotionFrameBenchmarks
             var t = new GameObject("T" + i).transform;
             switch (i % 4)
             {
-                case 0: t.DOMove(new Vector3(i, 1, 0), 1f + i % 7).SetLoops(-1, LoopType.Yoyo); break;
-                case 1: t.DORotate(new Vector3(0, 0, 360), 2f, RotateMode.WorldAxisAdd).SetLoops(-1, LoopType.Incremental).SetEase(Ease.Linear); break;
-                case 2: t.DOScale(2f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutElastic); break;
-                default: t.DOPath([new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 2, 0)], 3f, PathType.CatmullRom).SetLoops(-1, LoopType.Yoyo); break;
+                case 0: t.TweenMove(new Vector3(i, 1, 0), 1f + i % 7).SetLoops(-1, LoopType.Yoyo); break;
+                case 1: t.TweenRotate(new Vector3(0, 0, 360), 2f, RotateMode.WorldAxisAdd).SetLoops(-1, LoopType.Incremental).SetEase(Ease.Linear); break;
+                case 2: t.TweenScale(2f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutElastic); break;
+                default: t.TweenPath([new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 2, 0)], 3f, PathType.CatmullRom).SetLoops(-1, LoopType.Yoyo); break;
             }
         }
         for (int i = 0; i < 100; i++)
         {
             var t = new GameObject("S" + i).transform;
-            DOTween.Sequence()
-                .Append(t.DOLocalMoveX(2, 0.5f).SetDelay(0.25f))
-                .Join(t.DOScale(1.5f, 0.5f))
+            Tweens.Sequence()
+                .Append(t.TweenLocalMoveX(2, 0.5f).SetDelay(0.25f))
+                .Join(t.TweenScale(1.5f, 0.5f))
                 .AppendCallback(static () => { })
-                .Append(t.DOLocalMoveX(0, 0.5f).SetDelay(0.25f))
+                .Append(t.TweenLocalMoveX(0, 0.5f).SetDelay(0.25f))
                 .SetLoops(-1);
         }
     }
@@ -66,7 +66,7 @@ public class MotionFrameBenchmarks
         for (int i = 0; i < sources.Length; i++)
         {
             sources[i] = new GameObject("Source" + i).transform;
-            sources[i].DOMove(new Vector3(i, -i, 0), 1f).SetLoops(-1, LoopType.Yoyo);
+            sources[i].TweenMove(new Vector3(i, -i, 0), 1f).SetLoops(-1, LoopType.Yoyo);
         }
         for (int i = 0; i < 600; i++)
         {

@@ -5,19 +5,19 @@ namespace Snaplimb.Engine.Tweening;
 
 /// <summary>
 /// Tween shortcuts on anything with a tint (materials, sprites, images, texts); the tinted object is the target,
-/// so <c>DOTween.Kill(material)</c> stops them. Durations in seconds, zero or more.
+/// so <c>Tweens.Kill(material)</c> stops them. Durations in seconds, zero or more.
 /// </summary>
 public static class ColoredTweens
 {
     /// <summary>Tweens the whole colour, alpha included, to <paramref name="endValue"/>.</summary>
-    public static Tween DOColor(this IColored target, Color endValue, float duration)
+    public static Tween TweenColor(this IColored target, Color endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
         return TweenFactory.Create<Color, TweenMath.Color>(() => target.color, c => target.color = c, endValue, duration, target);
     }
 
     /// <summary>Tweens the alpha alone to <paramref name="endValue"/> (0 transparent .. 1 opaque); the colour channels stay free.</summary>
-    public static Tween DOFade(this IColored target, float endValue, float duration)
+    public static Tween TweenFade(this IColored target, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
         Checks.Finite(endValue, nameof(endValue));

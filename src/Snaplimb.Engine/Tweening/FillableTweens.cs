@@ -6,7 +6,7 @@ namespace Snaplimb.Engine.Tweening;
 public static class FillableTweens
 {
     /// <summary>Tweens the fill amount to <paramref name="endValue"/>, clamped to 0..1, over <paramref name="duration"/> seconds.</summary>
-    public static Tween DOFillAmount(this IFillable target, float endValue, float duration)
+    public static Tween TweenFillAmount(this IFillable target, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (float.IsNaN(endValue)) throw new ArgumentException("fill amount must be a number, got NaN", nameof(endValue));

@@ -3,7 +3,7 @@ namespace Snaplimb.Engine.Tweening;
 /// <summary>
 /// The arithmetic a tween needs of its value type, as static members so the one generic tween runs without
 /// virtual calls or boxing. <see cref="TweenMath"/> holds the built-in ones; a struct implementing this serves a
-/// new value type through <see cref="DOTween.To{T, TMath}"/>.
+/// new value type through <see cref="Tweens.To{T, TMath}"/>.
 /// </summary>
 public interface ITweenMath<T>
 {

@@ -9,8 +9,8 @@ public static class TargetTweens
     /// Kills the tweens whose target or id is <paramref name="target"/> (completing them first when asked); returns
     /// how many. Transform shortcuts target the transform, so kill those on the transform, not on its object.
     /// </summary>
-    public static int DOKill(this EngineObject target, bool complete = false) => DOTween.Kill(target, complete);
+    public static int KillTweens(this EngineObject target, bool complete = false) => Tweens.Kill(target, complete);
 
     /// <summary>Sends the tweens whose target or id is <paramref name="target"/> to their end; returns how many.</summary>
-    public static int DOComplete(this EngineObject target) => DOTween.Complete(target);
+    public static int CompleteTweens(this EngineObject target) => Tweens.Complete(target);
 }

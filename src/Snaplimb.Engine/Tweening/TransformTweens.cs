@@ -5,80 +5,80 @@ namespace Snaplimb.Engine.Tweening;
 
 /// <summary>
 /// Tween shortcuts on a <see cref="Transform"/>; the transform is each tween's target, so destroying its object
-/// kills them and <c>transform.DOKill()</c> stops them. Positions in world units, angles in degrees, durations in
+/// kills them and <c>transform.KillTweens()</c> stops them. Positions in world units, angles in degrees, durations in
 /// seconds (zero or more; zero sets the end value on the next tween phase). Start values are read when the tween
 /// starts, after any delay.
 /// </summary>
 public static class TransformTweens
 {
     /// <summary>Moves the world position to <paramref name="endValue"/>.</summary>
-    public static Tween DOMove(this Transform transform, Vector3 endValue, float duration)
+    public static Tween TweenMove(this Transform transform, Vector3 endValue, float duration)
         => Vector(Require(transform), () => transform.position, v => transform.position = v, endValue, duration);
 
     /// <summary>Moves the world x alone; the other axes stay free for other tweens.</summary>
-    public static Tween DOMoveX(this Transform transform, float endValue, float duration) => WorldAxis(transform, 0, endValue, duration);
+    public static Tween TweenMoveX(this Transform transform, float endValue, float duration) => WorldAxis(transform, 0, endValue, duration);
 
     /// <summary>Moves the world y alone.</summary>
-    public static Tween DOMoveY(this Transform transform, float endValue, float duration) => WorldAxis(transform, 1, endValue, duration);
+    public static Tween TweenMoveY(this Transform transform, float endValue, float duration) => WorldAxis(transform, 1, endValue, duration);
 
     /// <summary>Moves the world z alone.</summary>
-    public static Tween DOMoveZ(this Transform transform, float endValue, float duration) => WorldAxis(transform, 2, endValue, duration);
+    public static Tween TweenMoveZ(this Transform transform, float endValue, float duration) => WorldAxis(transform, 2, endValue, duration);
 
     /// <summary>Moves the local position (relative to the parent) to <paramref name="endValue"/>.</summary>
-    public static Tween DOLocalMove(this Transform transform, Vector3 endValue, float duration)
+    public static Tween TweenLocalMove(this Transform transform, Vector3 endValue, float duration)
         => Vector(Require(transform), () => transform.localPosition, v => transform.localPosition = v, endValue, duration);
 
     /// <summary>Moves the local x alone.</summary>
-    public static Tween DOLocalMoveX(this Transform transform, float endValue, float duration) => LocalAxis(transform, 0, endValue, duration);
+    public static Tween TweenLocalMoveX(this Transform transform, float endValue, float duration) => LocalAxis(transform, 0, endValue, duration);
 
     /// <summary>Moves the local y alone.</summary>
-    public static Tween DOLocalMoveY(this Transform transform, float endValue, float duration) => LocalAxis(transform, 1, endValue, duration);
+    public static Tween TweenLocalMoveY(this Transform transform, float endValue, float duration) => LocalAxis(transform, 1, endValue, duration);
 
     /// <summary>Moves the local z alone.</summary>
-    public static Tween DOLocalMoveZ(this Transform transform, float endValue, float duration) => LocalAxis(transform, 2, endValue, duration);
+    public static Tween TweenLocalMoveZ(this Transform transform, float endValue, float duration) => LocalAxis(transform, 2, endValue, duration);
 
     /// <summary>Turns the world rotation to Euler angles <paramref name="endValue"/> (degrees) the way <paramref name="mode"/> says (shortest by default).</summary>
-    public static Tween DORotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast)
+    public static Tween TweenRotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast)
         => Rotate(Require(transform), () => transform.rotation, q => transform.rotation = q, endValue, duration, mode);
 
     /// <summary>Turns the local rotation to Euler angles <paramref name="endValue"/> (degrees); "world" axes of <see cref="RotateMode.WorldAxisAdd"/> are the parent's here.</summary>
-    public static Tween DOLocalRotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast)
+    public static Tween TweenLocalRotate(this Transform transform, Vector3 endValue, float duration, RotateMode mode = RotateMode.Fast)
         => Rotate(Require(transform), () => transform.localRotation, q => transform.localRotation = q, endValue, duration, mode);
 
     /// <summary>Turns the world rotation to <paramref name="endValue"/> along the shortest arc.</summary>
-    public static Tween DORotateQuaternion(this Transform transform, Quaternion endValue, float duration)
+    public static Tween TweenRotateQuaternion(this Transform transform, Quaternion endValue, float duration)
         => TweenFactory.Create<Quaternion, TweenMath.Rotation>(() => transform.rotation, q => transform.rotation = q, Quaternion.Normalize(endValue), duration, Require(transform));
 
     /// <summary>Turns the local rotation to <paramref name="endValue"/> along the shortest arc.</summary>
-    public static Tween DOLocalRotateQuaternion(this Transform transform, Quaternion endValue, float duration)
+    public static Tween TweenLocalRotateQuaternion(this Transform transform, Quaternion endValue, float duration)
         => TweenFactory.Create<Quaternion, TweenMath.Rotation>(() => transform.localRotation, q => transform.localRotation = q, Quaternion.Normalize(endValue), duration, Require(transform));
 
     /// <summary>Scales the local scale to <paramref name="endValue"/>.</summary>
-    public static Tween DOScale(this Transform transform, Vector3 endValue, float duration)
+    public static Tween TweenScale(this Transform transform, Vector3 endValue, float duration)
         => Vector(Require(transform), () => transform.localScale, v => transform.localScale = v, endValue, duration);
 
     /// <summary>Scales the local scale to <paramref name="endValue"/> on every axis.</summary>
-    public static Tween DOScale(this Transform transform, float endValue, float duration) => transform.DOScale(new Vector3(endValue), duration);
+    public static Tween TweenScale(this Transform transform, float endValue, float duration) => transform.TweenScale(new Vector3(endValue), duration);
 
     /// <summary>Scales the local x alone.</summary>
-    public static Tween DOScaleX(this Transform transform, float endValue, float duration) => ScaleAxis(transform, 0, endValue, duration);
+    public static Tween TweenScaleX(this Transform transform, float endValue, float duration) => ScaleAxis(transform, 0, endValue, duration);
 
     /// <summary>Scales the local y alone.</summary>
-    public static Tween DOScaleY(this Transform transform, float endValue, float duration) => ScaleAxis(transform, 1, endValue, duration);
+    public static Tween TweenScaleY(this Transform transform, float endValue, float duration) => ScaleAxis(transform, 1, endValue, duration);
 
     /// <summary>Scales the local z alone.</summary>
-    public static Tween DOScaleZ(this Transform transform, float endValue, float duration) => ScaleAxis(transform, 2, endValue, duration);
+    public static Tween TweenScaleZ(this Transform transform, float endValue, float duration) => ScaleAxis(transform, 2, endValue, duration);
 
     /// <summary>
     /// Moves the world position from where it is through <paramref name="waypoints"/> at an even speed, straight
     /// from point to point or along a smooth curve. <paramref name="resolution"/> (samples per segment of the
     /// length table, at least 1) matters for curves only.
     /// </summary>
-    public static Tween DOPath(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration, PathType pathType = PathType.Linear, int resolution = 10)
+    public static Tween TweenPath(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration, PathType pathType = PathType.Linear, int resolution = 10)
         => Path(Require(transform), () => transform.position, v => transform.position = v, waypoints, duration, pathType, resolution);
 
-    /// <summary>As <see cref="DOPath"/>, with the position and waypoints local to the parent.</summary>
-    public static Tween DOLocalPath(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration, PathType pathType = PathType.Linear, int resolution = 10)
+    /// <summary>As <see cref="TweenPath"/>, with the position and waypoints local to the parent.</summary>
+    public static Tween TweenLocalPath(this Transform transform, IReadOnlyList<Vector3> waypoints, float duration, PathType pathType = PathType.Linear, int resolution = 10)
         => Path(Require(transform), () => transform.localPosition, v => transform.localPosition = v, waypoints, duration, pathType, resolution);
 
     /// <summary>
@@ -86,7 +86,7 @@ public static class TransformTweens
     /// each an arc rising <paramref name="jumpPower"/> units along world y above the straight line. The ease
     /// shapes the whole flight.
     /// </summary>
-    public static Tween DOJump(this Transform transform, Vector3 endValue, float jumpPower, int numJumps, float duration)
+    public static Tween TweenJump(this Transform transform, Vector3 endValue, float jumpPower, int numJumps, float duration)
     {
         Require(transform);
         Checks.Finite(endValue, nameof(endValue));
@@ -109,11 +109,11 @@ public static class TransformTweens
     /// (0..180) from the reverse of the last, rounded to whole units with <paramref name="snapping"/>, dying down
     /// with <paramref name="fadeOut"/>; it ends where it began. Drawn from the host's seeded random source when made.
     /// </summary>
-    public static Tween DOShakePosition(this Transform transform, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
-        => transform.DOShakePosition(duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
+    public static Tween TweenShakePosition(this Transform transform, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
+        => transform.TweenShakePosition(duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
 
     /// <summary>As the other overload, with a strength per axis (zero keeps an axis still: (s, s, 0) shakes in the screen plane).</summary>
-    public static Tween DOShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
+    public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
         Require(transform);
         var shake = new ShakeMotion(TweenFactory.CheckDuration(duration), strength, vibrato, randomness, snapping, fadeOut);
@@ -121,12 +121,12 @@ public static class TransformTweens
         return TweenFactory.Progress(transform, duration, p => transform.localPosition = origin + shake.At(p), () => origin = transform.localPosition);
     }
 
-    /// <summary>Shakes the local rotation around where it is by up to <paramref name="strength"/> degrees on every axis; otherwise as <see cref="DOShakePosition(Transform, float, float, int, float, bool, bool)"/>.</summary>
-    public static Tween DOShakeRotation(this Transform transform, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
-        => transform.DOShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut);
+    /// <summary>Shakes the local rotation around where it is by up to <paramref name="strength"/> degrees on every axis; otherwise as <see cref="TweenShakePosition(Transform, float, float, int, float, bool, bool)"/>.</summary>
+    public static Tween TweenShakeRotation(this Transform transform, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => transform.TweenShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
     /// <summary>Shakes the local rotation with a strength in degrees per Euler axis ((0, 0, s) wobbles in the screen plane).</summary>
-    public static Tween DOShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         Require(transform);
         var shake = new ShakeMotion(TweenFactory.CheckDuration(duration), strength, vibrato, randomness, snapping: false, fadeOut);

@@ -53,7 +53,7 @@ public abstract class Tween
     /// <summary>The object this tween animates (null for getter/setter tweens unless set); killing by target matches it.</summary>
     public object? target => TargetValue;
 
-    /// <summary>A free label; <see cref="DOTween.Kill"/> matches it as well as the target.</summary>
+    /// <summary>A free label; <see cref="Tweens.Kill"/> matches it as well as the target.</summary>
     public object? id => IdValue;
 
     /// <summary>False once the tween was killed (which happens by itself when it completes).</summary>

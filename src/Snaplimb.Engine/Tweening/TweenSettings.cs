@@ -59,7 +59,7 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Labels the tween; <see cref="DOTween.Kill"/> and the others match the id as well as the target.</summary>
+    /// <summary>Labels the tween; <see cref="Tweens.Kill"/> and the others match the id as well as the target.</summary>
     public static T SetId<T>(this T tween, object? id) where T : Tween
     {
         tween.IdValue = id;

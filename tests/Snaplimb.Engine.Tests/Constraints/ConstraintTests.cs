@@ -107,7 +107,7 @@ public sealed class ConstraintTests
         using var h = new TestHost(frameSeconds: 0.125f);
         var source = At("S", Vector3.Zero);
         source.gameObject.AddComponent<LateMover>();
-        source.DOMoveY(2, 0.25f).SetEase(Ease.Linear);
+        source.TweenMoveY(2, 0.25f).SetEase(Ease.Linear);
         var pc = At("F", Vector3.Zero).gameObject.AddComponent<PositionConstraint>();
         pc.AddSource(new ConstraintSource(source, 1f));
         pc.locked = true;

@@ -16,7 +16,7 @@ public sealed class MotionTweenTests
     {
         using var h = new TestHost(frameSeconds: 0.1f);
         var t = new GameObject("A").transform;
-        t.DOPath(Corner, 1f).SetEase(Ease.Linear);
+        t.TweenPath(Corner, 1f).SetEase(Ease.Linear);
         h.Frames(frames);
         TweenAssert.Near(new Vector3(x, y, 0), t.position, 2e-3f);
     }
@@ -28,7 +28,7 @@ public sealed class MotionTweenTests
         var t = new GameObject("A").transform;
         t.position = new Vector3(0, 0, 1);
         Vector3[] points = [new(2, 0, 1), new(2, 2, 1), new(0, 3, 1)];
-        t.DOPath(points, 1f, PathType.CatmullRom).SetEase(Ease.Linear);
+        t.TweenPath(points, 1f, PathType.CatmullRom).SetEase(Ease.Linear);
         var nearest = new float[points.Length];
         Array.Fill(nearest, float.MaxValue);
         for (int f = 0; f < 210; f++)
@@ -49,7 +49,7 @@ public sealed class MotionTweenTests
         parent.position = new Vector3(0, 10, 0);
         var t = new GameObject("A").transform;
         t.SetParent(parent, worldPositionStays: false);
-        t.DOLocalPath(Corner, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Incremental);
+        t.TweenLocalPath(Corner, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Incremental);
         h.Frames(15);
         TweenAssert.Near(new Vector3(4, 2, 0), t.localPosition);
         h.Frames(6);
@@ -68,7 +68,7 @@ public sealed class MotionTweenTests
         using var h = new TestHost(frameSeconds: 0.125f);
         var t = new GameObject("A").transform;
         t.position = new Vector3(0, 0, 2);
-        t.DOJump(new Vector3(4, 0, 2), 1f, 2, 1f).SetEase(Ease.Linear);
+        t.TweenJump(new Vector3(4, 0, 2), 1f, 2, 1f).SetEase(Ease.Linear);
         h.Frames(frames);
         TweenAssert.Near(new Vector3(x, y, 2), t.position);
     }
@@ -78,7 +78,7 @@ public sealed class MotionTweenTests
         using var h = new TestHost(seed, frameSeconds: 0.05f);
         var t = new GameObject("A").transform;
         t.localPosition = new Vector3(1, 1, 5);
-        t.DOShakePosition(1f, new Vector3(0.5f, 0.5f, 0f), vibrato: 20, fadeOut: false).SetEase(Ease.Linear);
+        t.TweenShakePosition(1f, new Vector3(0.5f, 0.5f, 0f), vibrato: 20, fadeOut: false).SetEase(Ease.Linear);
         var path = new List<Vector3>();
         for (int i = 0; i < 22; i++)
         {
@@ -109,7 +109,7 @@ public sealed class MotionTweenTests
         using var h = new TestHost(frameSeconds: 0.02f);
         var t = new GameObject("A").transform;
         t.localRotation = Rotations.AboutZ(30);
-        t.DOShakeRotation(1f, new Vector3(0, 0, 40), vibrato: 10).SetEase(Ease.Linear);
+        t.TweenShakeRotation(1f, new Vector3(0, 0, 40), vibrato: 10).SetEase(Ease.Linear);
         float early = 0, late = 0;
         for (int i = 1; i <= 51; i++)
         {

@@ -17,14 +17,14 @@ public sealed class SequenceTests
         using var h = Host();
         var t = Thing();
         var calls = new List<(string, int)>();
-        var seq = DOTween.Sequence()
-            .Append(t.DOMoveX(2, 0.5f).SetEase(Ease.Linear))
-            .Join(t.DOScale(2f, 0.5f).SetEase(Ease.Linear))
+        var seq = Tweens.Sequence()
+            .Append(t.TweenMoveX(2, 0.5f).SetEase(Ease.Linear))
+            .Join(t.TweenScale(2f, 0.5f).SetEase(Ease.Linear))
             .AppendInterval(0.25f)
             .AppendCallback(() => calls.Add(("after interval", Time.frameCount)))
-            .Append(t.DOMoveY(3, 0.5f).SetEase(Ease.Linear))
+            .Append(t.TweenMoveY(3, 0.5f).SetEase(Ease.Linear))
             .InsertCallback(0.25f, () => calls.Add(("inserted", Time.frameCount)))
-            .Insert(1f, t.DORotate(new Vector3(0, 0, 90), 0.25f).SetEase(Ease.Linear))
+            .Insert(1f, t.TweenRotate(new Vector3(0, 0, 90), 0.25f).SetEase(Ease.Linear))
             .OnComplete(() => calls.Add(("complete", Time.frameCount)));
         Assert.Equal(1.25f, seq.Duration());
 
@@ -49,10 +49,10 @@ public sealed class SequenceTests
     {
         using var h = Host();
         var t = Thing();
-        DOTween.Sequence()
-            .Append(t.DOMoveX(5, 0.5f))
-            .Append(t.DOMoveX(1, 0.5f).SetEase(Ease.Linear))
-            .Append(t.DOPath([new Vector3(1, 4, 0)], 0.5f).SetEase(Ease.Linear));
+        Tweens.Sequence()
+            .Append(t.TweenMoveX(5, 0.5f))
+            .Append(t.TweenMoveX(1, 0.5f).SetEase(Ease.Linear))
+            .Append(t.TweenPath([new Vector3(1, 4, 0)], 0.5f).SetEase(Ease.Linear));
         h.Frames(6);
         TweenAssert.Near(3f, t.position.X);
         h.Frames(4);
@@ -67,8 +67,8 @@ public sealed class SequenceTests
         using var h = Host();
         var t = Thing();
         bool started = false;
-        var seq = DOTween.Sequence().SetDelay(0.25f)
-            .Append(t.DOMoveX(1, 0.25f).SetDelay(0.5f).OnStart(() => started = true));
+        var seq = Tweens.Sequence().SetDelay(0.25f)
+            .Append(t.TweenMoveX(1, 0.25f).SetDelay(0.5f).OnStart(() => started = true));
         Assert.Equal(0.75f, seq.Duration());
         h.Frames(5);
         Assert.False(started);
@@ -85,9 +85,9 @@ public sealed class SequenceTests
         using var h = Host();
         var t = Thing();
         int moveStarts = 0, moveCompletes = 0;
-        DOTween.Sequence()
-            .Append(t.DOMoveX(2, 0.25f).SetEase(Ease.Linear).OnStart(() => moveStarts++).OnComplete(() => moveCompletes++))
-            .Append(t.DOMoveY(2, 0.25f).SetEase(Ease.Linear))
+        Tweens.Sequence()
+            .Append(t.TweenMoveX(2, 0.25f).SetEase(Ease.Linear).OnStart(() => moveStarts++).OnComplete(() => moveCompletes++))
+            .Append(t.TweenMoveY(2, 0.25f).SetEase(Ease.Linear))
             .SetLoops(2);
         h.Frames(3);
         TweenAssert.Near(new Vector3(2, 1, 0), t.position);
@@ -105,10 +105,10 @@ public sealed class SequenceTests
         using var h = Host();
         var t = Thing();
         int passes = 0;
-        DOTween.Sequence()
-            .Append(t.DOMoveX(2, 0.5f).SetEase(Ease.Linear))
+        Tweens.Sequence()
+            .Append(t.TweenMoveX(2, 0.5f).SetEase(Ease.Linear))
             .AppendCallback(() => passes++)
-            .Append(t.DOMoveY(2, 0.5f).SetEase(Ease.Linear))
+            .Append(t.TweenMoveY(2, 0.5f).SetEase(Ease.Linear))
             .SetLoops(2, LoopType.Yoyo);
         h.Frames(10);
         TweenAssert.Near(new Vector3(2, 1, 0), t.position);
@@ -126,9 +126,9 @@ public sealed class SequenceTests
         using var h = Host();
         var t = Thing();
         // A platform: wait, go out, wait, come back, forever.
-        DOTween.Sequence()
-            .Append(t.DOLocalMoveX(2, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f))
-            .Append(t.DOLocalMoveX(0, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f))
+        Tweens.Sequence()
+            .Append(t.TweenLocalMoveX(2, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f))
+            .Append(t.TweenLocalMoveX(0, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f))
             .SetLoops(-1);
         h.Frames(4);
         TweenAssert.Near(1f, t.localPosition.X);
@@ -136,7 +136,7 @@ public sealed class SequenceTests
         TweenAssert.Near(1f, t.localPosition.X);
         h.Frames(6 + 12 * 10); // 17 s: eleven laps of 1.5 s, then half a second into the next
         TweenAssert.Near(1f, t.localPosition.X);
-        Assert.Equal(1, DOTween.TotalActiveTweens());
+        Assert.Equal(1, Tweens.TotalActiveTweens());
     }
 
     [Fact]
@@ -144,11 +144,11 @@ public sealed class SequenceTests
     {
         using var h = Host();
         var t = Thing();
-        var inner = DOTween.Sequence()
-            .Append(t.DOMoveX(1, 0.25f).SetEase(Ease.Linear))
-            .Append(t.DOMoveX(3, 0.25f).SetEase(Ease.Linear))
+        var inner = Tweens.Sequence()
+            .Append(t.TweenMoveX(1, 0.25f).SetEase(Ease.Linear))
+            .Append(t.TweenMoveX(3, 0.25f).SetEase(Ease.Linear))
             .SetLoops(2);
-        DOTween.Sequence().AppendInterval(0.25f).Append(inner).Append(t.DOMoveY(1, 0.25f));
+        Tweens.Sequence().AppendInterval(0.25f).Append(inner).Append(t.TweenMoveY(1, 0.25f));
         h.Frames(2);
         Assert.Equal(0f, t.position.X);
         h.Frames(7);
@@ -163,11 +163,11 @@ public sealed class SequenceTests
         using var h = Host();
         var t = Thing();
         var kills = new List<string>();
-        var move = t.DOMoveX(8, 1f).SetEase(Ease.Linear).OnKill(() => kills.Add("move"));
-        var seq = DOTween.Sequence().Append(move).OnKill(() => kills.Add("sequence"));
+        var move = t.TweenMoveX(8, 1f).SetEase(Ease.Linear).OnKill(() => kills.Add("move"));
+        var seq = Tweens.Sequence().Append(move).OnKill(() => kills.Add("sequence"));
         h.Frames(2);
         move.Kill();
-        Assert.Equal(0, t.DOKill()); // nested tweens are not the transform's own
+        Assert.Equal(0, t.KillTweens()); // nested tweens are not the transform's own
         Assert.True(move.IsActive());
         Assert.Contains(h.Host.Logger.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("nested", StringComparison.Ordinal));
         h.Frames(2);
@@ -185,10 +185,10 @@ public sealed class SequenceTests
         using var h = Host();
         var t = Thing();
         int called = 0;
-        var seq = DOTween.Sequence()
-            .Append(t.DOMoveX(2, 1f))
+        var seq = Tweens.Sequence()
+            .Append(t.TweenMoveX(2, 1f))
             .AppendCallback(() => called++)
-            .Append(t.DOScale(3f, 1f))
+            .Append(t.TweenScale(3f, 1f))
             .SetLoops(2, LoopType.Yoyo);
         h.Frames(1);
         seq.Complete();
@@ -205,9 +205,9 @@ public sealed class SequenceTests
         var a = Thing("A");
         var b = Thing("B");
         int aUpdates = 0;
-        DOTween.Sequence()
-            .Append(a.DOMoveX(1, 0.5f).OnUpdate(() => aUpdates++))
-            .Join(b.DOMoveX(1, 0.5f).SetEase(Ease.Linear));
+        Tweens.Sequence()
+            .Append(a.TweenMoveX(1, 0.5f).OnUpdate(() => aUpdates++))
+            .Join(b.TweenMoveX(1, 0.5f).SetEase(Ease.Linear));
         h.Frames(1);
         Object.DestroyImmediate(a.gameObject);
         int seen = aUpdates;
@@ -221,7 +221,7 @@ public sealed class SequenceTests
     {
         using var h = Host();
         var t = Thing();
-        DOTween.Sequence().Append(t.DOMoveX(1, 0.5f).SetEase(Ease.Linear)).SetUpdate(true);
+        Tweens.Sequence().Append(t.TweenMoveX(1, 0.5f).SetEase(Ease.Linear)).SetUpdate(true);
         Time.timeScale = 0f;
         h.Frames(2);
         TweenAssert.Near(0.5f, t.position.X);
@@ -232,25 +232,25 @@ public sealed class SequenceTests
     {
         using var h = Host();
         var t = Thing();
-        var seq = DOTween.Sequence().Append(t.DOMoveX(1, 0.25f));
+        var seq = Tweens.Sequence().Append(t.TweenMoveX(1, 0.25f));
         h.Frames(1);
-        var late = t.DOMoveY(1, 0.25f).SetEase(Ease.Linear);
+        var late = t.TweenMoveY(1, 0.25f).SetEase(Ease.Linear);
         seq.Append(late);
         Assert.Contains(h.Host.Logger.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("once it started", StringComparison.Ordinal));
         h.Frames(2);
         Assert.Equal(1f, t.position.Y, 4); // it played on its own
 
-        var open = DOTween.Sequence();
-        var killed = t.DOScale(2f, 1f);
+        var open = Tweens.Sequence();
+        var killed = t.TweenScale(2f, 1f);
         killed.Kill();
         Assert.Throws<ArgumentException>(() => open.Append(killed));
         Assert.Throws<ArgumentException>(() => open.Append(open));
-        Assert.Throws<ArgumentException>(() => open.Append(t.DOScale(2f, 1f).SetLoops(-1)));
-        var nested = t.DOScale(2f, 1f);
+        Assert.Throws<ArgumentException>(() => open.Append(t.TweenScale(2f, 1f).SetLoops(-1)));
+        var nested = t.TweenScale(2f, 1f);
         open.Append(nested);
-        Assert.Throws<ArgumentException>(() => DOTween.Sequence().Append(nested));
+        Assert.Throws<ArgumentException>(() => Tweens.Sequence().Append(nested));
         Assert.Throws<InvalidOperationException>(() => nested.SetDelay(1f));
-        Assert.Throws<ArgumentOutOfRangeException>(() => open.Insert(-1f, t.DOScale(1f, 1f)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => open.Insert(-1f, t.TweenScale(1f, 1f)));
         Assert.Throws<ArgumentOutOfRangeException>(() => open.AppendInterval(float.NaN));
     }
 }

@@ -7,7 +7,7 @@ namespace Snaplimb.Engine.Tests.Tweening;
 public sealed class TweenPlaybackTests
 {
     private static Tween Linear(Func<float> get, Action<float> set, float end, float duration)
-        => DOTween.To(get, set, end, duration).SetEase(Ease.Linear);
+        => Tweens.To(get, set, end, duration).SetEase(Ease.Linear);
 
     [Fact]
     public void Delay_holds_the_tween_and_its_start_callback_until_it_ends()
@@ -54,7 +54,7 @@ public sealed class TweenPlaybackTests
     {
         using var h = new TestHost(frameSeconds: 0.25f);
         float v = 0;
-        DOTween.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
+        Tweens.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
         h.Frames(5); // 0.25 s into the way back: time progress 0.75 mirrored
         TweenAssert.Near(10f * 0.75f * 0.75f, v);
     }
@@ -127,7 +127,7 @@ public sealed class TweenPlaybackTests
         using var h = new TestHost(frameSeconds: 0.1f);
         var t = new GameObject("A").transform;
         var calls = new List<string>();
-        var tween = t.DOMove(new Vector3(3, 0, 0), 1).SetDelay(5f).SetLoops(2, LoopType.Incremental)
+        var tween = t.TweenMove(new Vector3(3, 0, 0), 1).SetDelay(5f).SetLoops(2, LoopType.Incremental)
             .OnStart(() => calls.Add("start")).OnComplete(() => calls.Add("complete"));
         h.Frames(1);
         tween.Complete();
@@ -142,36 +142,36 @@ public sealed class TweenPlaybackTests
         using var h = new TestHost(frameSeconds: 0.1f);
         var a = new GameObject("A").transform;
         var b = new GameObject("B").transform;
-        a.DOMoveX(10, 1);
-        a.DOScale(2f, 1);
-        b.DOMoveX(10, 1);
+        a.TweenMoveX(10, 1);
+        a.TweenScale(2f, 1);
+        b.TweenMoveX(10, 1);
         float v = 0;
-        DOTween.To(() => v, x => v = x, 1f, 1f).SetId("fader");
+        Tweens.To(() => v, x => v = x, 1f, 1f).SetId("fader");
         h.Frames(2);
-        Assert.Equal(2, a.DOKill());
-        Assert.Equal(1, DOTween.Kill("fader", complete: true));
+        Assert.Equal(2, a.KillTweens());
+        Assert.Equal(1, Tweens.Kill("fader", complete: true));
         Assert.Equal(1f, v);
-        Assert.False(DOTween.IsTweening(a));
-        Assert.True(DOTween.IsTweening(b));
+        Assert.False(Tweens.IsTweening(a));
+        Assert.True(Tweens.IsTweening(b));
         float ax = a.position.X;
         h.Frames(10);
         Assert.Equal(ax, a.position.X);
         Assert.Equal(10f, b.position.X, 3);
-        Assert.Equal(0, DOTween.TotalActiveTweens());
+        Assert.Equal(0, Tweens.TotalActiveTweens());
     }
 
     [Fact]
-    public void DOComplete_finishes_the_target_tweens_at_once()
+    public void CompleteTweens_finishes_the_target_tweens_at_once()
     {
         using var h = new TestHost(frameSeconds: 0.1f);
         var t = new GameObject("A").transform;
-        t.DOScale(3f, 1);
-        t.DOMoveY(2, 1);
+        t.TweenScale(3f, 1);
+        t.TweenMoveY(2, 1);
         h.Frames(1);
-        Assert.Equal(2, t.DOComplete());
+        Assert.Equal(2, t.CompleteTweens());
         TweenAssert.Near(Vector3.One * 3, t.localScale);
         TweenAssert.Near(2f, t.position.Y);
-        Assert.Equal(0, DOTween.TotalActiveTweens());
+        Assert.Equal(0, Tweens.TotalActiveTweens());
     }
 
     [Fact]
@@ -181,10 +181,10 @@ public sealed class TweenPlaybackTests
         var go = new GameObject("A");
         var part = go.AddComponent<TintedPart>();
         var calls = new List<string>();
-        var move = go.transform.DOMoveX(10, 1).OnUpdate(() => calls.Add("update")).OnComplete(() => calls.Add("complete")).OnKill(() => calls.Add("kill"));
-        var paused = go.transform.DOScale(2f, 1).OnKill(() => calls.Add("paused kill"));
+        var move = go.transform.TweenMoveX(10, 1).OnUpdate(() => calls.Add("update")).OnComplete(() => calls.Add("complete")).OnKill(() => calls.Add("kill"));
+        var paused = go.transform.TweenScale(2f, 1).OnKill(() => calls.Add("paused kill"));
         paused.Pause();
-        var tint = part.DOColor(Color.black, 1).OnUpdate(() => calls.Add("tint update"));
+        var tint = part.TweenColor(Color.black, 1).OnUpdate(() => calls.Add("tint update"));
         h.Frames(2);
         calls.Clear();
         Object.Destroy(go);
@@ -246,7 +246,7 @@ public sealed class TweenPlaybackTests
     {
         protected internal override void Update()
         {
-            if (Time.frameCount == 1) transform.DOMoveY(10, 1).SetEase(Ease.Linear);
+            if (Time.frameCount == 1) transform.TweenMoveY(10, 1).SetEase(Ease.Linear);
         }
     }
 
@@ -257,7 +257,7 @@ public sealed class TweenPlaybackTests
         var go = new GameObject("A");
         var reader = go.AddComponent<LateReader>();
         go.AddComponent<Starter>();
-        go.transform.DOMoveX(10, 1).SetEase(Ease.Linear);
+        go.transform.TweenMoveX(10, 1).SetEase(Ease.Linear);
         h.Frames(1);
         Assert.Equal(0f, reader.SeenInUpdate);
         TweenAssert.Near(1f, reader.SeenInLateUpdate);
@@ -275,16 +275,16 @@ public sealed class TweenPlaybackTests
         Tween? self = null;
         self = Linear(() => 0, _ => { }, 1, 1).OnStart(() => self!.Kill()).OnUpdate(() => selfUpdates++);
         // A chain: the second move is made by the first one's completion and plays from the next frame.
-        t.DOMoveX(2, 0.25f).SetEase(Ease.Linear).OnUpdate(() => victim.Kill())
-            .OnComplete(() => t.DOMoveY(4, 0.25f).SetEase(Ease.Linear).OnComplete(() => DOTween.KillAll()));
+        t.TweenMoveX(2, 0.25f).SetEase(Ease.Linear).OnUpdate(() => victim.Kill())
+            .OnComplete(() => t.TweenMoveY(4, 0.25f).SetEase(Ease.Linear).OnComplete(() => Tweens.KillAll()));
         h.Frames(2);
         Assert.Equal(new Vector3(2, 0, 0), t.position);
-        Assert.Equal(1, DOTween.TotalActiveTweens());
+        Assert.Equal(1, Tweens.TotalActiveTweens());
         h.Frames(2);
         Assert.Equal(new Vector3(2, 4, 0), t.position);
         Assert.Equal(0, selfUpdates);
         Assert.Equal(1.25f, other);
-        Assert.Equal(0, DOTween.TotalActiveTweens());
+        Assert.Equal(0, Tweens.TotalActiveTweens());
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Snaplimb.Engine.Tweening;
 /// current host. The shortcuts on transforms, colours and fills are in <see cref="TransformTweens"/>,
 /// <see cref="ColoredTweens"/> and <see cref="FillableTweens"/>.
 /// </summary>
-public static class DOTween
+public static class Tweens
 {
     private static TweenSystem Current => EngineHost.Current.GetSystem<TweenSystem>();
 
