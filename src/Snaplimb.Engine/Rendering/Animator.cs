@@ -69,25 +69,23 @@ public sealed class Animator : Behaviour
         Apply();
     }
 
-    protected internal override void OnEnable()
-    {
-        gameObject.Host.GetSystem<AnimatorSystem>().Add(this);
-        if (_current == null && states.Count > 0)
-        {
-            var first = defaultState.Length > 0 ? FindState(defaultState) : states[0];
-            Enter(first ?? throw new InvalidOperationException($"animator {name}: default state \"{defaultState}\" is not one of its states"));
-        }
-    }
+    protected internal override void OnEnable() => gameObject.Host.GetSystem<AnimatorSystem>().Add(this);
 
     protected internal override void OnDisable() => gameObject.Host.GetSystem<AnimatorSystem>().Remove(this);
 
     /// <summary>Follows due transitions, then advances the current state by <paramref name="dt"/> seconds and poses the targets.</summary>
     internal void Tick(float dt)
     {
-        if (_current == null) return;
+        if (_current == null)
+        {
+            // States may be added after the component: the default one starts on the first frame that has any.
+            if (states.Count == 0) return;
+            var first = defaultState.Length > 0 ? FindState(defaultState) : states[0];
+            Enter(first ?? throw new InvalidOperationException($"animator {name}: default state \"{defaultState}\" is not one of its states"));
+        }
         FollowTransitions();
         _time += dt * MathF.Max(0f, speed);
-        var state = _current;
+        var state = _current!;
         if (_time >= state.length)
         {
             if (state.loop) _time %= state.length;
