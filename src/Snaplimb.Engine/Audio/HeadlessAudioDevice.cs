@@ -1,3 +1,5 @@
+using Snaplimb.Engine.Core;
+
 namespace Snaplimb.Engine.Audio;
 
 /// <summary>
@@ -10,7 +12,6 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
     private int _nextVoice = 1;
-    private int _frame;
 
     private sealed class Voice
     {
@@ -40,7 +41,8 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     public int Play(in AudioPlayback p)
     {
         ArgumentNullException.ThrowIfNull(p.clip);
-        _played.Add(new AudioPlayRecord(p.clip.name, p.volume, p.pitch, p.loop, p.oneShot, p.source, _frame + 1));
+        int frame = EngineHost.HasCurrent ? EngineHost.Current.Clock.FrameCount : 0;
+        _played.Add(new AudioPlayRecord(p.clip.name, p.volume, p.pitch, p.loop, p.oneShot, p.source, frame));
         int id = _nextVoice++;
         _voices[id] = new Voice { Remaining = p.clip.length / p.pitch, Loop = p.loop, Pitch = p.pitch, Volume = p.volume };
         return id;
@@ -70,7 +72,6 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public void Update(float unscaledDeltaTime)
     {
-        _frame++;
         foreach (var (id, v) in _voices)
         {
             if (v.Paused || v.Loop) continue;
