@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 
@@ -10,8 +11,17 @@ public static class GameCommandLine
     public static RootCommand Create(Func<GameOptions, int> run)
     {
         var screenshot = new Option<string?>("--screenshot") { Description = "Draw the frames, save a PNG of the window at PATH and exit", HelpName = "PATH" };
-        var frames = new Option<int?>("--frames") { Description = $"Frames to run before stopping (with --screenshot: {GameOptions.DefaultScreenshotFrames}; with --headless: {GameOptions.DefaultHeadlessFrames})", HelpName = "N" };
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be at least 1"); });
+        var frames = new Option<int?>("--frames")
+        {
+            Description = $"Frames to run before stopping (with --screenshot: {GameOptions.DefaultScreenshotFrames}; with --headless: {GameOptions.DefaultHeadlessFrames})",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+                r.AddError("--frames needs a whole number of at least 1");
+                return null;
+            },
+        };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for stored preferences (default $XDG_DATA_HOME/snaplimb)", HelpName = "DIR" };
         var seed = new Option<ulong>("--seed") { Description = "Seed of every random draw", HelpName = "N", DefaultValueFactory = _ => 0UL };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (with --frames)" };
