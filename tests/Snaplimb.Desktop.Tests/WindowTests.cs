@@ -122,6 +122,22 @@ public sealed class WindowTests : IClassFixture<ScreenshotRun>
     }
 
     [SkippableFact]
+    public void Escape_runs_the_back_action_which_quits_while_the_game_sets_none()
+    {
+        Skip.IfNot(Display.Present, Display.SkipReason);
+        using var run = DesktopProgram.Start(["--test-mode", "--frames", "3000"]);
+        run.WaitForLine(l => l == "ready", TimeSpan.FromSeconds(60));
+        string window = Display.Run("xdotool", "search", "--sync", "--pid", run.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        Display.Run("xdotool", "windowfocus", "--sync", window);
+        // Like a click, a key tap must last past one frame to be seen.
+        Display.Run("xdotool", "keydown", "Escape");
+        Thread.Sleep(100);
+        Display.Run("xdotool", "keyup", "Escape");
+        // 3000 frames would take 50 s: ending within a few seconds means Escape quit.
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(10)));
+    }
+
+    [SkippableFact]
     public void Without_a_sound_device_the_game_runs_silently_and_says_so_once()
     {
         Skip.IfNot(Display.Present, Display.SkipReason);

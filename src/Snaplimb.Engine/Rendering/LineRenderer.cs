@@ -25,7 +25,7 @@ public sealed class LineRenderer : Renderer
     public bool loop;
 
     [Configured] private Vector3[] _positions = [];
-    private int _count = -1;
+    [Configured] private int _count = -1; // -1: every point of the array
 
     /// <summary>How many points are drawn; growing keeps the existing points.</summary>
     public int positionCount

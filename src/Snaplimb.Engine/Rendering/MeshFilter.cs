@@ -15,7 +15,7 @@ public sealed class MeshFilter : Component
     /// <summary>For <see cref="PrimitiveType.Convex"/>: points in the object's xy plane (at least three not on a line).</summary>
     public Vector2[] convexPoints = [];
 
-    private Mesh? _custom;
+    [Configured] private Mesh? _custom; // a copy shares the mesh set in code
     private Mesh? _convex;
     private Vector2[]? _convexSource;
 

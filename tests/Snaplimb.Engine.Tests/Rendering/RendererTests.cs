@@ -120,6 +120,20 @@ public sealed class RendererTests
         Assert.Throws<ArgumentException>(() => line.SetPosition(0, new Vector3(float.NaN, 0, 0)));
         line.positionCount = 1;
         Assert.Throws<ArgumentOutOfRangeException>(() => line.GetPosition(1));
+        // A copy draws the same points, not the spare room of the array.
+        var copy = Object.Instantiate(line.gameObject).GetComponent<LineRenderer>()!;
+        Assert.Equal(1, copy.positionCount);
+        Assert.Equal(Vector3.Zero, copy.GetPosition(0));
+    }
+
+    [Fact]
+    public void A_copy_keeps_the_mesh_set_in_code()
+    {
+        using var t = new TestHost();
+        var filter = new GameObject("Fragment").AddComponent<MeshFilter>();
+        var mesh = PrimitiveMeshes.ConvexPrism([new(0, 0), new(1, 0), new(0, 1)]);
+        filter.mesh = mesh;
+        Assert.Same(mesh, Object.Instantiate(filter.gameObject).GetComponent<MeshFilter>()!.mesh);
     }
 
     [Fact]
