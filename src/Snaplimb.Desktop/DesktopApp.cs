@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Snaplimb.Desktop.Demo;
+using Snaplimb.Engine.Assets;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Input;
 using Snaplimb.Engine.Platform;
@@ -29,10 +30,17 @@ public static class DesktopApp
         return RunWindow(options);
     }
 
+    /// <summary>What every run sets up on its host before the first frame.</summary>
+    private static void Configure(EngineHost host, GameOptions options)
+    {
+        host.Logger.Echo = Console.Error;
+        if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
+    }
+
     private static int RunHeadless(GameOptions options)
     {
         using var host = new EngineHost(new HeadlessPlatform(), options.Seed) { RethrowExceptions = false };
-        host.Logger.Echo = Console.Error;
+        Configure(host, options);
         DemoScene.Build(options.TestMode);
         var times = new FrameTimes();
         var runner = new HeadlessRunner(host);
@@ -92,7 +100,7 @@ public static class DesktopApp
         RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
         using var platform = new DesktopPlatform(log, sound);
         using var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
-        host.Logger.Echo = Console.Error;
+        Configure(host, options);
         if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
         var demo = DemoScene.Build(options.TestMode);
 

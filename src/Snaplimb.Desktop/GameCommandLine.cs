@@ -35,6 +35,9 @@ public static class GameCommandLine
         {
             if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window: leave out --headless");
         });
+        var check = new Command("check", "Validate every template under assets/ and exit non-zero on a fault");
+        check.SetAction(_ => TemplateCheck.Run(Console.Out, Console.Error));
+        root.Subcommands.Add(check);
         root.SetAction(parse => run(new GameOptions(
             Screenshot: parse.GetValue(screenshot),
             Frames: parse.GetValue(frames),
