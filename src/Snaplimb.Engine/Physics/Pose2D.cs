@@ -32,7 +32,11 @@ internal static class Pose2D
 
     public static Vector2 Rotate(Vector2 v, float cos, float sin) => new(cos * v.X - sin * v.Y, sin * v.X + cos * v.Y);
 
-    public static Vector2 Rotate(Vector2 v, float angle) => Rotate(v, MathF.Cos(angle), MathF.Sin(angle));
+    public static Vector2 Rotate(Vector2 v, float angle)
+    {
+        var (sin, cos) = MathF.SinCos(angle);
+        return Rotate(v, cos, sin);
+    }
 
     /// <summary>Shortest signed difference <paramref name="to"/> − <paramref name="from"/> in radians, in (−π, π].</summary>
     public static float DeltaAngle(float from, float to)

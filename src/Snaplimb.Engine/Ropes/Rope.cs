@@ -11,9 +11,8 @@ namespace Snaplimb.Engine.Ropes;
 /// Settings are read at every rope step, except <see cref="particleCount"/> and the two points, which are read
 /// when the rope becomes active.
 /// <para>
-/// The rope is stiff but elastic: under a tension T it lengthens by about
-/// <see cref="stretchCompliance"/> · T · <see cref="restLength"/>, plus a few percent that depend on the
-/// solver's substeps (fewer substeps, more stretch). For drawing, read <see cref="particlePositions"/>,
+/// The rope is elastic: under a tension T it lengthens by <see cref="stretchCompliance"/> · T ·
+/// <see cref="restLength"/>, whatever its particle count or the solver's substeps. For drawing, read <see cref="particlePositions"/>,
 /// <see cref="thickness"/>, <see cref="color"/> and <see cref="material"/>.
 /// </para>
 /// </summary>
@@ -37,8 +36,14 @@ public sealed class Rope : Behaviour
     /// <summary>Collision radius of the particles in world units; default 0.05.</summary>
     public float radius = 0.05f;
 
-    /// <summary>Strain per newton of tension (1/N); 0 is as stiff as the solver gets. Default 0.002.</summary>
-    public float stretchCompliance = 0.002f;
+    /// <summary>Strain per newton of tension (1/N): 0 is inextensible. Default 0.01 (a 1 kg weight stretches the rope by 10 %).</summary>
+    public float stretchCompliance = 0.01f;
+
+    /// <summary>
+    /// Rate (per second) at which the rope's lengthening or shortening speed dies away: a dashpot along the rope
+    /// that calms a body bouncing on it without slowing its swing. 0 and up; default 15.
+    /// </summary>
+    public float stretchDamping = 15f;
 
     /// <summary>Share of particle velocity lost per second (air drag), 0 and up; default 0.5.</summary>
     public float damping = 0.5f;
@@ -78,6 +83,9 @@ public sealed class Rope : Behaviour
     internal float FirstSegmentForce;
     internal float LastSegmentForce;
     internal RopeSolver? Solver;
+    internal readonly RopeChain Chain = new();
+    internal int StartPin = -1;
+    internal int EndPin = -1;
 
     /// <summary>The solver that simulates this rope while it is active.</summary>
     public RopeSolver? solver => Solver;
@@ -146,6 +154,8 @@ public sealed class Rope : Behaviour
         Prev = new Vector2[particleCount];
         V = new Vector2[particleCount];
         W = new float[particleCount];
+        Chain.Resize(particleCount);
+        StartPin = EndPin = -1;
         ResetParticles();
         if (restLength <= 0f) restLength = Vector2.Distance(X[0], X[^1]);
         FirstSegmentForce = LastSegmentForce = 0f;
@@ -167,6 +177,7 @@ public sealed class Rope : Behaviour
         if (!(radius >= 0f) || !float.IsFinite(radius)) throw Bad("radius must be zero or more", radius);
         if (!(stretchCompliance >= 0f) || !float.IsFinite(stretchCompliance)) throw Bad("stretchCompliance must be zero or more", stretchCompliance);
         if (!(damping >= 0f) || !float.IsFinite(damping)) throw Bad("damping must be zero or more", damping);
+        if (!(stretchDamping >= 0f) || !float.IsFinite(stretchDamping)) throw Bad("stretchDamping must be zero or more", stretchDamping);
         if (!(maxCorrectionSpeed > 0f)) throw Bad("maxCorrectionSpeed must be positive", maxCorrectionSpeed);
         if (!(friction >= 0f) || !float.IsFinite(friction)) throw Bad("friction must be zero or more", friction);
         if (!(contactOffset >= 0f) || !float.IsFinite(contactOffset)) throw Bad("contactOffset must be zero or more", contactOffset);

@@ -25,9 +25,6 @@ public sealed class RopeAttachment : Behaviour
     /// </summary>
     public float breakThreshold = float.PositiveInfinity;
 
-    /// <summary>Softness of a two-way hold in units per newton (0 = rigid, default).</summary>
-    public float compliance;
-
     /// <summary>The pull on the hold in the last rope step, in newtons.</summary>
     public float force { get; internal set; }
 

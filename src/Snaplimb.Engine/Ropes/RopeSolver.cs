@@ -25,6 +25,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     private readonly List<RopeContact> _contacts = new();
     private readonly List<RopeAttachment> _broken = new();
     private bool _dirty;
+    private float _stepSeconds;
     private int _substeps = 8;
     private float _maxBodyCorrectionSpeed = 10f;
     private float _maxBodyCorrectionTurn = 20f;
@@ -122,7 +123,8 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
             Array.Fill(rope.W, rope.InverseMass);
         }
         BreakPins();
-        BeginProxies();
+        _stepSeconds = dt;
+        BeginProxies(g);
         BeginPins();
         GatherCandidates(dt);
 
@@ -132,13 +134,14 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         {
             float t = (s + 1) / (float)n;
             foreach (var rope in _ropes) Integrate(rope, g, h);
-            PlacePinned(t);
-            foreach (var rope in _ropes) SolveStretch(rope, h, forward: (s & 1) == 0);
-            SolveHolds(t, h);
+            IntegrateProxies(h);
+            foreach (var rope in _ropes) SolveChain(rope, t, h);
             bool last = s == n - 1;
             for (int r = 0; r < _ropes.Count; r++) Collide(r, h, last);
             foreach (var rope in _ropes) UpdateVelocities(rope, h);
+            UpdateProxyRates(h);
         }
+        foreach (var rope in _ropes) DampChain(rope, dt);
         EndPins();
         EndProxies(dt);
     }
@@ -168,35 +171,47 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     }
 
     /// <summary>
-    /// Keeps each segment at its rest length, softened by the compliance (α = compliance · segment length,
-    /// so a rope's stretch under a load does not depend on its particle count).
+    /// The rope's segments, solved together (see <see cref="RopeChain"/>); the compliance is per unit of length
+    /// (α = compliance · segment length) so a rope's stretch under a load does not depend on its particle count.
+    /// A two-way held end moves its body by its share.
     /// </summary>
-    private static void SolveStretch(Rope rope, float h, bool forward)
+    private void SolveChain(Rope rope, float t, float h)
     {
-        var x = rope.X.AsSpan();
-        var w = rope.W.AsSpan();
-        int segments = x.Length - 1;
-        float rest = rope.restLength / segments;
-        float alphaTilde = rope.stretchCompliance * rest / (h * h);
+        PlaceHeld(rope, t);
+        var start = ChainEnd(rope.StartPin, t);
+        var end = ChainEnd(rope.EndPin, t);
+        float rest = rope.restLength / (rope.X.Length - 1);
         float invH2 = 1f / (h * h);
-        for (int k = 0; k < segments; k++)
-        {
-            int i = forward ? k : segments - 1 - k;
-            float wSum = w[i] + w[i + 1];
-            if (wSum == 0f) continue;
-            var d = x[i] - x[i + 1];
-            float len = d.Length();
-            if (len < 1e-9f) continue;
-            float dl = -(len - rest) / (wSum + alphaTilde);
-            var corr = d * (dl / len);
-            x[i] += corr * w[i];
-            x[i + 1] -= corr * w[i + 1];
-            if (i == 0) rope.FirstSegmentForce = MathF.Abs(dl) * invH2;
-            if (i == segments - 1) rope.LastSegmentForce = MathF.Abs(dl) * invH2;
-        }
+        var (first, last) = rope.Chain.SolvePositions(rope.X, rope.W, ref start, ref end, rest, rope.stretchCompliance * rest * invH2);
+        rope.FirstSegmentForce = MathF.Abs(first) * invH2;
+        rope.LastSegmentForce = MathF.Abs(last) * invH2;
+        if (start.TwoWay) Push(rope.StartPin, start, position: true);
+        if (end.TwoWay) Push(rope.EndPin, end, position: true);
+        PlaceHeld(rope, t);
     }
 
-    /// <summary>Velocity from the substep's motion; the part the constraints added is capped (no violent snap-back).</summary>
+    /// <summary>
+    /// The stretch damping, once per step (the bounces it calms are far slower than the step): the rope's
+    /// lengthening and shortening speed dies away at <see cref="Rope.stretchDamping"/> per second.
+    /// </summary>
+    private void DampChain(Rope rope, float dt)
+    {
+        if (rope.stretchDamping == 0f) return;
+        float k = 1f - MathF.Exp(-rope.stretchDamping * dt);
+        var start = ChainEnd(rope.StartPin, 1f);
+        var end = ChainEnd(rope.EndPin, 1f);
+        var startVelocity = start.TwoWay ? HeldVelocity(rope.StartPin, 1f) : Vector2.Zero;
+        var endVelocity = end.TwoWay ? HeldVelocity(rope.EndPin, 1f) : Vector2.Zero;
+        rope.Chain.DampVelocities(rope.V, rope.W, ref start, ref end, startVelocity, endVelocity, k);
+        if (start.TwoWay) Push(rope.StartPin, start, position: false);
+        if (end.TwoWay) Push(rope.EndPin, end, position: false);
+    }
+
+    /// <summary>
+    /// Velocity from the substep's motion. Constraints may slow a particle down freely but speed it up only to
+    /// the rope's <see cref="Rope.maxCorrectionSpeed"/> (faster than that only gravity and free flight take it),
+    /// so a released, stretched rope does not snap back violently.
+    /// </summary>
     private static void UpdateVelocities(Rope rope, float h)
     {
         var x = rope.X.AsSpan();
@@ -204,16 +219,20 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         var v = rope.V.AsSpan();
         var w = rope.W.AsSpan();
         float cap = rope.maxCorrectionSpeed;
-        float cap2 = cap * cap;
         float invH = 1f / h;
         for (int i = 0; i < x.Length; i++)
         {
             var moved = (x[i] - prev[i]) * invH;
-            if (w[i] == 0f) { v[i] = moved; continue; }
-            var corr = moved - v[i];
-            float c2 = corr.LengthSquared();
-            if (c2 > cap2) corr *= cap / MathF.Sqrt(c2);
-            v[i] += corr;
+            if (w[i] != 0f) moved = LimitGain(moved, v[i], cap);
+            v[i] = moved;
         }
+    }
+
+    /// <summary><paramref name="next"/>, shortened when it is faster than both <paramref name="before"/> and <paramref name="cap"/>.</summary>
+    internal static Vector2 LimitGain(Vector2 next, Vector2 before, float cap)
+    {
+        float limit2 = MathF.Max(before.LengthSquared(), cap * cap);
+        float speed2 = next.LengthSquared();
+        return speed2 > limit2 ? next * MathF.Sqrt(limit2 / speed2) : next;
     }
 }
