@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Physics;
+using Snaplimb.Engine.Ropes;
+
+namespace Snaplimb.Bench;
+
+/// <summary>
+/// 5 ropes of 20 particles, 8 substeps, each ending in a 1 kg head on 10 g particles, swinging sideways from
+/// anchors over a box floor. Compared in one run: the engine's full fixed step (physics and ropes), the rope
+/// solver alone (per particle per substep), and the same scene as the physics library's distance-joint chains.
+/// </summary>
+[Config(typeof(RopeConfig))]
+public class RopeBenchmarks
+{
+    public const int Ropes = 5;
+    public const int Particles = 20;
+    public const int Substeps = 8;
+
+    private EngineHost _host = null!;
+    private IFixedStepSystem _solver = null!;
+    private JointChainScene _chains = null!;
+    private StepMeter _stepMeter = null!;
+    private StepMeter _solverMeter = null!;
+
+    private sealed class RopeConfig : ManualConfig
+    {
+        public RopeConfig()
+        {
+            Add(new StepConfig());
+            AddColumn(new PerParticleSubstepColumn(Ropes * Particles * Substeps, nameof(RopeSolverOnly)));
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new EngineHost(seed: 1);
+        Time.fixedDeltaTime = RopeRigs.Step;
+        var physics = _host.GetSystem<PhysicsWorld>();
+        var ropes = _host.GetSystem<RopeSolver>();
+        ropes.substeps = Substeps;
+        RopeRigs.Box("Floor", new Vector3(0, -0.5f, 0), new Vector2(30, 1));
+        for (int r = 0; r < Ropes; r++)
+        {
+            float x = (r - Ropes / 2) * 3f;
+            var anchor = new GameObject("Anchor");
+            anchor.transform.position = new Vector3(x, 2.4f, 0);
+            anchor.AddComponent<Swinger>();
+            var head = RopeRigs.Ball("Head", new Vector3(x, 0.4f, 0), 0.3f, 1f);
+            RopeRigs.Rope("Limb", anchor.transform, head.transform, Particles);
+        }
+        _solver = ropes;
+        _chains = new JointChainScene(Ropes, Particles, 2f, 2.4f);
+        _stepMeter = new StepMeter(nameof(XpbdRopeStep), physics);
+        _solverMeter = new StepMeter(nameof(RopeSolverOnly), physics);
+        // Warm up (JIT tiers, caches) for 3 s before anything is timed.
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 3.0)
+        {
+            _host.Frame(RopeRigs.Step);
+            _solver.Simulate(RopeRigs.Step);
+            _chains.Step(RopeRigs.Step);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _stepMeter.Report();
+        _solverMeter.Report();
+        _host.Dispose();
+    }
+
+    /// <summary>One fixed step of the engine: anchors move, bodies step, ropes step, contacts go out.</summary>
+    [Benchmark(Baseline = true)]
+    public void XpbdRopeStep()
+    {
+        _stepMeter.Begin();
+        _host.Frame(RopeRigs.Step);
+        _stepMeter.End();
+    }
+
+    /// <summary>The rope solver's own step (the bodies are not stepped here).</summary>
+    [Benchmark]
+    public void RopeSolverOnly()
+    {
+        _solverMeter.Begin();
+        _solver.Simulate(RopeRigs.Step);
+        _solverMeter.End();
+    }
+
+    /// <summary>The same ropes as distance-joint chains of the physics library, 4 sub-steps.</summary>
+    [Benchmark]
+    public void AetherDistanceJointChainStep() => _chains.Step(RopeRigs.Step);
+}

@@ -1,0 +1,3 @@
+namespace Snaplimb.Engine.Physics;
+
+internal enum ContactEvent { Enter, Stay, Exit }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Snaplimb.Engine.Physics;
+
+/// <summary>
+/// Signed distance and closest point from a point to the shapes the colliders build. Polygons are measured
+/// against their nominal outline (the physics library's thin skin around them is left out), as ray casts are.
+/// </summary>
+internal static class ShapeGeometry
+{
+    /// <summary>The most vertices one polygon fixture has.</summary>
+    public const int MaxVertices = 8;
+
+    /// <summary>
+    /// Distance from <paramref name="p"/> to a convex polygon (world vertices counter-clockwise, outward edge
+    /// normals): negative inside. <paramref name="normal"/> points out of the polygon at the closest point.
+    /// </summary>
+    public static float Polygon(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> normals, Vector2 p, out Vector2 normal, out Vector2 closest)
+    {
+        int n = vertices.Length;
+        float maxSep = float.NegativeInfinity;
+        int best = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float s = Vector2.Dot(normals[i], p - vertices[i]);
+            if (s > maxSep) { maxSep = s; best = i; }
+        }
+        if (maxSep <= 0f)
+        {
+            normal = normals[best];
+            closest = p - normal * maxSep;
+            return maxSep;
+        }
+        // Outside: the nearest boundary point lies on some edge (or at a vertex); try them all.
+        float bestSq = float.PositiveInfinity;
+        closest = p;
+        for (int i = 0; i < n; i++)
+        {
+            var a = vertices[i];
+            var e = vertices[i + 1 == n ? 0 : i + 1] - a;
+            float len2 = e.LengthSquared();
+            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, e) / len2, 0f, 1f) : 0f;
+            var q = a + e * t;
+            float d2 = Vector2.DistanceSquared(p, q);
+            if (d2 < bestSq) { bestSq = d2; closest = q; }
+        }
+        float dist = MathF.Sqrt(bestSq);
+        normal = dist > 1e-9f ? (p - closest) / dist : normals[best];
+        return dist;
+    }
+
+    /// <summary>Distance from <paramref name="p"/> to a circle's outline: negative inside.</summary>
+    public static float Circle(Vector2 center, float radius, Vector2 p, out Vector2 normal, out Vector2 closest)
+    {
+        var d = p - center;
+        float len = d.Length();
+        normal = len > 1e-9f ? d / len : Vector2.UnitY;
+        closest = center + normal * radius;
+        return len - radius;
+    }
+
+    /// <summary>Grows a world box to hold one fixture's shape in its current placement (without the skin).</summary>
+    public static void Extend(Fixture fixture, ref Vector2 lo, ref Vector2 hi)
+    {
+        fixture.Body.GetTransform(out var xf);
+        float c = xf.q.R, s = xf.q.i;
+        var origin = new Vector2(xf.p.X, xf.p.Y);
+        if (fixture.Shape is CircleShape circle)
+        {
+            var center = origin + Pose2D.Rotate(Pose2D.ToNumerics(circle.Position), c, s);
+            lo = Vector2.Min(lo, center - new Vector2(circle.Radius));
+            hi = Vector2.Max(hi, center + new Vector2(circle.Radius));
+            return;
+        }
+        foreach (var v in ((PolygonShape)fixture.Shape).Vertices)
+        {
+            var p = origin + Pose2D.Rotate(Pose2D.ToNumerics(v), c, s);
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+    }
+
+    /// <summary>Distance from a world point to one fixture's shape, in the fixture's current placement.</summary>
+    public static float Fixture(Fixture fixture, Vector2 p, out Vector2 normal, out Vector2 closest)
+    {
+        fixture.Body.GetTransform(out var xf);
+        float c = xf.q.R, s = xf.q.i;
+        var origin = new Vector2(xf.p.X, xf.p.Y);
+        if (fixture.Shape is CircleShape circle)
+            return Circle(origin + Pose2D.Rotate(Pose2D.ToNumerics(circle.Position), c, s), circle.Radius, p, out normal, out closest);
+        var poly = (PolygonShape)fixture.Shape;
+        int n = poly.Vertices.Count;
+        Span<Vector2> verts = stackalloc Vector2[MaxVertices];
+        Span<Vector2> norms = stackalloc Vector2[MaxVertices];
+        for (int i = 0; i < n; i++)
+        {
+            verts[i] = origin + Pose2D.Rotate(Pose2D.ToNumerics(poly.Vertices[i]), c, s);
+            norms[i] = Pose2D.Rotate(Pose2D.ToNumerics(poly.Normals[i]), c, s);
+        }
+        return Polygon(verts[..n], norms[..n], p, out normal, out closest);
+    }
+}
