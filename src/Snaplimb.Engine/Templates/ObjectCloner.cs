@@ -13,7 +13,11 @@ namespace Snaplimb.Engine.Templates;
 /// </summary>
 public static class ObjectCloner
 {
-    public static T Clone<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation) where T : EngineObject
+    /// <summary>
+    /// Copies the tree of <paramref name="original"/> under <paramref name="parent"/>, or as a root of
+    /// <paramref name="scene"/> (the active scene when null), then runs its creation hooks.
+    /// </summary>
+    public static T Clone<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation, Scene? scene = null) where T : EngineObject
     {
         if (original == null) throw new ArgumentNullException(nameof(original), "cannot copy a destroyed or missing object");
         var host = EngineHost.Current;
@@ -24,10 +28,7 @@ public static class ObjectCloner
             _ => throw new ArgumentException($"cannot copy a {original.GetType().Name}", nameof(original)),
         };
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(source, host, map);
-        foreach (var (from, to) in map)
-            if (from is Component fc && fc is not Transform) CopyFields(fc, (Component)to, map);
+        var copy = Copy(source, host, out var map);
 
         // Placement: under the parent (keeping local values unless asked), then the explicit world pose.
         var t = copy.transform;
@@ -40,7 +41,7 @@ public static class ObjectCloner
                 t.rotation = source.transform.rotation;
             }
         }
-        else host.ActiveScene.AddRoot(copy);
+        else (scene ?? host.ActiveScene).AddRoot(copy);
         if (position.HasValue) t.position = position.Value;
         if (rotation.HasValue) t.rotation = rotation.Value;
 
@@ -48,6 +49,18 @@ public static class ObjectCloner
         if (copy.activeInHierarchy) host.Lifecycle.ActivateTree(copy);
 
         return original is GameObject ? (T)(EngineObject)copy : (T)map[original];
+    }
+
+    /// <summary>A copy in no scene that stays under construction: templates nest copies of other prototypes.</summary>
+    internal static GameObject CopyUnattached(GameObject source, EngineHost host) => Copy(source, host, out _);
+
+    private static GameObject Copy(GameObject source, EngineHost host, out Dictionary<EngineObject, EngineObject> map)
+    {
+        map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(source, host, map);
+        foreach (var (from, to) in map)
+            if (from is Component fc && fc is not Transform) CopyFields(fc, (Component)to, map);
+        return copy;
     }
 
     private static GameObject CopyTree(GameObject src, EngineHost host, Dictionary<EngineObject, EngineObject> map)

@@ -1,6 +1,149 @@
+using System;
+using System.Globalization;
+
 namespace Snaplimb;
 
-/// <summary>The game's progress store. One of the six central services every component reaches through the registry.</summary>
+/// <summary>
+/// The game's progress store: level, skins, tutorials shown, tear counter, daily level, last connection and
+/// puzzle progress. Every call reads or writes the save store; nothing is cached, so anyone may call at any time.
+/// </summary>
 public class DataManager : ADataManager
 {
+    public static int DEFAULT_LEVEL = 1;
+    private const int NBLOSETORN_MAX = 10;
+
+    private const string PSEUDO = "PSEUDO";
+    private const string LEVEL = "LEVEL";
+    private const string CHARACTER = "CHARACTER";
+    private const string TUTORIAL = "TUTORIAL";
+    private const string NBLOSETORN = "NBLOSETORN";
+    private const string LASTCONNECTION = "LASTCONNECTION";
+    private const string DAILYLEVELDONE = "DAILYLEVELDONE";
+    private const string DAILYLEVELINDEX = "DAILYLEVELINDEX";
+    private const string PUZZLE_ID = "PUZZLE_ID";
+    private const string PUZZLE_UNLOCK = "PUZZLE_UNLOCK";
+    private const string PUZZLE_PLACED = "PUZZLE_PLACED";
+    private const string PUZZLE_TO_PLACE = "PUZZLE_TO_PLACE";
+    private const string PUZZLE_NB = "PUZZLE_TO_NB";
+
+    /// <summary>The player's display name (kept for the ranking screen).</summary>
+    public string GetPseudo() => GetString(PSEUDO, "");
+
+    public void SetPseudo(string pseudo) => SetString(PSEUDO, pseudo);
+
+    public int GetLevel() => GetInt(LEVEL, DEFAULT_LEVEL);
+
+    public int NextLevel()
+    {
+        int next = GetLevel() + 1;
+        SetInt(LEVEL, next);
+        return next;
+    }
+
+    public void PrevLevel() => SetInt(LEVEL, Math.Max(DEFAULT_LEVEL, GetLevel() - 1));
+
+    public string GetCharacterUnlock() => GetString(CHARACTER, "Default");
+
+    public void SetCharacter(string name) => SetString(CHARACTER, name);
+
+    public void UnlockCharacter(string name) => SetInt(CHARACTER + name, 1);
+
+    /// <summary>The default skin counts as unlocked from the first query on.</summary>
+    public bool IsUnlockCharacter(string name)
+    {
+        UnlockCharacter("Default");
+        return GetInt(CHARACTER + name, 0) == 1;
+    }
+
+    public void UnlockCharacterAndSet(Skin? skin)
+    {
+        if (skin == null) return;
+        UnlockCharacter(skin.label);
+        SetCharacter(skin.label);
+    }
+
+    public bool IsTutorial(string key) => GetInt(TUTORIAL + key, 0) == 1;
+
+    public void SetTutorial(string key) => SetInt(TUTORIAL + key, 1);
+
+    public int GetNbLoseTorn() => GetInt(NBLOSETORN, NBLOSETORN_MAX / 2);
+
+    public void IncreaseNbLoseTorn() => SetInt(NBLOSETORN, Math.Min(NBLOSETORN_MAX, GetNbLoseTorn() + 2));
+
+    public void DecreaseNbLoseTorn() => SetInt(NBLOSETORN, Math.Max(0, GetNbLoseTorn() - 1));
+
+    // The stored text is written and read with one culture so a change of the machine's locale cannot break it.
+    private static string Now() => DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+
+    public void SetLastConnection() => SetString(LASTCONNECTION, Now());
+
+    /// <summary>The last pause or quit (UTC); now when nothing is stored, or when the stored text is unreadable.</summary>
+    public DateTime GetLastConnection()
+    {
+        var text = GetString(LASTCONNECTION, Now());
+        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var when)
+            ? when
+            : DateTime.UtcNow;
+    }
+
+    /// <summary>Whether the game has paused or quit before: the test that it ran on this machine.</summary>
+    public bool HaveSave() => HasKey(LASTCONNECTION);
+
+    public bool GetDailyLevelStatus() => GetBool(DAILYLEVELDONE, false);
+
+    public void SetDailyLevelStatus(bool done) => SetBool(DAILYLEVELDONE, done);
+
+    public int GetDailyLevelIndex() => GetInt(DAILYLEVELINDEX, 0);
+
+    /// <summary>Moves to the next daily level, wrapping at <paramref name="lenght"/>; 0 before the game ever saved.</summary>
+    public void IncreaseDailyLevelIndex(int lenght)
+    {
+        if (!HaveSave())
+        {
+            SetInt(DAILYLEVELINDEX, 0);
+            return;
+        }
+        int next = GetDailyLevelIndex() + 1;
+        SetInt(DAILYLEVELINDEX, next < lenght ? next : 0);
+    }
+
+    private static string PieceKey(string puzzleName, int pieceID) => puzzleName + pieceID.ToString(CultureInfo.InvariantCulture);
+
+    public bool CheckPieceUnlock(string puzzleName, int pieceID) => GetBool(PUZZLE_UNLOCK + PieceKey(puzzleName, pieceID), false);
+
+    public void SavePieceUnlock(string puzzleName, int pieceID) => SetBool(PUZZLE_UNLOCK + PieceKey(puzzleName, pieceID), true);
+
+    public bool CheckPiecePlaced(string puzzleName, int pieceID) => GetBool(PUZZLE_PLACED + PieceKey(puzzleName, pieceID), false);
+
+    public void SavePiecePlace(string puzzleName, int pieceID) => SetBool(PUZZLE_PLACED + PieceKey(puzzleName, pieceID), true);
+
+    public int GetPuzzleID() => GetInt(PUZZLE_ID, 0);
+
+    public void NextPuzzle()
+    {
+        ResetPuzzle();
+        SetInt(PUZZLE_ID, GetPuzzleID() + 1);
+    }
+
+    public void ResetPuzzle()
+    {
+        SetInt(PUZZLE_NB, 0);
+        SetInt(PUZZLE_TO_PLACE, 0);
+    }
+
+    public int GetNbPuzzleToPlace() => GetInt(PUZZLE_TO_PLACE, 0);
+
+    public void AddPuzzleToPlace()
+    {
+        SetInt(PUZZLE_TO_PLACE, GetNbPuzzleToPlace() + 1);
+        AddPuzzlePieceCount();
+    }
+
+    public void RemovePuzzleToPlace() => SetInt(PUZZLE_TO_PLACE, GetNbPuzzleToPlace() - 1);
+
+    public int GetPuzzlePieceNB() => GetInt(PUZZLE_NB, 0);
+
+    public void AddPuzzlePieceCount() => SetInt(PUZZLE_NB, GetPuzzlePieceNB() + 1);
+
+    public int GetPieceID(string puzzleName, int sybilingIndex) => GetInt(PieceKey(puzzleName, sybilingIndex), -1);
 }

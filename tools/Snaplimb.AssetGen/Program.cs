@@ -1,0 +1,23 @@
+namespace Snaplimb.AssetGen;
+
+internal static class Program
+{
+    private const string Usage = "usage: Snaplimb.AssetGen --out <resources folder>   (writes the game's generated sounds and sprites)";
+
+    private static int Main(string[] args)
+    {
+        if (args is ["--help"] or ["-h"])
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        if (args is not ["--out", var folder] || string.IsNullOrWhiteSpace(folder))
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var written = AssetGenerator.Generate(folder);
+        Console.WriteLine($"wrote {written.Count} files under {Path.GetFullPath(folder)}");
+        return 0;
+    }
+}
