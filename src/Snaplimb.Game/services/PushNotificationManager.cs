@@ -7,7 +7,8 @@ namespace Snaplimb;
 /// <summary>
 /// Schedules the configured reminder notifications at every start. A desktop has no notification service that
 /// outlives the game, so the schedule is kept here while the game runs: a due notification is shown through
-/// the desktop's notifier (notify-send) when there is one, and written to the log otherwise.
+/// the desktop's notifier (notify-send) when there is one and the game is in the background, and written to the
+/// log otherwise.
 /// </summary>
 public class PushNotificationManager : BaseManager
 {
@@ -56,6 +57,7 @@ public class PushNotificationManager : BaseManager
         if (repeats && minutes == 0) throw new ArgumentOutOfRangeException(nameof(minutes), minutes, "a repeating notification needs a positive interval");
         _scheduled.Add(new ScheduledNotification
         {
+            key = key,
             fireTime = clock() + TimeSpan.FromMinutes(minutes),
             title = title,
             text = message,
@@ -66,11 +68,15 @@ public class PushNotificationManager : BaseManager
             color = oBadge ? BadgeColor : null,
             repeatInterval = repeats ? TimeSpan.FromMinutes(minutes) : null,
             channelId = CHANNEL_ID,
+            alert = oAlert,
+            sound = oSound,
+            showInForeground = ShowInForeground,
+            thread = threadIosOnly,
         });
     }
 
-    /// <summary>Nothing to cancel by key on this platform.</summary>
-    public void DeleteNotification(string key) { }
+    /// <summary>Cancels the scheduled notifications of <paramref name="key"/> (the schedule is ours on the desktop).</summary>
+    public void DeleteNotification(string key) => _scheduled.RemoveAll(n => n.key == key);
 
     public string GetStatus() => "";
 
@@ -94,7 +100,8 @@ public class PushNotificationManager : BaseManager
 
     private static void ShowOnDesktop(ScheduledNotification n)
     {
-        if (DesktopCommand.TryStart("notify-send", "--app-name=Snaplimb", "--", n.title, n.text)) return;
+        bool inForeground = !EngineHost.Current.IsPaused;
+        if ((n.showInForeground || !inForeground) && DesktopCommand.TryStart("notify-send", "--app-name=Snaplimb", "--", n.title, n.text)) return;
         Log.Info("[NOTIFICATION] " + n.title + ": " + n.text);
     }
 }

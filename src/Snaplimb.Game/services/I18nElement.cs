@@ -1,0 +1,6 @@
+namespace Snaplimb;
+
+public class I18nElement : BaseManager
+{
+    public void UpdateText() { }
+}

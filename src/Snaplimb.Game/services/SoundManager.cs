@@ -1,0 +1,8 @@
+namespace Snaplimb;
+
+public class SoundManager : BaseManager
+{
+    protected override void Awake() => vlManager.soundManager = this;
+    public void PauseMusic() { }
+    public void UnPauseMusic() { }
+}
