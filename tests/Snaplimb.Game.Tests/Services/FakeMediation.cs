@@ -61,5 +61,13 @@ internal sealed class FakeMediation : IAdMediation
     public void Pay(AdFormat format, double revenue, string network = "NetA") => RevenuePaid?.Invoke(format, Info(format, revenue, network));
 
     private static AdInfo Info(AdFormat format, double revenue, string network = "NetA")
-        => new(format, "unit-" + format, network, "placement-x", "", "creative-1", revenue);
+        => new(format, UnitOf(format), network, "placement-x", "", "creative-1", revenue);
+
+    /// <summary>The ad unit ids of <see cref="ServiceHub.Config"/>.</summary>
+    private static string UnitOf(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => "unit-inter",
+        AdFormat.Rewarded => "unit-rewarded",
+        _ => "unit-banner",
+    };
 }
