@@ -47,6 +47,17 @@ public class RequestManager : BaseManager
     /// <summary>Requests started and not handed back yet.</summary>
     public int pendingCount => _requests.Count;
 
+    /// <summary>Requests answered (or failed) and waiting to be handed back by a frame.</summary>
+    public int answeredCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var p in _requests) if (p.task.IsCompleted) n++;
+            return n;
+        }
+    }
+
     protected override void Awake() => vlManager.requestManager = this;
 
     protected override void Start()
