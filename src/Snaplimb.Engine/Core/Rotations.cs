@@ -21,6 +21,24 @@ public static class Rotations
     /// <summary>Rotation about z only, counter-clockwise seen from the camera.</summary>
     public static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Rad);
 
+    /// <summary>
+    /// The rotation that turns +z onto <paramref name="forward"/> and +y as close to <paramref name="up"/> as it
+    /// can go. When the two are parallel another up is chosen; a zero forward gives the identity.
+    /// </summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        float length = forward.Length();
+        if (!(length > 1e-9f)) return Quaternion.Identity;
+        var f = forward / length;
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        // Rows are the images of x, y and z (System.Numerics transforms row vectors).
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, f.X, f.Y, f.Z, 0f, 0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
     /// <summary>Angles in [0, 360) for each axis.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {

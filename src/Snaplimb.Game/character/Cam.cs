@@ -1,6 +1,6 @@
 namespace Snaplimb;
 
-/// <summary>The play camera rig. One of the six central services every component reaches through the registry.</summary>
+/// <summary>The camera rig: follows the dragged limbs on scrolling maps, rests on the others.</summary>
 public class Cam : VLBehaviour
 {
 }

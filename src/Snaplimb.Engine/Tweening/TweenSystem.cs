@@ -1,0 +1,137 @@
+using System.Runtime.ExceptionServices;
+using Snaplimb.Engine.Core;
+
+namespace Snaplimb.Engine.Tweening;
+
+/// <summary>
+/// Plays the tweens of one host, once per frame in the tween phase. Tweens made before the phase play in it;
+/// tweens made during it (from callbacks) play from the next frame. Killing marks a tween dead at once and the
+/// list is compacted after the pass, so callbacks may make and kill tweens freely. A tween whose callback,
+/// getter or setter throws is killed and the error logged (rethrown when the host rethrows hook errors).
+/// A steady frame allocates nothing.
+/// </summary>
+public sealed class TweenSystem : EngineSystem, IFrameSystem
+{
+    private readonly List<Tween> _playing = new();
+    private readonly List<Tween> _added = new();
+
+    /// <summary>Made by <see cref="EngineHost.GetSystem{T}"/> on first use; plays in <see cref="FramePhase.Tweens"/>.</summary>
+    public TweenSystem(EngineHost host) : base(host) => host.AddFrameSystem(FramePhase.Tweens, this, 0);
+
+    /// <summary>The ease value tweens get when made (sequences always start linear); out-quad by default.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Live tweens that are not inside a sequence, paused ones included.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _playing.Count; i++) if (IsTopLevel(_playing[i])) n++;
+            for (int i = 0; i < _added.Count; i++) if (IsTopLevel(_added[i])) n++;
+            return n;
+        }
+    }
+
+    internal void Add(Tween t) => _added.Add(t);
+
+    /// <summary>Plays every live top-level tween by this frame's game or real seconds.</summary>
+    public void RunFrame(FramePhase phase)
+    {
+        _playing.AddRange(_added);
+        _added.Clear();
+        var clock = Host.Clock;
+        double scaled = clock.DeltaTime, unscaled = clock.UnscaledDeltaTime;
+        try
+        {
+            for (int i = 0; i < _playing.Count; i++)
+            {
+                var t = _playing[i];
+                if (!IsTopLevel(t)) continue;
+                if (t.TargetDead)
+                {
+                    t.Die(fireCallback: false);
+                    continue;
+                }
+                if (t.Paused) continue;
+                try { t.Advance(t.IsUnscaled ? unscaled : scaled); }
+                catch (Exception e)
+                {
+                    t.Die(fireCallback: false);
+                    Report(e, t);
+                }
+            }
+        }
+        finally { Compact(); }
+    }
+
+    private static bool IsTopLevel(Tween t) => !t.Killed && t.Parent == null;
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _playing.Count; r++)
+            if (IsTopLevel(_playing[r])) _playing[w++] = _playing[r];
+        _playing.RemoveRange(w, _playing.Count - w);
+    }
+
+    /// <summary>Kills (or with <paramref name="complete"/>, completes and kills) every top-level tween whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
+    public int Kill(object targetOrId, bool complete = false)
+        => Match(Required(targetOrId), complete ? Operation.CompleteAndKill : Operation.Kill);
+
+    /// <summary>Completes every top-level tween whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
+    public int Complete(object targetOrId) => Match(Required(targetOrId), Operation.Complete);
+
+    /// <summary>True when a live top-level tween has <paramref name="targetOrId"/> as target or id.</summary>
+    public bool IsTweening(object targetOrId) => Match(Required(targetOrId), Operation.Count) > 0;
+
+    /// <summary>Kills every tween; returns how many top-level tweens there were.</summary>
+    public int KillAll(bool complete = false) => Match(null, complete ? Operation.CompleteAndKill : Operation.Kill);
+
+    private enum Operation { Count, Kill, CompleteAndKill, Complete }
+
+    private static object Required(object targetOrId)
+        => targetOrId ?? throw new ArgumentNullException(nameof(targetOrId), "a target or id is needed; use KillAll for every tween");
+
+    private int Match(object? targetOrId, Operation op)
+    {
+        // Only the tweens alive now: those that callbacks make on the way are left alone.
+        int playing = _playing.Count, added = _added.Count;
+        return Match(_playing, playing, targetOrId, op) + Match(_added, added, targetOrId, op);
+    }
+
+    private static int Match(List<Tween> list, int count, object? targetOrId, Operation op)
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var t = list[i];
+            if (!IsTopLevel(t)) continue;
+            if (targetOrId != null && !ReferenceEquals(t.TargetValue, targetOrId) && !Equals(t.IdValue, targetOrId)) continue;
+            n++;
+            switch (op)
+            {
+                case Operation.Kill: t.Kill(); break;
+                case Operation.CompleteAndKill: t.Kill(complete: true); break;
+                case Operation.Complete: t.Complete(); break;
+            }
+        }
+        return n;
+    }
+
+    internal void Warn(string message) => Host.Logger.Write(LogLevel.Warning, message);
+
+    private void Report(Exception e, Tween t)
+    {
+        Host.Logger.Write(LogLevel.Error, $"tween on {t.TargetValue?.ToString() ?? "no target"} failed and was killed: {e}");
+        if (Host.RethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
+    }
+
+    protected internal override void Shutdown()
+    {
+        foreach (var t in _playing) t.Die(fireCallback: false);
+        foreach (var t in _added) t.Die(fireCallback: false);
+        _playing.Clear();
+        _added.Clear();
+    }
+}
