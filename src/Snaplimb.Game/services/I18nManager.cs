@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb;
 
@@ -55,6 +56,9 @@ public class I18nManager : BaseManager
         foreach (var element in _elements) element.UpdateText();
         onChange?.Invoke();
     }
+
+    /// <summary>The flag of the current language.</summary>
+    public Sprite? GetCurrentStrite() => i18NResourcesManager != null ? i18NResourcesManager.GetSprite(GetLanguage()) : null;
 
     public void AddElement(I18nElement i18n) => _elements.Add(i18n);
 

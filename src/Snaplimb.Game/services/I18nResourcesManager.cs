@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Text.Json;
 using Snaplimb.Engine.Assets;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb;
 
@@ -46,6 +47,9 @@ public class I18nResourcesManager : AResourcesManager
             return new Dictionary<string, string>();
         }
     }
+
+    /// <summary>The flag of <paramref name="lang"/> ("Sprites/I18n/" + code), or null when there is none.</summary>
+    public Sprite? GetSprite(string lang) => Resources.Load<Sprite>(FLAGS_FOLDER + lang);
 
     /// <summary>The table of <paramref name="lang"/>, or null when there is none.</summary>
     public Dictionary<string, string>? GetStrings(string lang) => i18ns.GetValueOrDefault(lang);
