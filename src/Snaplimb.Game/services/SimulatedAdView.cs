@@ -22,6 +22,9 @@ public class SimulatedAdView : Behaviour
 
     private GameObject _card = null!;
     private GameObject _banner = null!;
+    private Text _title = null!;
+    private Text _closeLabel = null!;
+    private Text _bannerLabel = null!;
     private Text _countdown = null!;
     private Text _hint = null!;
     private Button _close = null!;
@@ -35,8 +38,10 @@ public class SimulatedAdView : Behaviour
 
     public bool bannerShown => _banner.activeSelf;
 
-    /// <summary>The countdown line as shown.</summary>
+    /// <summary>The lines as shown: title, countdown, hint.</summary>
+    public string titleText => _title.text;
     public string countdownText => _countdown.text;
+    public string hintText => _hint.text;
 
     protected override void Awake()
     {
@@ -53,9 +58,22 @@ public class SimulatedAdView : Behaviour
     {
         var m = mediation;
         bool card = m != null && m.cardFormat != null;
-        if (_card.activeSelf != card) _card.SetActive(card);
+        if (_card.activeSelf != card)
+        {
+            // Labels are read on showing, so they follow the language chosen since.
+            if (card)
+            {
+                _title.text = T(SimulatedMediation.CARD_LABEL);
+                _closeLabel.text = T("Close");
+            }
+            _card.SetActive(card);
+        }
         bool banner = m != null && m.bannerVisible && m.bannerLoaded && !card;
-        if (_banner.activeSelf != banner) _banner.SetActive(banner);
+        if (_banner.activeSelf != banner)
+        {
+            if (banner) _bannerLabel.text = T("Simulated banner — no real advertising");
+            _banner.SetActive(banner);
+        }
         if (!card)
         {
             _shownSeconds = -1;
@@ -84,7 +102,7 @@ public class SimulatedAdView : Behaviour
         panel.AddComponent<Image>().color = new Color(0.22f, 0.24f, 0.34f, 1f);
         panel.AddComponent<Button>().onClick.AddListener(() => Click(mediation!.cardFormat ?? AdFormat.Interstitial));
 
-        Label(panel.transform, "Title", new Vector2(0f, 360f), new Vector2(940f, 320f), 70, T(SimulatedMediation.CARD_LABEL));
+        _title = Label(panel.transform, "Title", new Vector2(0f, 360f), new Vector2(940f, 320f), 70, "");
         _countdown = Label(panel.transform, "Countdown", new Vector2(0f, -80f), new Vector2(940f, 120f), 64, "");
         _hint = Label(panel.transform, "Hint", new Vector2(0f, -260f), new Vector2(940f, 160f), 44, "");
 
@@ -92,7 +110,7 @@ public class SimulatedAdView : Behaviour
         close.AddComponent<Image>().color = new Color(0.85f, 0.3f, 0.3f, 1f);
         _close = close.AddComponent<Button>();
         _close.onClick.AddListener(() => mediation?.CloseCard());
-        Label(close.transform, "Label", Vector2.Zero, new Vector2(300f, 140f), 52, T("Close"));
+        _closeLabel = Label(close.transform, "Label", Vector2.Zero, new Vector2(300f, 140f), 52, "");
         _card.SetActive(false);
     }
 
@@ -101,7 +119,7 @@ public class SimulatedAdView : Behaviour
         _banner = Element("Banner", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, BANNER_HEIGHT / 2f), new Vector2(0f, BANNER_HEIGHT));
         _banner.AddComponent<Image>().color = new Color(0.16f, 0.17f, 0.24f, 1f);
         _banner.AddComponent<Button>().onClick.AddListener(() => Click(AdFormat.Banner));
-        Label(_banner.transform, "Label", Vector2.Zero, new Vector2(1180f, BANNER_HEIGHT), 44, T("Simulated banner — no real advertising"));
+        _bannerLabel = Label(_banner.transform, "Label", Vector2.Zero, new Vector2(1180f, BANNER_HEIGHT), 44, "");
         _banner.SetActive(false);
     }
 

@@ -1,4 +1,6 @@
 using Snaplimb.Engine.Assets;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Ui;
 
 namespace Snaplimb.Tests.Services;
 
@@ -166,5 +168,55 @@ public sealed class I18nTests
         Assert.Contains(t.Host.Logger.Errors, e => e.StartsWith("[I18N] I18n/DE is not a JSON object", StringComparison.Ordinal));
         Assert.Equal("Play", i18n.GetString("Play"));
         Assert.Empty(i18n.i18NResourcesManager!.GetStrings("DE")!);
+    }
+
+    private static Text Label(string text)
+    {
+        var go = new GameObject("Label");
+        go.SetActive(false);
+        go.AddComponent<Text>().text = text;
+        go.AddComponent<I18nElement>();
+        go.SetActive(true);
+        return go.GetComponent<Text>()!;
+    }
+
+    [Fact]
+    public void Labels_follow_a_language_switch_but_not_a_bare_store()
+    {
+        using var t = new GameTestHost();
+        var i18n = Build("FR");
+        var play = Label("Play");
+        Assert.Equal("Jouer", play.text);
+        Assert.Equal("Play", play.GetComponent<I18nElement>()!.key);
+        i18n.SetLanguage("RU");
+        Assert.Equal("Jouer", play.text);
+        i18n.NextLanguages();
+        Assert.Equal("DE", i18n.GetLanguage());
+        Assert.Equal("Spielen", play.text);
+        var later = Label("Close");
+        Assert.Equal("Schließen", later.text);
+        Object.DestroyImmediate(later.gameObject);
+        i18n.NextLanguages();
+        Assert.Equal("Play", play.text);
+        Assert.Empty(t.Host.Logger.Errors);
+    }
+
+    [Fact]
+    public void An_element_without_a_label_says_so()
+    {
+        using var t = new GameTestHost();
+        Build("EN");
+        new GameObject("NoText").AddComponent<I18nElement>();
+        Assert.Equal(["Text component not found for translation"], t.Host.Logger.Errors);
+    }
+
+    [Fact]
+    public void The_flag_is_the_current_languages_and_english_for_a_language_without_a_table()
+    {
+        using var t = new GameTestHost();
+        var i18n = Build("PT");
+        Assert.Equal("PT", i18n.GetCurrentStrite()!.name);
+        i18n.SetLanguage("AF");
+        Assert.Equal("EN", i18n.GetCurrentStrite()!.name);
     }
 }

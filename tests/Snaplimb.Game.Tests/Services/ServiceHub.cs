@@ -27,6 +27,18 @@ internal static class ServiceHub
         return hub;
     }
 
+    /// <summary>The shipped hub from its template, on a store whose language is <paramref name="language"/>, after its first frame.</summary>
+    public static VLManager Shipped(GameTestHost t, string language = "EN")
+    {
+        VLManager.developmentBuild = true;
+        RequestManager.URL_PROD = "";
+        RequestManager.DEV_MODE = false;
+        Snaplimb.Engine.Assets.PlayerPrefs.SetString("LANGUAGE1", language);
+        VLBootstrapper.ExecuteVLManager();
+        t.Frames(1);
+        return VLManager.instance!;
+    }
+
     /// <summary>A configuration with every feature switched on and the three ad formats set up.</summary>
     public static VLConfig Config(params string[] samples) => new()
     {
