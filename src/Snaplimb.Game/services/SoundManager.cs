@@ -59,15 +59,16 @@ public class SoundManager : BaseManager
     private void PlayEffect(string song, in SoundEffectSetup setup)
     {
         ForgetDestroyedChannels();
+        // The cool-down is tested first: it drops the same requests the switches would, without reading the store.
+        var channelKey = setup.key.Length == 0 ? song : song + setup.key;
+        float now = Time.unscaledTime;
+        if (_effects.TryGetValue(channelKey, out var channel) && now < channel.time) return;
         if (!vlManager.vlConfig.SoundEffect || !vlManager.dataManager.GetSoundEffect()) return;
         if (!_rc.effects.TryGetValue(song, out var clip))
         {
             Log.Error("[SOUNDMANAGER] EFFECT NOT FOUND " + song);
             return;
         }
-        var channelKey = setup.key.Length == 0 ? song : song + setup.key;
-        float now = Time.unscaledTime;
-        if (_effects.TryGetValue(channelKey, out var channel) && now < channel.time) return;
         channel ??= CreateChannel(song, channelKey);
         channel.time = now + setup.delta;
         var source = channel.audioSource!;

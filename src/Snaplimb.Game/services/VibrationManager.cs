@@ -10,7 +10,8 @@ namespace Snaplimb;
 /// </summary>
 public class VibrationManager : BaseManager
 {
-    private readonly Dictionary<string, float> _vibrations = new();
+    // A channel is its preset and key ("HeavyImpact-" + key); the pair serves as the name without building it.
+    private readonly Dictionary<(HapticPreset, string), float> _vibrations = new();
     private readonly int[] _played = new int[9];
 
     protected override void Awake() => vlManager.vibrationManager = this;
@@ -18,15 +19,15 @@ public class VibrationManager : BaseManager
     /// <summary>How many impacts of <paramref name="preset"/> played this run.</summary>
     public int GetPlayedCount(HapticPreset preset) => _played[(int)preset];
 
-    public void SoftImpact(float delta, string key) => Vibrate(HapticPreset.Soft, "SoftImpact-", delta, key);
-    public void LightImpact(float delta, string key) => Vibrate(HapticPreset.Light, "LightImpact-", delta, key);
-    public void MediumImpact(float delta, string key) => Vibrate(HapticPreset.Medium, "MediumImpact-", delta, key);
-    public void HeavyImpact(float delta, string key) => Vibrate(HapticPreset.Heavy, "HeavyImpact-", delta, key);
-    public void RigidImpact(float delta, string key) => Vibrate(HapticPreset.Rigid, "RigidImpact-", delta, key);
-    public void Failure(float delta, string key) => Vibrate(HapticPreset.Failure, "Failure-", delta, key);
-    public void Selection(float delta, string key) => Vibrate(HapticPreset.Selection, "Selection-", delta, key);
-    public void Success(float delta, string key) => Vibrate(HapticPreset.Success, "Success-", delta, key);
-    public void Warning(float delta, string key) => Vibrate(HapticPreset.Warning, "Warning-", delta, key);
+    public void SoftImpact(float delta, string key) => Vibrate(HapticPreset.Soft, delta, key);
+    public void LightImpact(float delta, string key) => Vibrate(HapticPreset.Light, delta, key);
+    public void MediumImpact(float delta, string key) => Vibrate(HapticPreset.Medium, delta, key);
+    public void HeavyImpact(float delta, string key) => Vibrate(HapticPreset.Heavy, delta, key);
+    public void RigidImpact(float delta, string key) => Vibrate(HapticPreset.Rigid, delta, key);
+    public void Failure(float delta, string key) => Vibrate(HapticPreset.Failure, delta, key);
+    public void Selection(float delta, string key) => Vibrate(HapticPreset.Selection, delta, key);
+    public void Success(float delta, string key) => Vibrate(HapticPreset.Success, delta, key);
+    public void Warning(float delta, string key) => Vibrate(HapticPreset.Warning, delta, key);
 
     /// <summary>A heavy impact above 0.66, a medium one above 0.33, a light one otherwise.</summary>
     public void SmartImpact(float impact, float delta, string key)
@@ -36,10 +37,10 @@ public class VibrationManager : BaseManager
         else LightImpact(delta, key);
     }
 
-    private void Vibrate(HapticPreset preset, string prefix, float delta, string key)
+    private void Vibrate(HapticPreset preset, float delta, string key)
     {
         if (!vlManager.vlConfig.Vibration || !vlManager.dataManager.GetVibration()) return;
-        var channel = prefix + key;
+        var channel = (preset, key);
         float now = Time.unscaledTime;
         if (_vibrations.TryGetValue(channel, out var until) && now < until) return;
         _vibrations[channel] = now + delta;
