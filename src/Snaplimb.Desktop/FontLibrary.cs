@@ -52,13 +52,14 @@ internal sealed class FontLibrary : IDisposable
         return Raylib.GetFontDefault();
     }
 
-    /// <summary>Printable ASCII, Latin-1, Latin Extended-A and basic Cyrillic.</summary>
+    /// <summary>Printable ASCII, Latin-1, Latin Extended-A, basic Cyrillic and the common punctuation (dashes, quotes, ellipsis).</summary>
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (int c = 0x20; c < 0x7F; c++) list.Add(c);
         for (int c = 0xA0; c < 0x180; c++) list.Add(c);
         for (int c = 0x400; c < 0x460; c++) list.Add(c);
+        for (int c = 0x2010; c < 0x2027; c++) list.Add(c);
         return list.ToArray();
     }
 

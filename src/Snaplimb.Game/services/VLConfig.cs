@@ -1,4 +1,7 @@
 using System;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Snaplimb.Engine.Assets;
 
 namespace Snaplimb;
 
@@ -55,4 +58,55 @@ public sealed class VLConfig
     public VLLogCategories activeLogs;
     public string Name = "";
     public string appleId = "";
+
+    // Outside services. Keys, tokens and ad unit ids are secrets: read them, never log or show them.
+    public string bundleId = "";
+    public string socialAppId = "";
+    public string socialClientToken = "";
+    public bool mmpTrackerEnabled = true;
+    public bool mmpRevenueEnabled = true;
+    public string mmpAppToken = "";
+    public string adNetworkAppId = "";
+    public string adsSdkKey = "";
+    public string dataPrivacyUrl = "";
+    public string AndroidInterstitial = "";
+    public string AndroidRewarded = "";
+    public string AndroidBanner = "";
+    public string bidderAppId = "";
+    public string bidderInterstitialSlotId = "";
+    public string bidderRewardedSlotId = "";
+    public string bidderBannerSlotId = "";
+
+    /// <summary>Desktop stand-in: when false the simulated mediation never has an ad ready.</summary>
+    public bool simulatedAds = true;
+
+    /// <summary><paramref name="text"/> with every secret setting's value replaced, for log lines.</summary>
+    public string Redact(string text)
+    {
+        foreach (var secret in (ReadOnlySpan<string>)[socialClientToken, mmpAppToken, adsSdkKey, AndroidInterstitial, AndroidRewarded,
+                     AndroidBanner, bidderAppId, bidderInterstitialSlotId, bidderRewardedSlotId, bidderBannerSlotId])
+        {
+            if (secret.Length > 0) text = text.Replace(secret, "[secret]", StringComparison.Ordinal);
+        }
+        return text;
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>The record in a JSON text; unknown members fail, so a misspelt setting is caught.</summary>
+    public static VLConfig FromJson(string json)
+        => JsonSerializer.Deserialize<VLConfig>(json, JsonOptions) ?? throw new JsonException("the service configuration is null");
+
+    /// <summary>The record in the built-in text resource <paramref name="path"/>, or null when there is none.</summary>
+    public static VLConfig? Load(string path)
+    {
+        var text = Resources.Load<TextAsset>(path);
+        return text == null ? null : FromJson(text.text);
+    }
 }

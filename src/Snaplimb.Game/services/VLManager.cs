@@ -1,10 +1,109 @@
+using Snaplimb.Engine.Core;
+
 namespace Snaplimb;
 
-/// <summary>The service hub: one instance for the whole run, reached by every component.</summary>
+/// <summary>
+/// The service hub: one instance for the whole run, kept across scene loads, holding the configuration and
+/// every manager of the service layer. The game tells it when a level starts and ends.
+/// </summary>
 public class VLManager : BaseManager
 {
     public static VLManager? instance { get; protected set; }
 
-    /// <summary>The configuration record, set on the hub's template.</summary>
+    public static string VERSION = "0.1.0";
+
+    /// <summary>
+    /// Whether this run is a development build: A/B samples can be forced and the service logs stay on.
+    /// Debug builds are; the program may change it before the hub is created.
+    /// </summary>
+#if DEBUG
+    public static bool developmentBuild = true;
+#else
+    public static bool developmentBuild = false;
+#endif
+
+    /// <summary>The configuration record; replaced at creation by the resource <see cref="configPath"/> when one is named.</summary>
     public VLConfig vlConfig = new();
+
+    /// <summary>Built-in text resource holding the shipped configuration ("" keeps <see cref="vlConfig"/>).</summary>
+    public string configPath = "VLConfig";
+
+    /// <summary>A level is in progress for the statistics.</summary>
+    public bool HasGameStarted { get; private set; }
+
+    public ABTestingManager? abTestingManager { get; internal set; }
+    public AdsManager? adsManager { get; internal set; }
+    public AnalyticsManager? analyticsManager { get; internal set; }
+    public SocialManager? socialManager { get; internal set; }
+    public GdprManager? gdprManager { get; internal set; }
+    public I18nManager? i18nManager { get; internal set; }
+    public MmpManager? mmpManager { get; internal set; }
+    public NoInternetManager? noInternetManager { get; internal set; }
+    public PushNotificationManager? pushNotificationManager { get; internal set; }
+    public RateManager? rateManager { get; internal set; }
+    public RequestManager? requestManager { get; internal set; }
+    public SettingManager? settingManager { get; internal set; }
+    public SoundManager? soundManager { get; internal set; }
+    public VibrationManager? vibrationManager { get; internal set; }
+    public VLDataManager dataManager { get; internal set; } = null!;
+
+    protected override void Awake()
+    {
+        if (instance != null)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        instance = this;
+        VLMANAGER = this;
+        if (configPath.Length > 0)
+        {
+            var shipped = VLConfig.Load(configPath);
+            if (shipped != null) vlConfig = shipped;
+            else Log.Error("[VLManager] configuration resource not found: " + configPath);
+        }
+        EngineHost.Current.DontDestroyOnLoad(gameObject);
+        if (!IsTestBuild())
+        {
+            vlConfig.activeLogs = VLConfig.VLLogCategories.None;
+            vlConfig.ABDebugLog = false;
+        }
+        Log.Info("[VLManager] initialised, service layer " + VLConfig.VERSION);
+    }
+
+    protected override void Start()
+    {
+        dataManager.IncrementPlayerLaunchCount();
+        if (GetPlayerLaunchCount() == 20 && mmpManager != null) mmpManager.SendEvent("20_game_launch");
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Entering play of <paramref name="level"/>; a second start without a finish is not counted.</summary>
+    public void OnGameStarted(int level)
+    {
+        if (HasGameStarted) return;
+        HasGameStarted = true;
+        if (analyticsManager != null) analyticsManager.OnGameStarted(level);
+        dataManager.IncrementPlayerGameCount();
+    }
+
+    /// <summary>A level ended (won when <paramref name="levelComplete"/>); ignored without a start.</summary>
+    public void OnGameFinished(bool levelComplete, float score)
+    {
+        if (!HasGameStarted) return;
+        HasGameStarted = false;
+        if (analyticsManager != null) analyticsManager.OnGameFinished(levelComplete, score);
+        dataManager.IncrementLevelPlayed(levelComplete);
+    }
+
+    public bool IsFirstTimeAppLaunched() => GetPlayerLaunchCount() == 1;
+
+    public int GetPlayerLaunchCount() => dataManager.GetPlayerLaunchCount();
+
+    public bool IsTestBuild() => developmentBuild;
 }

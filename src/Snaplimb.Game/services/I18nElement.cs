@@ -1,0 +1,46 @@
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>
+/// Keeps the label on its object translated: the label's text when the element is created is its key, and
+/// every language switch writes the key's translation back. The engine has one kind of label, so
+/// <see cref="usingTMPro"/> stays false.
+/// </summary>
+public class I18nElement : BaseManager
+{
+    private string _key = "";
+    private Text? _text;
+
+    /// <summary>Whether the label is a rich text label (the engine has none: always false).</summary>
+    public bool usingTMPro => false;
+
+    /// <summary>The translation key: the label's text when the element was created.</summary>
+    public string key => _key;
+
+    protected override void Awake()
+    {
+        _text = GetComponent<Text>();
+        if (_text == null)
+        {
+            Log.Error("Text component not found for translation");
+            return;
+        }
+        _key = _text.text;
+        UpdateText();
+        if (vlManager.i18nManager != null) vlManager.i18nManager.AddElement(this);
+    }
+
+    protected override void OnDestroyNotQuitting()
+    {
+        if (VLManager.instance != null && VLManager.instance.i18nManager != null) VLManager.instance.i18nManager.DelElement(this);
+    }
+
+    /// <summary>Writes the key's translation in the current language into the label.</summary>
+    public void UpdateText()
+    {
+        if (_text == null || vlManager.i18nManager == null) return;
+        _text.text = vlManager.i18nManager.GetString(_key);
+    }
+}

@@ -1,0 +1,156 @@
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Platform;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>
+/// The settings screen: switches for sound effects, music and vibration (each shown only when the game has the
+/// feature), the language button with the current flag, the privacy button, and the version text, whose
+/// double tap opens the ad mediation's debugging screen.
+/// </summary>
+public class SettingManager : BaseManager
+{
+    public static Color COLOR_ON = new(1f, 1f, 1f, 1f);
+    public static Color COLOR_OFF = new(0.7f, 0.7f, 0.7f, 1f);
+
+    private const float DOUBLE_TAP_SECONDS = 0.3f;
+    private const float WIDE_SCREEN_MATCH = 0.69f;
+
+    /// <summary>The screen's root object (shown and hidden).</summary>
+    public GameObject? content;
+
+    public Button? bClose;
+    public Button? bCloseBlackBG;
+    public Button? bDataPrivacy;
+    public Button? bSoundEffect;
+    public Button? bSoundMusic;
+    public Button? bVibration;
+
+    /// <summary>Panel holding the switches and the language button.</summary>
+    public GameObject? panelBts;
+
+    /// <summary>Language button; its image shows the current language's flag.</summary>
+    public Button? bLang;
+
+    public Text? tVersion;
+
+    /// <summary>The version area: a second tap within 0.3 s opens the mediation's debugging screen.</summary>
+    public Button? bVersion;
+
+    private float _versionLastClick = float.NegativeInfinity;
+
+    private VLConfig config => vlManager.vlConfig;
+
+    protected override void Awake()
+    {
+        UpdateCanvasScaler();
+        vlManager.settingManager = this;
+        Show(bSoundEffect, config.SoundEffect);
+        Show(bSoundMusic, config.SoundMusic);
+        Show(bVibration, config.Vibration);
+        Show(bLang, false);
+        if (tVersion != null) tVersion.text = VersionText();
+        if (bVersion != null) bVersion.onClick.AddListener(OnVersionTap);
+    }
+
+    protected override void Start()
+    {
+        var i18n = vlManager.i18nManager;
+        if (bLang != null && i18n != null && i18n.languageCount > 1)
+        {
+            Show(bLang, true);
+            ShowFlag();
+            bLang.onClick.AddListener(() =>
+            {
+                i18n.NextLanguages();
+                ShowFlag();
+            });
+        }
+        if (panelBts != null) panelBts.SetActive(IsShown(bSoundEffect) || IsShown(bSoundMusic) || IsShown(bVibration) || IsShown(bLang));
+        bClose?.onClick.AddListener(Hide);
+        bCloseBlackBG?.onClick.AddListener(Hide);
+        bDataPrivacy?.onClick.AddListener(() => vlManager.adsManager?.DisplayGDPR());
+        bSoundEffect?.onClick.AddListener(() =>
+        {
+            vlManager.dataManager.ToggleSoundEffect();
+            UpdateIHM();
+        });
+        bSoundMusic?.onClick.AddListener(() =>
+        {
+            vlManager.dataManager.ToggleSoundMusic();
+            vlManager.soundManager?.CheckStartStopMusic();
+            UpdateIHM();
+        });
+        bVibration?.onClick.AddListener(() =>
+        {
+            vlManager.dataManager.ToggleVibration();
+            vlManager.vibrationManager?.LightImpact(0.03f, "");
+            UpdateIHM();
+        });
+        UpdateIHM();
+    }
+
+    /// <summary>Opens the screen (the home screen's settings button).</summary>
+    public void Show()
+    {
+        if (content != null) content.SetActive(true);
+    }
+
+    private void Hide()
+    {
+        if (content != null) content.SetActive(false);
+    }
+
+    /// <summary>Tints each switch the game has: on or off as the player set it.</summary>
+    public void UpdateIHM()
+    {
+        var data = vlManager.dataManager;
+        if (config.SoundEffect) Tint(bSoundEffect, data.GetSoundEffect());
+        if (config.SoundMusic) Tint(bSoundMusic, data.GetSoundMusic());
+        if (config.Vibration) Tint(bVibration, data.GetVibration());
+    }
+
+    /// <summary>Wide screens lay the screen out by a blend of width and height, tall ones by the width.</summary>
+    public void UpdateCanvasScaler()
+    {
+        var scaler = GetComponentInParent<CanvasScaler>(true);
+        if (scaler != null) scaler.matchWidthOrHeight = Screen.width > Screen.height ? WIDE_SCREEN_MATCH : 0f;
+    }
+
+    /// <summary>"v" + the game's version, "  sdk" + the service layer's, and the player's A/B sample when there is one.</summary>
+    public string VersionText()
+    {
+        var text = "v" + Application.version + "  sdk" + VLConfig.VERSION;
+        var ab = vlManager.abTestingManager;
+        if (ab != null && ab.IsSample()) text += " (" + ab.GetPlayerSample() + ")";
+        return text;
+    }
+
+    private void OnVersionTap()
+    {
+        float now = Time.unscaledTime;
+        if (now - _versionLastClick < DOUBLE_TAP_SECONDS) vlManager.adsManager?.ShowMediationDebugger();
+        _versionLastClick = now;
+    }
+
+    private void ShowFlag()
+    {
+        var i18n = vlManager.i18nManager;
+        var image = bLang != null ? bLang.GetComponent<Image>() : null;
+        if (image != null && i18n != null) image.sprite = i18n.GetCurrentStrite();
+    }
+
+    private static void Show(Button? button, bool shown)
+    {
+        if (button != null) button.gameObject.SetActive(shown);
+    }
+
+    private static bool IsShown(Button? button) => button != null && button.gameObject.activeSelf;
+
+    private static void Tint(Button? button, bool on)
+    {
+        var image = button != null ? button.GetComponent<Image>() : null;
+        if (image != null) image.color = on ? COLOR_ON : COLOR_OFF;
+    }
+}

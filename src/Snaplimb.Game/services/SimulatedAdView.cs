@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Numerics;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>
+/// Draws what <see cref="SimulatedMediation"/> shows: a full-screen placeholder card, clearly labelled as no
+/// real advertising, with its countdown and close button, and a placeholder strip at the bottom for the banner.
+/// The card covers and blocks the whole screen; clicking it counts as an ad click and opens nothing.
+/// </summary>
+public class SimulatedAdView : Behaviour
+{
+    public const float BANNER_HEIGHT = 170f;
+
+    /// <summary>The mediation drawn; the one on this object or above it when not set.</summary>
+    public SimulatedMediation? mediation;
+
+    /// <summary>Draw order among root canvases: above the game's screens.</summary>
+    public int sortingOrder = 1000;
+
+    private GameObject _card = null!;
+    private GameObject _banner = null!;
+    private Text _title = null!;
+    private Text _closeLabel = null!;
+    private Text _bannerLabel = null!;
+    private Text _countdown = null!;
+    private Text _hint = null!;
+    private Button _close = null!;
+    private int _shownSeconds = -1;
+    private bool _shownRewarded;
+
+    /// <summary>The card's close button (tests and replays press it).</summary>
+    public Button closeButton => _close;
+
+    public bool cardShown => _card.activeSelf;
+
+    public bool bannerShown => _banner.activeSelf;
+
+    /// <summary>The lines as shown: title, countdown, hint.</summary>
+    public string titleText => _title.text;
+    public string countdownText => _countdown.text;
+    public string hintText => _hint.text;
+
+    protected override void Awake()
+    {
+        if (mediation == null) mediation = GetComponentInParent<SimulatedMediation>();
+        var root = new GameObject("SimulatedAds");
+        root.transform.SetParent(transform, false);
+        root.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        root.AddComponent<CanvasScaler>();
+        BuildCard(root.transform);
+        BuildBanner(root.transform);
+    }
+
+    protected override void Update()
+    {
+        var m = mediation;
+        bool card = m != null && m.cardFormat != null;
+        if (_card.activeSelf != card)
+        {
+            // Labels are read on showing, so they follow the language chosen since.
+            if (card)
+            {
+                _title.text = T(SimulatedMediation.CARD_LABEL);
+                _closeLabel.text = T("Close");
+            }
+            _card.SetActive(card);
+        }
+        bool banner = m != null && m.bannerVisible && m.bannerLoaded && !card;
+        if (_banner.activeSelf != banner)
+        {
+            if (banner) _bannerLabel.text = T("Simulated banner — no real advertising");
+            _banner.SetActive(banner);
+        }
+        if (!card)
+        {
+            _shownSeconds = -1;
+            return;
+        }
+        _close.interactable = m!.cardCanClose;
+        int seconds = (int)System.MathF.Ceiling(m.cardRemaining);
+        if (seconds == _shownSeconds && m.cardRewarded == _shownRewarded) return;
+        _shownSeconds = seconds;
+        _shownRewarded = m.cardRewarded;
+        bool rewarded = m.cardFormat == AdFormat.Rewarded;
+        string countdown;
+        if (rewarded && m.cardRewarded) countdown = T("Reward earned!");
+        else if (seconds > 0) countdown = string.Format(CultureInfo.InvariantCulture, T(rewarded ? "Reward in {0} s" : "Close in {0} s"), seconds);
+        else countdown = "";
+        _countdown.text = countdown;
+        _hint.text = rewarded && !m.cardRewarded ? T("Closing now gives no reward") : "";
+    }
+
+    private void BuildCard(Transform root)
+    {
+        _card = Element("Card", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        _card.AddComponent<Image>().color = new Color(0.06f, 0.06f, 0.09f, 0.97f);
+
+        var panel = Element("Panel", _card.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 1300f));
+        panel.AddComponent<Image>().color = new Color(0.22f, 0.24f, 0.34f, 1f);
+        panel.AddComponent<Button>().onClick.AddListener(() => Click(mediation!.cardFormat ?? AdFormat.Interstitial));
+
+        _title = Label(panel.transform, "Title", new Vector2(0f, 360f), new Vector2(940f, 320f), 70, "");
+        _countdown = Label(panel.transform, "Countdown", new Vector2(0f, -80f), new Vector2(940f, 120f), 64, "");
+        _hint = Label(panel.transform, "Hint", new Vector2(0f, -260f), new Vector2(940f, 160f), 44, "");
+
+        var close = Element("Close", _card.transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-190f, -190f), new Vector2(300f, 140f));
+        close.AddComponent<Image>().color = new Color(0.85f, 0.3f, 0.3f, 1f);
+        _close = close.AddComponent<Button>();
+        _close.onClick.AddListener(() => mediation?.CloseCard());
+        _closeLabel = Label(close.transform, "Label", Vector2.Zero, new Vector2(300f, 140f), 52, "");
+        _card.SetActive(false);
+    }
+
+    private void BuildBanner(Transform root)
+    {
+        _banner = Element("Banner", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, BANNER_HEIGHT / 2f), new Vector2(0f, BANNER_HEIGHT));
+        _banner.AddComponent<Image>().color = new Color(0.16f, 0.17f, 0.24f, 1f);
+        _banner.AddComponent<Button>().onClick.AddListener(() => Click(AdFormat.Banner));
+        _bannerLabel = Label(_banner.transform, "Label", Vector2.Zero, new Vector2(1180f, BANNER_HEIGHT), 44, "");
+        _banner.SetActive(false);
+    }
+
+    private void Click(AdFormat format) => mediation?.Click(format);
+
+    private static Text Label(Transform parent, string name, Vector2 position, Vector2 size, int fontSize, string text)
+    {
+        var go = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        var label = go.AddComponent<Text>();
+        label.fontSize = fontSize;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.raycastTarget = false;
+        label.text = text;
+        return label;
+    }
+
+    private static GameObject Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return go;
+    }
+
+    private static string T(string key)
+    {
+        var hub = VLManager.instance;
+        return hub != null && hub.i18nManager != null ? hub.i18nManager.GetString(key) : key;
+    }
+}

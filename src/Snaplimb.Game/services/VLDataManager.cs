@@ -1,0 +1,151 @@
+using System;
+using System.Collections.Generic;
+
+namespace Snaplimb;
+
+/// <summary>
+/// The service layer's player data: launch and level counters, the three switches, the A/B sample, consent,
+/// ad counters, the unreported ad revenue and the first-start time. Counters that cross a milestone report it
+/// to attribution and analytics.
+/// </summary>
+public class VLDataManager : ADataManager
+{
+    public static int DEFAULT_VIBRATION = 1;
+    public static int DEFAULT_SOUNDEFFECT = 1;
+    public static int DEFAULT_SOUNDMUSIC = 1;
+
+    private const string PLAYER_LAUNCH_COUNT = "VL_PLAYER_LAUNCH_COUNT";
+    private const string PLAYER_GAME_COUNT = "VL_PLAYER_GAME_COUNT";
+    private const string ADVERTISING_ID = "ADVERTISING_ID";
+    private const string IOS_CONSENT_SHOWN = "IOS_CONSENT_SHOWN";
+    private const string VIBRATION = "VIBRATION";
+    private const string SOUNDEFFECT = "SOUNDEFFECT";
+    private const string SOUNDMUSIC = "SOUNDMUSIC";
+    private const string TESSID_REVENUE = "TESSID_REVENUE";
+    private const string LANGUAGE = "LANGUAGE";
+    private const string GDPR_ADS = "GDPR_ADS";
+    private const string GDPR_ANALYTICS = "GDPR_ANALYTICS";
+    private const string INTERSTITIALS_NB = "INTERSTITIALS_NB";
+    private const string REWARDEDS_NB = "REWARDEDS_NB";
+    private const string TIMESTAMP = "TIMESTAMP";
+    private const string LEVEL_PLAYED = "LEVEL_PLAYED";
+    private const string LEVEL_WON = "LEVEL_WON";
+
+    private readonly int[] _interstitialsWatchedMilestones = [10, 15, 20];
+    private readonly int[] _rewardedsWatchedMilestones = [2, 5, 7];
+    private readonly int[] _levelPlayedMilestones = [1, 5, 10, 20, 50];
+    private readonly int[] _levelsReachedMilestones = [3, 5, 7, 10, 15, 20, 25, 30, 40, 50, 100, 150, 200, 250, 300, 400, 500];
+
+    public VLDataManager() : base("", 1) { }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (VLManager.instance != null) VLManager.instance.dataManager = this;
+        if (!HasKey(TIMESTAMP)) SetInt(TIMESTAMP, GetTimestamp());
+    }
+
+    public int GetPlayerLaunchCount() => GetInt(PLAYER_LAUNCH_COUNT, 0);
+    public void SetPlayerLaunchCount(int value) => SetInt(PLAYER_LAUNCH_COUNT, value);
+    public void IncrementPlayerLaunchCount() => SetPlayerLaunchCount(GetPlayerLaunchCount() + 1);
+
+    public int GetPlayerGameCount() => GetInt(PLAYER_GAME_COUNT, 0);
+    public void SetPlayerGameCount(int value) => SetInt(PLAYER_GAME_COUNT, value);
+    public void IncrementPlayerGameCount() => SetPlayerGameCount(GetPlayerGameCount() + 1);
+
+    public string GetAdvertisingId() => GetString(ADVERTISING_ID, "");
+    public void SetAdvertisingId(string value) => SetString(ADVERTISING_ID, value);
+
+    public bool GetIosConsentFlowShown() => GetBool(IOS_CONSENT_SHOWN, false);
+    public void SetIosConsentFlowShown(bool value) => SetBool(IOS_CONSENT_SHOWN, value);
+
+    public bool GetVibration() => GetInt(VIBRATION, DEFAULT_VIBRATION) == 1;
+    public void SetVibration(bool on) => SetInt(VIBRATION, on ? 1 : 0);
+    public void ToggleVibration() => SetVibration(!GetVibration());
+
+    public bool GetSoundEffect() => GetInt(SOUNDEFFECT, DEFAULT_SOUNDEFFECT) == 1;
+    public void SetSoundEffect(bool on) => SetInt(SOUNDEFFECT, on ? 1 : 0);
+    public void ToggleSoundEffect() => SetSoundEffect(!GetSoundEffect());
+
+    public bool GetSoundMusic() => GetInt(SOUNDMUSIC, DEFAULT_SOUNDMUSIC) == 1;
+    public void SetSoundMusic(bool on) => SetInt(SOUNDMUSIC, on ? 1 : 0);
+    public void ToggleSoundMusic() => SetSoundMusic(!GetSoundMusic());
+
+    public string GetPlayerSample() => GetString(ABTestingManager.PLAYER_SAMPLE, "");
+    public void SetPlayerSample(string sample) => SetString(ABTestingManager.PLAYER_SAMPLE, sample);
+    public bool HasPlayerSample() => HasKey(ABTestingManager.PLAYER_SAMPLE);
+    public void DeletePlayerSample() => DeleteKey(ABTestingManager.PLAYER_SAMPLE);
+
+    /// <summary>Ad revenue not reported yet, by format + network + country.</summary>
+    public Dictionary<string, double> GetTessidRevenue() => GetObject<Dictionary<string, double>>(TESSID_REVENUE, "{}");
+    public void SetTessidRevenue(Dictionary<string, double> revenue) => SetObject(TESSID_REVENUE, revenue);
+
+    public string GetLanguage() => GetString(LANGUAGE, "EN");
+    public void SetLanguage(string lang) => SetString(LANGUAGE, lang);
+    public bool HasLanguage() => HasKey(LANGUAGE);
+
+    public bool GetGdprAds() => GetBool(GDPR_ADS, true);
+    public void SetGdprAds(bool consent) => SetBool(GDPR_ADS, consent);
+
+    public bool GetGdprAnalytics() => GetBool(GDPR_ANALYTICS, true);
+    public void SetGdprAnalytics(bool consent) => SetBool(GDPR_ANALYTICS, consent);
+
+    public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB, 0);
+
+    public void IncrementInterstitialsNb()
+    {
+        var n = GetInterstitialsNb() + 1;
+        SetInt(INTERSTITIALS_NB, n);
+        CheckMilestone(n, _interstitialsWatchedMilestones, "_interstitials_watched");
+    }
+
+    public int GetRewardedsNb() => GetInt(REWARDEDS_NB, 0);
+
+    public void IncrementRewardedsNb()
+    {
+        var n = GetRewardedsNb() + 1;
+        SetInt(REWARDEDS_NB, n);
+        CheckMilestone(n, _rewardedsWatchedMilestones, "_rewardeds_watched");
+    }
+
+    public int GetLevelPlayed() => GetInt(LEVEL_PLAYED, 0);
+
+    public int GetLevelWon() => GetInt(LEVEL_WON, 0);
+
+    /// <summary>Counts a finished level (and a won one when <paramref name="win"/>), then reports "vl_level_finished".</summary>
+    public void IncrementLevelPlayed(bool win)
+    {
+        var played = GetLevelPlayed() + 1;
+        SetInt(LEVEL_PLAYED, played);
+        CheckMilestone(played, _levelPlayedMilestones, "_level_played");
+        if (win)
+        {
+            var won = GetLevelWon() + 1;
+            SetInt(LEVEL_WON, won);
+            CheckMilestone(won, _levelsReachedMilestones, "_level_reached");
+        }
+        Social()?.LogEvent("vl_level_finished");
+    }
+
+    /// <summary>Unix time now, in seconds.</summary>
+    public int GetTimestamp() => (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>Seconds since the first start.</summary>
+    public int GetDiffTimestamp() => GetTimestamp() - GetInt(TIMESTAMP, GetTimestamp());
+
+    private static void CheckMilestone(int value, int[] milestones, string suffix)
+    {
+        if (Array.IndexOf(milestones, value) < 0) return;
+        var name = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+        var hub = VLManager.instance;
+        if (hub == null) return;
+        if (hub.mmpManager != null) hub.mmpManager.SendEvent(name);
+        Social()?.LogEvent("vl_" + name);
+    }
+
+    private static SocialManager? Social()
+    {
+        var hub = VLManager.instance;
+        return hub != null && hub.socialManager != null ? hub.socialManager : null;
+    }
+}

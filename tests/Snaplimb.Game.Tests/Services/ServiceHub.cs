@@ -1,0 +1,54 @@
+using Snaplimb.Engine.Core;
+
+namespace Snaplimb.Tests.Services;
+
+/// <summary>
+/// Builds a service hub in code (the configuration given, player data first, then the managers asked for),
+/// activates it, and resets the process-wide settings the services read.
+/// </summary>
+internal static class ServiceHub
+{
+    public static VLManager Build(VLConfig config, params Type[] managers) => Build(config, null, managers);
+
+    public static VLManager Build(VLConfig config, Action<GameObject>? configure, params Type[] managers)
+    {
+        VLManager.developmentBuild = true;
+        RequestManager.URL_PROD = "";
+        RequestManager.DEV_MODE = false;
+        var go = new GameObject("VLManager");
+        go.SetActive(false);
+        var hub = go.AddComponent<VLManager>();
+        hub.configPath = "";
+        hub.vlConfig = config;
+        go.AddComponent<VLDataManager>();
+        foreach (var t in managers) go.AddComponent(t);
+        configure?.Invoke(go);
+        go.SetActive(true);
+        return hub;
+    }
+
+    /// <summary>The shipped hub from its template, on a store whose language is <paramref name="language"/>, after its first frame.</summary>
+    public static VLManager Shipped(GameTestHost t, string language = "EN")
+    {
+        VLManager.developmentBuild = true;
+        RequestManager.URL_PROD = "";
+        RequestManager.DEV_MODE = false;
+        Snaplimb.Engine.Assets.PlayerPrefs.SetString("LANGUAGE1", language);
+        VLBootstrapper.ExecuteVLManager();
+        t.Frames(1);
+        return VLManager.instance!;
+    }
+
+    /// <summary>A configuration with every feature switched on and the three ad formats set up.</summary>
+    public static VLConfig Config(params string[] samples) => new()
+    {
+        Vibration = true,
+        SoundEffect = true,
+        SoundMusic = true,
+        ABSamples = samples,
+        ABDebugLog = false,
+        AndroidInterstitial = "unit-inter",
+        AndroidRewarded = "unit-rewarded",
+        AndroidBanner = "unit-banner",
+    };
+}
