@@ -36,7 +36,8 @@ public sealed class TemplateLoader : EngineSystem
     private string[]? _roots;
     private IAssetResolver _assets = new AssetFileResolver();
 
-    public TemplateLoader(EngineHost host) : base(host) { }
+    /// <summary>Also makes template files loadable as <see cref="GameObject"/> assets (<see cref="TemplateAssetImporter"/>).</summary>
+    public TemplateLoader(EngineHost host) : base(host) => AssetImporters.Register(new TemplateAssetImporter());
 
     /// <summary>The loader of the current host.</summary>
     public static TemplateLoader Current => EngineHost.Current.GetSystem<TemplateLoader>();

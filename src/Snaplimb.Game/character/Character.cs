@@ -30,6 +30,16 @@ public class Character : VLBehaviour
 
     public bool bonusActivated { get; set; }
 
+    /// <summary>The skin object worn, a copy owned by the character; null until the first <see cref="ChangeSkin"/>.</summary>
+    public Skin? currentSkin { get; private set; }
+
+    /// <summary>Wears a copy of <paramref name="skin"/>, destroying the one worn before; null wears none.</summary>
+    public void ChangeSkin(Skin? skin)
+    {
+        if (currentSkin != null) Destroy(currentSkin.gameObject);
+        currentSkin = skin != null ? Instantiate(skin, transform) : null;
+    }
+
     /// <summary>Multiplies the three stretch thresholds (the thickness ramps keep their scale).</summary>
     public void IncreaseRopeSizeMax(float multiplier)
     {

@@ -18,8 +18,17 @@ public class Game : VLBehaviour
         Win = 4,
     }
 
+    /// <summary>The fixed physics step, seconds: about 33 rope and body steps per second.</summary>
+    public const float FIXED_STEP = 0.03f;
+
     private States _stateLast;
     private States _state;
+
+    /// <summary>The strip counting the levels up to the next bonus level; the level loader reads its period.</summary>
+    public UIBonus? bonusUI;
+
+    /// <summary>The store of granted bonus abilities.</summary>
+    public BonusManager? bonusManager;
 
     /// <summary>Raised after a change is stored and before the new state's own actions.</summary>
     public Action<States>? onStateChanged;
@@ -29,11 +38,16 @@ public class Game : VLBehaviour
 
     public Map? map { get; set; }
 
+    /// <summary>Losses since the last win or skipped level (memory only).</summary>
     public int multiLose { get; set; }
 
     public States stateLast => _stateLast;
 
-    /// <summary>Writing runs the transition; writing the current state does nothing.</summary>
+    /// <summary>
+    /// Writing runs the transition: the change is stored, subscribers hear it, then the state's own actions run.
+    /// Writing the current state does nothing. Transitions may nest (a subscriber or an at-once map arrival
+    /// setting another state); the inner one finishes first.
+    /// </summary>
     public States state
     {
         get => _state;
@@ -43,6 +57,92 @@ public class Game : VLBehaviour
             _stateLast = _state;
             _state = value;
             onStateChanged?.Invoke(value);
+            switch (value)
+            {
+                case States.Home: EnterHome(); break;
+                case States.Playing: EnterPlaying(); break;
+                case States.Lose: EnterLose(); break;
+                case States.Win: EnterWin(); break;
+            }
         }
     }
+
+    protected override void Start()
+    {
+        state = States.Home;
+        Time.fixedDeltaTime = FIXED_STEP;
+    }
+
+    private void EnterHome()
+    {
+        HideAllMenus();
+        Reset();
+    }
+
+    private void EnterPlaying()
+    {
+        HideAllMenus();
+        var c = player != null ? player.character : null;
+        if (c != null) c.ChangeSkin(resourcesManager.GetSkin());
+    }
+
+    private void EnterLose()
+    {
+        multiLose++;
+        HideAllMenus();
+    }
+
+    private void EnterWin()
+    {
+        multiLose = 0;
+        bool counts = !resourcesManager.IsCurrentMapLoadedSpecial() && !(map != null && map.isPuzzle);
+        HideAllMenus();
+        if (counts) dataManager.NextLevel();
+        dataManager.DecreaseNbLoseTorn();
+    }
+
+    /// <summary>Rebuilds the level for the home screen: temporary objects and the old map go, the saved level's map comes.</summary>
+    public void Reset()
+    {
+        ClearTrash();
+        if (map != null) DestroyImmediate(map.gameObject);
+        resourcesManager.LoadMap(OnMapLoaded);
+    }
+
+    /// <summary>A map arrived: prepares the home screen, refreshes the labels, respawns the character, then sets up the camera.</summary>
+    public void OnMapLoaded(Map map)
+    {
+        this.map = map;
+        Log.Info("Name of Map Instantiate : " + map.gameObject.name);
+        player.Reset(0);
+        Invoke(nameof(SettupScrolling), 0f);
+    }
+
+    /// <summary>The camera follows the character on scrolling maps and rests on the others.</summary>
+    public void SettupScrolling()
+    {
+        if (cam == null) return;
+        if (map != null && map.isScrolling) cam.ActivateScrolling();
+        else cam.ResetCamera();
+    }
+
+    /// <summary>Destroys every temporary object (at the end of the frame).</summary>
+    public void ClearTrash()
+    {
+        if (trash == null) return;
+        for (int i = 0; i < trash.childCount; i++) Destroy(trash.GetChild(i).gameObject);
+    }
+
+    public void HideAllMenus()
+    {
+    }
+
+    public bool AbNewBodyMembers() => false;
+
+    public bool AbBonusCountdown() => false;
+
+    public bool AbWorldRank() => false;
+
+    /// <summary>Off: keeps the daily level hidden.</summary>
+    public bool AbDailyLevel() => false;
 }

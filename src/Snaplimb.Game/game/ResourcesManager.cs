@@ -1,6 +1,179 @@
+using System;
+using System.Collections.Generic;
+using Snaplimb.Engine.Assets;
+using Snaplimb.Engine.Core;
+
 namespace Snaplimb;
 
-/// <summary>The level loader. One of the six central services every component reaches through the registry.</summary>
+/// <summary>
+/// The level loader: maps a level number to an ordinary, bonus or chosen map, loads the map's template from the
+/// asset store, creates it under the game controller, keeps the following level's map loaded in advance and
+/// releases a map when the player moves on. It also creates puzzle maps and owns the skins. One of the six
+/// central services.
+/// </summary>
 public class ResourcesManager : AResourcesManager
 {
+    /// <summary>Resource path of the skins: "Skins/Skin0", "Skins/Skin1", … up to the first missing one.</summary>
+    public const string SKINS_PATH = "Skins/Skin";
+
+    public DataLevels? dataLevel;
+
+    private AssetsLoader _assetLoader = new();
+    private string _prevMap = "";
+    private string _nextMap = "";
+    private string _currentForceLoadedMapLevel = "";
+
+    /// <summary>Puzzle map templates held in the scene, in order.</summary>
+    public Map[] puzzleMaps = Array.Empty<Map>();
+
+    public Skin[] skins { get; private set; } = Array.Empty<Skin>();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _prevMap = "";
+        _nextMap = "";
+        var table = new Dictionary<string, AssetReference>(StringComparer.Ordinal);
+        if (dataLevel != null)
+        {
+            foreach (var entry in dataLevel.addrMaps) table.Add(entry.name, entry.reference);
+            foreach (var entry in dataLevel.addrMapsBonus) table.Add(entry.name, entry.reference);
+        }
+        _assetLoader = new AssetsLoader(table);
+        skins = LoadSkins();
+    }
+
+    protected override void OnDestroyNotQuitting() => _assetLoader.ReleaseAll();
+
+    // Skins are templates; the series is read as objects and each one's Skin component kept.
+    private Skin[] LoadSkins()
+    {
+        var objects = LoadIterator<GameObject>(SKINS_PATH, 0);
+        var list = new List<Skin>(objects.Length);
+        foreach (var o in objects)
+        {
+            var skin = o.GetComponent<Skin>();
+            if (skin != null) list.Add(skin);
+            else Log.Error(o.name + " has no Skin component");
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The name of the map for the 0-based level index <paramref name="level"/> (level number − 1).</summary>
+    public string GetMap(int level) => Choose(level).name;
+
+    /// <summary>The same choice as <see cref="GetMap"/>, as the map's asset reference.</summary>
+    public AssetReference GetMapRef(int level) => Choose(level).reference;
+
+    /// <summary>The bonus period: the game's bonus strip's <see cref="UIBonus.levelBeforeBonus"/>, 0 without a strip.</summary>
+    private int BonusPeriod()
+    {
+        var strip = game != null ? game.bonusUI : null;
+        return strip != null ? strip.levelBeforeBonus : 0;
+    }
+
+    private VLReference Choose(int level)
+    {
+        var levels = dataLevel ?? throw new InvalidOperationException(name + " has no level lists");
+        int b = BonusPeriod();
+        if (b > 0 && level > 0 && (level + 1) % b == 0)
+            return levels.addrMapsBonus[level / b % levels.addrMapsBonus.Length];
+        int i = b > 0 ? level - level / b : level;
+        // Past the end every ordinary level replays a random map other than the first, drawn anew each call.
+        if (i >= levels.addrMaps.Length) i = Rng.Range(1, levels.addrMaps.Length);
+        return levels.addrMaps[i];
+    }
+
+    /// <summary>
+    /// Creates the map of the saved level and passes it to <paramref name="onMapLoaded"/> (before returning when it
+    /// is in memory), and loads the following level's map in advance. Until <see cref="UnloadMap"/> every call
+    /// reloads the same map (a retry).
+    /// </summary>
+    public void LoadMap(Action<Map> onMapLoaded)
+    {
+        if (_prevMap.Length == 0)
+        {
+            int level = dataManager.GetLevel();
+            _prevMap = _currentForceLoadedMapLevel.Length > 0 || _nextMap.Length == 0 ? GetMap(level - 1) : _nextMap;
+            _nextMap = GetMap(level);
+        }
+        LoadMap(_prevMap, onMapLoaded);
+        PreLoadMap(_nextMap);
+        _currentForceLoadedMapLevel = "";
+    }
+
+    /// <summary>Creates the map <paramref name="mapName"/> under the game controller; a failed load logs and calls nothing.</summary>
+    public void LoadMap(string mapName, Action<Map> onMapLoaded)
+    {
+        _assetLoader.Load<GameObject>(mapName, (asset, status) =>
+        {
+            if (status != AssetLoadStatus.Succeeded)
+            {
+                Log.Error("Couldn't load map. " + status);
+                return;
+            }
+            var template = asset != null ? asset.GetComponent<Map>() : null;
+            if (template == null) return;
+            onMapLoaded(Instantiate(template, game.transform));
+        });
+        _prevMap = mapName;
+    }
+
+    /// <summary>Loads the map's asset without creating anything.</summary>
+    public void PreLoadMap(string mapName) => _assetLoader.Load<GameObject>(mapName, null);
+
+    /// <summary>Loads a map chosen by the player; the mark is set after the load call, so an at-once completion does not see it.</summary>
+    public void LoadMapForce(string mapName, Action<Map> onMapLoaded)
+    {
+        LoadMap(mapName, onMapLoaded);
+        _prevMap = mapName;
+        _currentForceLoadedMapLevel = mapName;
+    }
+
+    /// <summary>Releases the current map's asset so the next <see cref="LoadMap(Action{Map})"/> chooses again; the advance load stays.</summary>
+    public void UnloadMap()
+    {
+        if (_prevMap.Length > 0) _assetLoader.Release(_prevMap);
+        _prevMap = "";
+    }
+
+    /// <summary>Whether the loaded map is a chosen one that differs from the regular choice.</summary>
+    public bool IsCurrentMapLoadedSpecial()
+        => _currentForceLoadedMapLevel.Length > 0 && GetMap(dataManager.GetLevel()) != _currentForceLoadedMapLevel;
+
+    /// <summary>Replaces the current map with a copy of the current puzzle map; nothing once every puzzle is done.</summary>
+    public void LoadMapPuzzle()
+    {
+        int p = dataManager.GetPuzzleID();
+        if (p == puzzleMaps.Length) return;
+        if (game.map != null) Destroy(game.map.gameObject);
+        game.map = Instantiate(puzzleMaps[p]);
+        game.SettupScrolling();
+        player.Reset(0);
+    }
+
+    /// <summary>The worn skin: the first whose label is the stored one; null when none matches.</summary>
+    public Skin? GetSkin()
+    {
+        var label = dataManager.GetCharacterUnlock();
+        foreach (var skin in skins)
+            if (skin.label == label) return skin;
+        return null;
+    }
+
+    /// <summary>The first locked skin in order; null when every skin is unlocked.</summary>
+    public Skin? GetLockCharacterFirst()
+    {
+        foreach (var skin in skins)
+            if (!dataManager.IsUnlockCharacter(skin.label)) return skin;
+        return null;
+    }
+
+    /// <summary>A random locked skin that is not a puzzle reward; null when there is none.</summary>
+    public Skin? GetLockCharacterRandom()
+    {
+        foreach (var skin in skins.Random())
+            if (!dataManager.IsUnlockCharacter(skin.label) && !skin.isFromPuzzle) return skin;
+        return null;
+    }
 }

@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Text;
+
+namespace Snaplimb.Tests.GameFlow;
+
+/// <summary>
+/// A temporary assets folder holding a small game: a scene with the six services, tiny maps (ordinary, bonus
+/// and one puzzle map), the three character templates and three skins. Maps are named after their list entry
+/// ("Map0", "MapBonus1"), so a test reads which map arrived from the map object's name.
+/// </summary>
+public sealed class FlowAssets : IDisposable
+{
+    public FlowAssets(int ordinaryMaps = 10, int bonusMaps = 3, int bonusPeriod = 5, string firstMapTutorial = "")
+    {
+        Root = Directory.CreateTempSubdirectory("snaplimb-flow-").FullName;
+        var levels = new StringBuilder("{ \"addrMaps\": [");
+        for (int i = 0; i < ordinaryMaps; i++)
+        {
+            WriteMap("Map" + I(i), i == 0 ? firstMapTutorial : "", scrolling: i % 2 == 1);
+            levels.Append(i > 0 ? ", " : " ").Append("{ \"reference\": \"Maps/Map").Append(I(i)).Append("\" }");
+        }
+        levels.Append(" ], \"addrMapsBonus\": [");
+        for (int i = 0; i < bonusMaps; i++)
+        {
+            WriteMap("MapBonus" + I(i), "", scrolling: false);
+            levels.Append(i > 0 ? ", " : " ").Append("{ \"reference\": \"Maps/MapBonus").Append(I(i)).Append("\" }");
+        }
+        levels.Append(" ] }");
+        Write("Resources/Levels/DataLevels.json", levels.ToString());
+        WriteMap("Puzzle0", "", scrolling: false, puzzle: true, folder: "Resources/Puzzles");
+
+        WriteCharacter("Character", ropeTorn: 10);
+        WriteCharacter("LongArms", ropeTorn: 20);
+        WriteCharacter("NoBody", ropeTorn: 8);
+        Write("Resources/Skins/Skin0.json", """{ "name": "Default", "components": [ { "type": "Skin", "label": "Default" } ] }""");
+        Write("Resources/Skins/Skin1.json", """{ "name": "Robot", "components": [ { "type": "Skin", "label": "Robot" } ] }""");
+        Write("Resources/Skins/Skin2.json", """{ "name": "Cat", "components": [ { "type": "Skin", "label": "Cat", "isFromPuzzle": true } ] }""");
+
+        Write("Scenes/Game.json", $$"""
+            { "name": "Scene", "children": [
+              { "name": "Game",
+                "components": [ { "type": "Game", "trash": "#Game/Trash", "bonusUI": "#Game/BonusUI", "bonusManager": "#Game/Bonus" } ],
+                "children": [
+                  { "name": "Trash" },
+                  { "name": "BonusUI", "components": [ { "type": "UIBonus", "levelBeforeBonus": {{bonusPeriod}} } ] },
+                  { "name": "Bonus", "components": [ { "type": "BonusManager" } ] } ] },
+              { "name": "Inventory", "components": [ { "type": "Inventory" } ] },
+              { "name": "DataManager", "components": [ { "type": "DataManager" } ] },
+              { "name": "ResourcesManager",
+                "components": [ { "type": "ResourcesManager", "dataLevel": "Levels/DataLevels", "puzzleMaps": ["Puzzles/Puzzle0"] } ] },
+              { "name": "Player",
+                "components": [
+                  { "type": "Player", "characterPrefab": "Characters/Character", "characterBonusPrefab": "Characters/LongArms",
+                    "characterNoBody": "Characters/NoBody", "bonusBehaviour": "#Player" },
+                  { "type": "BonusBehaviour" } ] },
+              { "name": "Cam", "components": [ { "type": "Cam" } ] } ] }
+            """);
+    }
+
+    /// <summary>The folder holding Addressables/, Resources/ and Scenes/.</summary>
+    public string Root { get; }
+
+    public string Addressables => Path.Combine(Root, "Addressables");
+    public string Resources => Path.Combine(Root, "Resources");
+    public string Scenes => Path.Combine(Root, "Scenes");
+
+    private static string I(int i) => i.ToString(CultureInfo.InvariantCulture);
+
+    public void Write(string relative, string text)
+    {
+        var file = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    /// <summary>A map whose spawn points sit at x = 1 (body), 2 to 5 (limbs), y = the map's number.</summary>
+    public void WriteMap(string name, string tutorial, bool scrolling, bool puzzle = false, string folder = "Addressables/Maps")
+    {
+        var y = I(name.Length);
+        Write(folder + "/" + name + ".json", $$"""
+            { "name": "{{name}}",
+              "components": [ { "type": "Map", "tutorialName": "{{tutorial}}", "isScrolling": {{(scrolling ? "true" : "false")}},
+                "isPuzzle": {{(puzzle ? "true" : "false")}},
+                "spawnPlayer": "#Spawns/Body", "spawnLeftHand": "#Spawns/LeftHand", "spawnRightHand": "#Spawns/RightHand",
+                "spawnLeftFoot": "#Spawns/LeftFoot", "spawnRigthFoot": "#Spawns/RightFoot" } ],
+              "children": [
+                { "name": "Walls", "scale": [1, 1, 0.4], "children": [ { "name": "Floor" }, { "name": "Side", "children": [ { "name": "Ledge" } ] } ] },
+                { "name": "Background", "position": [0, 6, 1], "scale": [20, 20, 0.1] },
+                { "name": "Elements" },
+                { "name": "Spawns", "children": [
+                  { "name": "Body", "position": [1, {{y}}, 0] }, { "name": "LeftHand", "position": [2, {{y}}, 0] },
+                  { "name": "RightHand", "position": [3, {{y}}, 0] }, { "name": "LeftFoot", "position": [4, {{y}}, 0] },
+                  { "name": "RightFoot", "position": [5, {{y}}, 0] } ] } ] }
+            """);
+    }
+
+    private void WriteCharacter(string name, float ropeTorn)
+    {
+        var limbs = new StringBuilder();
+        foreach (var limb in new[] { "LeftHand", "RightHand", "LeftFoot", "RightFoot" })
+        {
+            if (limbs.Length > 0) limbs.Append(", ");
+            limbs.Append("{ \"name\": \"").Append(limb).Append("\", \"components\": [ { \"type\": \"TestLimb\" } ], ")
+                .Append("\"children\": [ { \"name\": \"Arm\", \"children\": [ { \"name\": \"CanonBallDanger\", \"active\": false } ] } ] }");
+        }
+        Write("Addressables/Characters/" + name + ".json", $$"""
+            { "name": "{{name}}",
+              "components": [ { "type": "Character", "ropeLengthWarningState": {{I((int)(ropeTorn / 2))}}, "ropeLengthNotOkState": {{I((int)(ropeTorn * 3 / 4))}},
+                "ropeLengthTorn": {{I((int)ropeTorn)}}, "thicknessRopeStart": 1, "thicknessSplineStart": 2, "thicknessRopeStretched": 0.5, "thicknessSplineStretched": 0.25,
+                "leftHand": "#LeftHand", "rightHand": "#RightHand", "leftFoot": "#LeftFoot", "rightFoot": "#RightFoot" } ],
+              "children": [ {{limbs}} ] }
+            """);
+    }
+
+    public void Dispose() => Directory.Delete(Root, recursive: true);
+}

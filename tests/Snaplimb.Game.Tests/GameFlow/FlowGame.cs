@@ -1,0 +1,76 @@
+using System.Numerics;
+using Snaplimb.Engine.Assets;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Templates;
+
+namespace Snaplimb.Tests.GameFlow;
+
+/// <summary>A limb end for the test characters: it goes where it is sent.</summary>
+public sealed class TestLimb : ABodyMember
+{
+    public override void MoveHandToSpawnpoint(Vector3 spawnPoint) => transform.position = spawnPoint;
+}
+
+/// <summary>
+/// The game scene of a <see cref="FlowAssets"/> folder started on a fresh headless host, the way the program
+/// starts it; optionally on a kept data folder, to restart the game on the same saves.
+/// </summary>
+public sealed class FlowGame : IDisposable
+{
+    public FlowGame(FlowAssets assets, string? dataFolder = null, ulong seed = 1)
+    {
+        T = new GameTestHost(seed, dataFolder: dataFolder);
+        var host = T.Host;
+        host.GetSystem<TemplateLoader>().SetRoots(assets.Addressables, assets.Resources, assets.Scenes);
+        host.GetSystem<TemplateLoader>().AssetResolver = new AssetFileResolver(assets.Resources, assets.Addressables);
+        host.GetSystem<AssetStore>().Root = assets.Addressables;
+        host.GetSystem<ResourceStore>().Root = assets.Resources;
+        TypeRegistry.Register(typeof(FlowGame).Assembly);
+        Roots = GameBootstrap.Start(host);
+        Game = Find<Game>();
+        Data = Find<DataManager>();
+        Resources = Find<ResourcesManager>();
+        Player = Find<Player>();
+    }
+
+    public GameTestHost T { get; }
+    public IReadOnlyList<GameObject> Roots { get; }
+    public Game Game { get; }
+    public DataManager Data { get; }
+    public ResourcesManager Resources { get; }
+    public Player Player { get; }
+    public AssetStore Store => T.Host.GetSystem<AssetStore>();
+
+    /// <summary>The name of the current map, or null between maps.</summary>
+    public string? MapName => Game.map != null ? Game.map.gameObject.name : null;
+
+    public T Find<T>() where T : class
+    {
+        foreach (var root in Roots)
+        {
+            var found = root.GetComponentInChildren<T>(true);
+            if (found != null) return found;
+        }
+        throw new InvalidOperationException("no " + typeof(T).Name + " in the scene");
+    }
+
+    /// <summary>Runs the first frames: the game enters Home and the first map arrives.</summary>
+    public FlowGame Started()
+    {
+        T.Frames(3);
+        Assert.NotNull(Game.map);
+        return this;
+    }
+
+    public void Frames(int n) => T.Frames(n);
+
+    /// <summary>Win, then the win screen's next button: the map is released and Home rebuilds the next level.</summary>
+    public void WinAndNext()
+    {
+        Game.state = Game.States.Win;
+        Resources.UnloadMap();
+        Game.state = Game.States.Home;
+    }
+
+    public void Dispose() => T.Dispose();
+}
