@@ -3,6 +3,8 @@ using Snaplimb.Engine.Core;
 namespace Snaplimb.Engine.Constraints;
 
 /// <summary>One source of a constraint: a transform and its weight (zero or more; weights are normalised by their sum).</summary>
+/// <remarks>Serializable so templates can list a constraint's sources.</remarks>
+[Serializable]
 public struct ConstraintSource
 {
     /// <summary>The followed transform; a missing or destroyed one is skipped.</summary>

@@ -4,7 +4,7 @@ using Snaplimb.Engine.Assets;
 
 namespace Snaplimb.Engine.Rendering;
 
-/// <summary>Makes PNG and JPEG files loadable as textures and sprites as soon as the engine is loaded.</summary>
+/// <summary>Makes PNG and JPEG files loadable as textures and sprites, and ".mat" files as materials, as soon as the engine is loaded.</summary>
 internal static class ImageImporters
 {
     [ModuleInitializer]
@@ -13,5 +13,6 @@ internal static class ImageImporters
     {
         AssetImporters.Register(new TextureImporter());
         AssetImporters.Register(new SpriteImporter());
+        AssetImporters.Register(new MaterialImporter());
     }
 }

@@ -308,8 +308,8 @@ internal sealed partial class DocumentParser
             return null;
         }
         var text = e.GetString()!;
-        if (!text.StartsWith('#'))
-            return AssetImporters.For(t).Count > 0 ? ReadAsset(t, e, path, label) : ReadPrototype(t, text, e, path, label);
+        // A template named by a field is a prototype of this load (cycles caught), never a store asset copy.
+        if (!text.StartsWith('#')) return ReadPrototype(t, text, e, path, label);
 
         var body = text[1..];
         int colon = body.LastIndexOf(':');

@@ -1,4 +1,9 @@
+using System;
 using System.Numerics;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Physics;
+using Snaplimb.Engine.Ropes;
+using Snaplimb.Engine.Tweening;
 
 namespace Snaplimb;
 
@@ -14,9 +19,18 @@ public class Character : VLBehaviour
         win = 4,
     }
 
+    /// <summary>Contacts nearer than this (world units) to an obstacle are lethal.</summary>
+    public const float LETHAL_CONTACT_DISTANCE = 0.025f;
+
+    private static readonly Color DefaultFxColor = new(100f / 255f, 180f / 255f, 225f / 255f, 1f);
+
+    /// <summary>Seconds a rope may stay over <see cref="ropeLengthTorn"/> before the character tears.</summary>
     public float timeBeforeDeath;
+    /// <summary>World units; above it the state is warning.</summary>
     public float ropeLengthWarningState;
+    /// <summary>World units; above it the state is not ok.</summary>
     public float ropeLengthNotOkState;
+    /// <summary>World units; above it the death timer runs. Also the scale of the thickness and head colour ramps.</summary>
     public float ropeLengthTorn;
     public float thicknessRopeStart;
     public float thicknessSplineStart;
@@ -26,18 +40,72 @@ public class Character : VLBehaviour
     public ABodyMember? rightHand;
     public ABodyMember? leftFoot;
     public ABodyMember? rightFoot;
+    public PlayerHead? head;
+    public Rope? leftArm;
+    public Rope? rightArm;
+    public Rope? leftLeg;
+    public Rope? rightLeg;
+    /// <summary>The body rope; optional.</summary>
+    public Rope? spline;
+    /// <summary>The solver of this character's ropes (the host's, taken at creation).</summary>
+    public RopeSolver? playerSolver;
     public playerStates playerState;
+    /// <summary>The tear effect; its root carries an <see cref="FxManager"/>.</summary>
+    public GameObject? breakEffect;
 
+    private float _looseTimer;
+    private bool _isDying;
+    private RopeContactsHandler? _onContacts;
+
+    /// <summary>Unbreakable: an over-stretch never tears, it drops the dragged limbs instead.</summary>
     public bool bonusActivated { get; set; }
 
-    /// <summary>The skin object worn, a copy owned by the character; null until the first <see cref="ChangeSkin"/>.</summary>
+    /// <summary>The skin worn, a child of the head; null until the first <see cref="ChangeSkin"/>.</summary>
     public Skin? currentSkin { get; private set; }
 
-    /// <summary>Wears a copy of <paramref name="skin"/>, destroying the one worn before; null wears none.</summary>
-    public void ChangeSkin(Skin? skin)
+    /// <summary>True while the death timer runs.</summary>
+    public bool isDying => _isDying;
+
+    protected override void Awake()
     {
-        if (currentSkin != null) Destroy(currentSkin.gameObject);
-        currentSkin = skin != null ? Instantiate(skin, transform) : null;
+        playerState = playerStates.ok;
+        var headBody = HeadBody();
+        if (headBody != null)
+        {
+            headBody.isKinematicForParticles = false;
+            headBody.isKinematic = false;
+        }
+        playerSolver = EngineHost.Current.GetSystem<RopeSolver>();
+        _onContacts = OnRopeContacts;
+        playerSolver.OnCollision += _onContacts;
+        var resources = resourcesManager;
+        if (resources != null) ChangeSkin(resources.GetSkin());
+    }
+
+    protected override void OnDestroyNotQuitting() => RemoveContactListener();
+
+    protected override void Update()
+    {
+        if (Hub.IsAdShowing()) return;
+        float ropeLength = CheckMaxDistance();
+        if (playerState is playerStates.dead or playerStates.win) return;
+        UpdateThicknessRopes();
+        UpdatePlayerState(ropeLength);
+        if (head != null) head.ChangeHeadMaterial(ropeLength);
+    }
+
+    /// <summary>Places the limb ends (the feet when present), then lays every rope straight between its ends.</summary>
+    public void MoveHandsToSpawnpoints(Vector3 leftHandSp, Vector3 rightHandSp, Vector3 leftFootSp, Vector3 rightFootSp)
+    {
+        if (leftHand != null) leftHand.MoveHandToSpawnpoint(leftHandSp);
+        if (rightHand != null) rightHand.MoveHandToSpawnpoint(rightHandSp);
+        if (leftFoot != null) leftFoot.MoveHandToSpawnpoint(leftFootSp);
+        if (rightFoot != null) rightFoot.MoveHandToSpawnpoint(rightFootSp);
+        LayRope(leftArm);
+        LayRope(rightArm);
+        LayRope(leftLeg);
+        LayRope(rightLeg);
+        LayRope(spline);
     }
 
     /// <summary>Multiplies the three stretch thresholds (the thickness ramps keep their scale).</summary>
@@ -48,11 +116,319 @@ public class Character : VLBehaviour
         ropeLengthTorn *= multiplier;
     }
 
-    public void MoveHandsToSpawnpoints(Vector3 leftHandSp, Vector3 rightHandSp, Vector3 leftFootSp, Vector3 rightFootSp)
+    // ---- stress ---------------------------------------------------------------------------------------------
+
+    /// <summary>The greatest current length among the limb ropes and the body rope.</summary>
+    public float CheckMaxDistance()
     {
-        leftHand?.MoveHandToSpawnpoint(leftHandSp);
-        rightHand?.MoveHandToSpawnpoint(rightHandSp);
-        if (leftFoot != null) leftFoot.MoveHandToSpawnpoint(leftFootSp);
-        if (rightFoot != null) rightFoot.MoveHandToSpawnpoint(rightFootSp);
+        float max = 0f;
+        max = MathF.Max(max, LengthOf(leftArm));
+        max = MathF.Max(max, LengthOf(rightArm));
+        max = MathF.Max(max, LengthOf(leftLeg));
+        max = MathF.Max(max, LengthOf(rightLeg));
+        return MathF.Max(max, LengthOf(spline));
+    }
+
+    /// <summary>
+    /// The stress state for the longest rope; every threshold takes the lower state when met exactly. Over the
+    /// tear threshold the state stays as it was and the grace timer runs (or, with the Unbreakable bonus, the
+    /// dragged limbs are let go).
+    /// </summary>
+    public void UpdatePlayerState(float ropeLength)
+    {
+        if (ropeLength <= ropeLengthWarningState) SetCalm(playerStates.ok);
+        else if (ropeLength <= ropeLengthNotOkState) SetCalm(playerStates.warning);
+        else if (ropeLength <= ropeLengthTorn) SetCalm(playerStates.notOk);
+        else if (bonusActivated) CancelDeath();
+        else if (!_isDying)
+        {
+            _looseTimer = Time.time;
+            _isDying = true;
+        }
+        else if (Time.time - _looseTimer >= timeBeforeDeath)
+        {
+            Log.Info("KT Stretch");
+            PlayerLoose();
+            var data = dataManager;
+            if (data != null) data.IncreaseNbLoseTorn();
+        }
+    }
+
+    private void SetCalm(playerStates state)
+    {
+        playerState = state;
+        _isDying = false;
+    }
+
+    /// <summary>Unbreakable: every dragged limb is let go and the background flashes red.</summary>
+    public void CancelDeath()
+    {
+        CancelGestures();
+        var g = game;
+        if (g != null && g.map != null) g.map.BackgroundAlert();
+    }
+
+    public void Resetdying() => _isDying = false;
+
+    public void Reset() => playerState = playerStates.ok;
+
+    // ---- losing ---------------------------------------------------------------------------------------------
+
+    /// <summary>The character loses: limbs stop and drop what they hold, the ropes tear off, the game goes to Lose.</summary>
+    public void PlayerLoose()
+    {
+        RemoveContactListener();
+        StopHandsMovement();
+        DetachObjects();
+        playerState = playerStates.dead;
+        if (head != null) head.ChangeHeadMaterial(ropeLengthTorn);
+        Player_BreakAllRopes();
+        var g = game;
+        if (g != null) g.state = Game.States.Lose;
+    }
+
+    /// <summary>Frees the limb ropes from the body and the body rope from both ends in the next rope step.</summary>
+    public void Player_BreakAllRopes()
+    {
+        Hub.HeavyImpact();
+        BreakFirst(leftArm);
+        BreakFirst(rightArm);
+        BreakFirst(leftLeg);
+        BreakFirst(rightLeg);
+        if (spline != null)
+            foreach (var a in spline.GetComponents<RopeAttachment>()) a.breakThreshold = 0f;
+        TearLimbEffect();
+    }
+
+    private static void BreakFirst(Rope? rope)
+    {
+        if (rope == null) return;
+        var a = rope.GetComponent<RopeAttachment>();
+        if (a != null) a.breakThreshold = 0f;
+    }
+
+    private void OnRopeContacts(RopeSolver solver, ReadOnlySpan<RopeContact> contacts)
+    {
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            var contact = contacts[i];
+            if (!IsMine(contact.rope) || contact.distance >= LETHAL_CONTACT_DISTANCE) continue;
+            var other = solver.GetCollider(contact.colliderIndex);
+            if (other == null || other.GetComponent<Obstacle>() == null) continue;
+            var g = game;
+            if (g == null || g.state != Game.States.Playing) continue;
+            var bonus = Hub.Bonuses(player);
+            if (bonus != null && bonus.ironSkin) continue;
+            Log.Info("KT Colldie");
+            PlayerLoose();
+        }
+    }
+
+    private bool IsMine(Rope rope)
+        => rope == leftArm || rope == rightArm || rope == leftLeg || rope == rightLeg || (spline != null && rope == spline);
+
+    private void RemoveContactListener()
+    {
+        if (playerSolver != null && _onContacts != null) playerSolver.OnCollision -= _onContacts;
+        _onContacts = null;
+    }
+
+    // ---- thickness ------------------------------------------------------------------------------------------
+
+    public void UpdateThicknessRopes()
+    {
+        UpdateThicknessRope(leftArm, false);
+        UpdateThicknessRope(rightArm, false);
+        UpdateThicknessRope(leftLeg, false);
+        UpdateThicknessRope(rightLeg, false);
+        UpdateThicknessRope(spline, true);
+    }
+
+    /// <summary>Thickness from the start value at length 0 to the stretched value at the tear threshold and beyond.</summary>
+    public void UpdateThicknessRope(Rope? rope, bool isSpline)
+    {
+        if (rope == null) return;
+        float t = ropeLengthTorn > 0f ? Math.Clamp(rope.CalculateLength() / ropeLengthTorn, 0f, 1f) : 1f;
+        float start = isSpline ? thicknessSplineStart : thicknessRopeStart;
+        float stretched = isSpline ? thicknessSplineStretched : thicknessRopeStretched;
+        rope.thicknessScale = start + t * (stretched - start);
+    }
+
+    // ---- limbs as a group -----------------------------------------------------------------------------------
+
+    public void StopHandsMovement()
+    {
+        if (leftHand != null) leftHand.StopHandMovement();
+        if (rightHand != null) rightHand.StopHandMovement();
+        if (leftFoot != null) leftFoot.StopHandMovement();
+        if (rightFoot != null) rightFoot.StopHandMovement();
+    }
+
+    public void DetachObjects()
+    {
+        if (leftHand != null) leftHand.DetachObject();
+        if (rightHand != null) rightHand.DetachObject();
+        if (leftFoot != null) leftFoot.DetachObject();
+        if (rightFoot != null) rightFoot.DetachObject();
+    }
+
+    /// <summary>Lets go of every limb being dragged, then one heavy vibration.</summary>
+    public void CancelGestures()
+    {
+        CancelIfMoving(leftHand);
+        CancelIfMoving(rightHand);
+        CancelIfMoving(leftFoot);
+        CancelIfMoving(rightFoot);
+        Hub.HeavyImpact();
+    }
+
+    private static void CancelIfMoving(ABodyMember? limb)
+    {
+        if (limb != null && limb.isMoving) limb.CancelGesture();
+    }
+
+    /// <summary>
+    /// The freeze rule: a character holding on by a single limb cannot let go of it (unless it can fly); once
+    /// two limbs hold on, every snapped limb can be pressed again.
+    /// </summary>
+    public void CheckClickableHands()
+    {
+        var bonus = Hub.Bonuses(player);
+        if (NumberOfSnappedHands() > 1 || (bonus != null && bonus.canFly)) UnfreezeSnappedHands();
+        else FreezeSnappedHands();
+    }
+
+    public void FreezeSnappedHands() => SetSnappedClickable(false);
+
+    public void UnfreezeSnappedHands() => SetSnappedClickable(true);
+
+    private void SetSnappedClickable(bool clickable)
+    {
+        SetClickableIfSnapped(leftHand, clickable);
+        SetClickableIfSnapped(rightHand, clickable);
+        SetClickableIfSnapped(leftFoot, clickable);
+        SetClickableIfSnapped(rightFoot, clickable);
+    }
+
+    private static void SetClickableIfSnapped(ABodyMember? limb, bool clickable)
+    {
+        if (limb != null && limb.isSnapped) limb.SetIsClickable(clickable);
+    }
+
+    /// <summary>How many of the four limb ends are snapped (feet count too).</summary>
+    public int NumberOfSnappedHands()
+    {
+        int n = 0;
+        if (leftHand != null && leftHand.isSnapped) n++;
+        if (rightHand != null && rightHand.isSnapped) n++;
+        if (leftFoot != null && leftFoot.isSnapped) n++;
+        if (rightFoot != null && rightFoot.isSnapped) n++;
+        return n;
+    }
+
+    /// <summary>True while any limb end is being dragged.</summary>
+    public bool IsMoving()
+        => (leftHand != null && leftHand.isMoving) || (rightHand != null && rightHand.isMoving)
+        || (leftFoot != null && leftFoot.isMoving) || (rightFoot != null && rightFoot.isMoving);
+
+    // ---- the longest limb and the tear effect ---------------------------------------------------------------
+
+    /// <summary>0 when <paramref name="limb1"/> is strictly longer than <paramref name="limb2"/>, else 1.</summary>
+    public int CompareLimbs(Rope? limb1, Rope? limb2) => LengthOf(limb1) > LengthOf(limb2) ? 0 : 1;
+
+    /// <summary>
+    /// World position of the limb end on the longest limb rope; ties go to the right limb within a pair and to
+    /// the leg between an arm and a leg.
+    /// </summary>
+    public Vector3 GetLongerLimbPosition()
+    {
+        int arm = CompareLimbs(leftArm, rightArm);
+        int leg = 2 + CompareLimbs(leftLeg, rightLeg);
+        int winner = CompareLimbs(RopeAt(arm), RopeAt(leg)) == 0 ? arm : leg;
+        var limb = LimbAt(winner);
+        return limb != null ? limb.transform.position : transform.position;
+    }
+
+    /// <summary>The tear effect, halfway between the head and the end of the longest limb, in the skin's colour.</summary>
+    public void TearLimbEffect()
+    {
+        if (breakEffect == null || head == null) return;
+        var p = GetLongerLimbPosition();
+        var h = head.transform.position;
+        var g = game;
+        var parent = g != null ? g.trash : null;
+        var fx = Instantiate(breakEffect, (p + h) / 2f, Quaternion.Identity, parent);
+        var manager = fx.GetComponent<FxManager>();
+        if (manager != null) manager.Init(currentSkin != null ? currentSkin.fxColor : DefaultFxColor);
+    }
+
+    private Rope? RopeAt(int index) => index switch { 0 => leftArm, 1 => rightArm, 2 => leftLeg, _ => rightLeg };
+
+    private ABodyMember? LimbAt(int index) => index switch { 0 => leftHand, 1 => rightHand, 2 => leftFoot, _ => rightFoot };
+
+    // ---- winning and skins ----------------------------------------------------------------------------------
+
+    /// <summary>The head flies to <paramref name="center"/>, pulses and sends out the wave ring.</summary>
+    public void WinAnimation(Vector3 center)
+    {
+        StopHandsMovement();
+        if (head == null) return;
+        var headBody = HeadBody();
+        if (headBody != null)
+        {
+            headBody.isKinematicForParticles = true;
+            headBody.isKinematic = true;
+        }
+        var t = head.transform;
+        var h = head;
+        t.TweenMove(center, 0.35f).OnComplete(() =>
+            t.TweenScale(0.9f, 0.05f).OnComplete(() =>
+            {
+                h.ActivateWaveAtPosition(center);
+                t.TweenScale(1.2f, 0.15f).OnComplete(() => t.TweenScale(1f, 0.75f));
+            }));
+    }
+
+    /// <summary>Wears <paramref name="skin"/> on the head and its rope material on every rope (the iron one with IronSkin).</summary>
+    public void ChangeSkin(Skin? skin)
+    {
+        if (currentSkin != null) Destroy(currentSkin.gameObject);
+        currentSkin = null;
+        if (skin == null) return;
+        // A character without a head (display copies) still wears the skin, on itself.
+        currentSkin = Instantiate(skin, head != null ? head.transform : transform);
+        var bonus = Hub.Bonuses(player);
+        object? material = bonus != null && bonus.ironSkin && player.ironSkinMat != null ? player.ironSkinMat : skin.ropeSkin;
+        SetRopeMaterial(leftArm, material);
+        SetRopeMaterial(leftLeg, material);
+        SetRopeMaterial(rightArm, material);
+        SetRopeMaterial(rightLeg, material);
+        SetRopeMaterial(spline, material);
+    }
+
+    private static void SetRopeMaterial(Rope? rope, object? material)
+    {
+        if (rope != null) rope.material = material;
+    }
+
+    private Rigidbody? HeadBody() => head != null ? head.GetComponent<Rigidbody>() : null;
+
+    private static float LengthOf(Rope? rope) => rope != null ? rope.CalculateLength() : 0f;
+
+    /// <summary>Lays the rope's particles evenly between the objects its two attachments hold.</summary>
+    private static void LayRope(Rope? rope)
+    {
+        if (rope == null || rope.activeParticleCount < 2) return;
+        Transform? from = null, to = null;
+        foreach (var a in rope.GetComponents<RopeAttachment>())
+        {
+            if (a.end == RopeEnd.Start) from = a.target;
+            else to = a.target;
+        }
+        if (from == null || to == null) return;
+        var p0 = from.position;
+        var p1 = to.position;
+        int n = rope.activeParticleCount;
+        for (int i = 0; i < n; i++) rope.SetParticlePosition(i, Vector3.Lerp(p0, p1, i / (float)(n - 1)));
     }
 }

@@ -145,4 +145,20 @@ public class Game : VLBehaviour
 
     /// <summary>Off: keeps the daily level hidden.</summary>
     public bool AbDailyLevel() => false;
+
+    public bool ABPuzzle() => IsSample("puzzle");
+
+    public bool ABOldSounds() => IsSample("old-sounds");
+
+    public bool ABNewSounds() => !ABOldSounds();
+
+    public bool ABAds30() => IsSample("ads-30-sec");
+
+    // Asked at every call: the sample can be drawn after the scene starts.
+    private static bool IsSample(string name)
+    {
+        var hub = VLManager.instance;
+        var ab = hub != null ? hub.abTestingManager : null;
+        return ab != null && ab.IsPlayerSample(name);
+    }
 }

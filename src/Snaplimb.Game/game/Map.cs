@@ -1,5 +1,7 @@
 using System.Collections.Generic;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
+using Snaplimb.Engine.Tweening;
 
 namespace Snaplimb;
 
@@ -24,7 +26,11 @@ public class Map : VLBehaviour
     public string tutorialName = "";
     public List<BonusManager.Bonus> excludedBonus = new();
 
+    private const float ALERT_FADE_SECONDS = 0.2f;
+
     private Game? _listened;
+    private MeshRenderer? _backgroundRenderer;
+    private Color _backgroundColor;
 
     protected override void Awake()
     {
@@ -33,6 +39,24 @@ public class Map : VLBehaviour
         if (_listened != null) _listened.onStateChanged += GameStatusChange;
         var walls = gameObject.GetChildObjectByName(WALLS, false);
         if (walls != null) walls.SetTagRec("Wall");
+        var background = gameObject.GetChildObjectByName(BACKGROUND, false);
+        if (background == null)
+        {
+            Log.Error($"Map '{name}' has no child '{BACKGROUND}'");
+            return;
+        }
+        _backgroundRenderer = background.GetComponent<MeshRenderer>();
+        if (_backgroundRenderer != null) _backgroundColor = _backgroundRenderer.material.color;
+    }
+
+    /// <summary>Flashes the background red and fades back to its colour at creation; a new flash restarts from red.</summary>
+    public void BackgroundAlert()
+    {
+        if (_backgroundRenderer == null) return;
+        var material = _backgroundRenderer.material;
+        Tweens.Kill(material);
+        material.color = new Color(1f, 0f, 0f, 1f);
+        material.TweenColor(_backgroundColor, ALERT_FADE_SECONDS);
     }
 
     protected override void OnDestroy()

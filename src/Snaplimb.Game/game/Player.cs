@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb;
 
@@ -24,6 +25,9 @@ public class Player : VLBehaviour
     public Character? characterPrefab;
 
     public BonusBehaviour? bonusBehaviour;
+
+    /// <summary>The rope material worn while the IronSkin ability is active.</summary>
+    public Material? ironSkinMat;
 
     private Game? _listened;
 

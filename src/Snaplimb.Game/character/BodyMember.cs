@@ -1,0 +1,385 @@
+using System;
+using System.Numerics;
+using Snaplimb.Engine.Constraints;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Input;
+using Snaplimb.Engine.Physics;
+using Snaplimb.Engine.Rendering;
+
+namespace Snaplimb;
+
+/// <summary>
+/// A hand or a foot: pressed, it follows the finger on the play plane, stopping short of walls on the way;
+/// after every move four axis rays look for a wall within reach to hold it against. Released on a wall it is
+/// anchored to the wall object (and follows it); released in the air it falls and drops what it holds.
+/// </summary>
+public class BodyMember : ABodyMember
+{
+    /// <summary>Velocity gain while dragged (1/s): the limb covers this share of the gap to the finger per second.</summary>
+    public static float SPEED_MOVE = 20f;
+    /// <summary>World units kept between a snapped limb end and the wall surface.</summary>
+    public static float OFFSET = 0.1f;
+    /// <summary>World units around an anchored limb end within which its wall must stay.</summary>
+    public const float WALL_LOSS_RADIUS = 0.2f;
+
+    private static readonly Vector3 Left = new(-1f, 0f, 0f);
+    private static readonly Vector3 Right = new(1f, 0f, 0f);
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
+    private static readonly Vector3 Down = new(0f, -1f, 0f);
+
+    /// <summary>World units: the farthest a wall may be from the drag point for the limb end to snap onto it.</summary>
+    public float distanceSnapOnWalls = 0.6f;
+    /// <summary>Uniform local scale while dragged.</summary>
+    public float memberScalePicked = 1.3f;
+    /// <summary>Names of the layers whose colliders are walls.</summary>
+    public string[] snappableLayer = { GameLayers.SNAPPABLE_SURFACE };
+    /// <summary>Shown while the limb end may not be pressed.</summary>
+    public Material? notAccessibleMat;
+    public bool isClickable = true;
+    public MeshRenderer? memberMesh;
+
+    private Character? _character;
+    private Rigidbody? _rb;
+    private SphereCollider? _sphereCollider;
+    private Material? _accessibleMat;
+    private Vector3 _targetPos;
+    private Vector3 _firstSnappedPos;
+    private GameObject? _snappedTo;
+    private PositionConstraint? _jointure;
+    private GameObject? _jointureObject;
+    private Vector3 _initialScale;
+    private int _snapMask;
+
+    public bool isSnappedUp;
+    public bool isSnappedDown;
+    public bool isSnappedRight;
+    public bool isSnappedLeft;
+
+    /// <summary>The limb end's rigid body (the rope simulation sees it through its particle flag).</summary>
+    public Rigidbody _rbBodyMember => _rb!;
+
+    /// <summary>Where the limb end is being driven to, or held at.</summary>
+    public Vector3 targetPos => _targetPos;
+
+    /// <summary>The wall object last snapped to.</summary>
+    public GameObject? snappedTo => _snappedTo;
+
+    /// <summary>The current anchor object ("Jointure") under the wall, or null.</summary>
+    public GameObject? jointureObject => _jointureObject;
+
+    /// <summary>True while the limb end follows its anchor.</summary>
+    public bool isAnchored => _jointure != null && _jointure.enabled;
+
+    protected override void Awake()
+    {
+        _character = GetComponentInParent<Character>();
+        _rb = GetComponent<Rigidbody>();
+        if (_rb == null) throw new InvalidOperationException($"limb end {name} needs a Rigidbody");
+        _sphereCollider = GetComponent<SphereCollider>();
+        if (memberMesh == null) memberMesh = GetComponentInChildren<MeshRenderer>();
+        _jointure = GetComponent<PositionConstraint>();
+        if (_jointure == null) throw new InvalidOperationException($"limb end {name} needs a PositionConstraint (its anchor)");
+        _jointure.enabled = false;
+        _accessibleMat = memberMesh != null ? memberMesh.sharedMaterial : null;
+        _targetPos = transform.position;
+        _initialScale = transform.localScale;
+        _snapMask = GameLayers.Mask(snappableLayer);
+        if (transform.childCount == 0) throw new InvalidOperationException($"limb end {name} needs a first child to press (its touch area)");
+        _longPress = new LongPressGestureRecognizer(transform.GetChild(0).gameObject)
+        {
+            viewScale = _initialScale.X,
+            minimumDurationSeconds = 0f,
+        };
+        _longPress.StateUpdated += PressUpdated;
+        Gestures.Add(_longPress);
+    }
+
+    protected override void OnDestroyNotQuitting()
+    {
+        if (_longPress == null) return;
+        _longPress.StateUpdated -= PressUpdated;
+        Gestures.Remove(_longPress);
+    }
+
+    /// <summary>The sphere trigger through which the limb end presses triggers and takes objects.</summary>
+    public SphereCollider? sphereCollider => _sphereCollider;
+
+    // ---- the gesture ----------------------------------------------------------------------------------------
+
+    public void PressUpdated(LongPressGestureRecognizer gesture)
+    {
+        if (game == null || game.state != Game.States.Playing) return;
+        var state = gesture.state;
+        if (state == GestureState.Executing)
+        {
+            MoveMemberToTarget(DragPoint(gesture.focusPosition), true);
+        }
+        else if (state == GestureState.Began)
+        {
+            if (!isClickable)
+            {
+                gesture.Reset();
+                return;
+            }
+            GestureBegin();
+        }
+        if (state == GestureState.Ended) GestureEnded();
+        if (state == GestureState.Failed) _rbBodyMember.velocity = Vector3.Zero;
+    }
+
+    /// <summary>The world point under a screen point on the play plane (z = 0 for the play camera).</summary>
+    private Vector3 DragPoint(Vector2 screen)
+    {
+        var rig = cam;
+        var camera = rig != null ? rig.vlCamera : null;
+        if (camera == null) camera = Camera.main;
+        if (camera == null) return _targetPos;
+        return camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, -camera.transform.position.Z));
+    }
+
+    public void GestureBegin()
+    {
+        isMoving = true;
+        _jointure!.enabled = false;
+        var rb = _rbBodyMember;
+        rb.useGravity = false;
+        rb.isKinematicForParticles = true;
+        transform.localScale = new Vector3(memberScalePicked);
+        _targetPos = rb.position;
+        SettupCameraScrolling(true);
+    }
+
+    public void GestureEnded()
+    {
+        isMoving = false;
+        transform.localScale = _initialScale;
+        if (isSnapped && _snappedTo != null) CreateJointure(_targetPos, _snappedTo);
+        else
+        {
+            DetachObject();
+            HandFall();
+        }
+        if (_character != null) _character.CheckClickableHands();
+    }
+
+    /// <summary>One drag step of the wall test and the snapping search, with no drag in progress.</summary>
+    public void GestureUpdated(Vector3 targetPos) => MoveMemberToTarget(targetPos, true);
+
+    // ---- dragging and snapping ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One drag step toward <paramref name="mousePos"/>: with <paramref name="checkCollision"/> a wall between
+    /// the last target and the new one stops each axis a fifth of the way back; then the snapping search either
+    /// places the limb end against a wall or drives it by velocity toward the point.
+    /// </summary>
+    public void MoveMemberToTarget(Vector3 mousePos, bool checkCollision)
+    {
+        if (checkCollision)
+        {
+            if (CollisionRay(_targetPos, new Vector3(mousePos.X, _targetPos.Y, _targetPos.Z), out var hx))
+                mousePos.X = hx.point.X + 0.2f * (_targetPos.X - hx.point.X);
+            if (CollisionRay(_targetPos, new Vector3(_targetPos.X, mousePos.Y, _targetPos.Z), out var hy))
+                mousePos.Y = hy.point.Y + 0.2f * (_targetPos.Y - hy.point.Y);
+        }
+        bool snapped = GetSnappedPos(mousePos, out _targetPos);
+        var rb = _rbBodyMember;
+        if (snapped)
+        {
+            SettupGrabbablePlatform(true);
+            rb.isKinematic = true;
+            rb.position = _targetPos;
+        }
+        else
+        {
+            rb.isKinematic = false;
+            rb.velocity = (_targetPos - rb.position) * SPEED_MOVE;
+        }
+    }
+
+    /// <summary>
+    /// The snapping search from <paramref name="origin"/>: left before right, up before down. Each axis that
+    /// finds a wall within reach takes the wall's coordinate (the other keeps the drag point's); the result is
+    /// kept <see cref="OFFSET"/> off the surface. Always writes <paramref name="snappedPos"/>.
+    /// </summary>
+    public bool GetSnappedPos(Vector3 origin, out Vector3 snappedPos)
+    {
+        snappedPos = origin;
+        var o = ClampOrigin(origin);
+        bool wasH = isSnappedLeft || isSnappedRight;
+        bool wasV = isSnappedUp || isSnappedDown;
+
+        bool horizontal = ShootRay(o, Left, out var hitH, out isSnappedLeft);
+        if (!horizontal) horizontal = ShootRay(o, Right, out hitH, out isSnappedRight);
+        bool vertical = ShootRay(o, Up, out var hitV, out isSnappedUp);
+        if (!vertical) vertical = ShootRay(o, Down, out hitV, out isSnappedDown);
+        isSnapped = horizontal || vertical;
+
+        if (!horizontal && !vertical)
+        {
+            if (!wasH && !wasV) SettupGrabbablePlatform(false);
+            return false;
+        }
+        if (isSnappedLeft || isSnappedRight)
+        {
+            if (!wasH) _firstSnappedPos.X = o.X;
+            snappedPos.X = hitH.point.X;
+            _snappedTo = hitH.collider.gameObject;
+        }
+        if (isSnappedUp || isSnappedDown)
+        {
+            if (!wasV) _firstSnappedPos.Y = o.Y;
+            snappedPos.Y = hitV.point.Y;
+            _snappedTo = hitV.collider.gameObject;
+        }
+        if (!wasH && !wasV) _firstSnappedPos = o;
+        snappedPos = ApplyOffset(snappedPos);
+        return true;
+    }
+
+    /// <summary>Keeps the drag point from passing the wall(s) held since the first touch (flags of the last search).</summary>
+    public Vector3 ClampOrigin(Vector3 origin)
+    {
+        var o = origin;
+        if (isSnappedUp) o.Y = MathF.Min(origin.Y, _firstSnappedPos.Y);
+        if (isSnappedDown) o.Y = MathF.Max(origin.Y, _firstSnappedPos.Y);
+        if (isSnappedLeft) o.X = MathF.Max(origin.X, _firstSnappedPos.X);
+        if (isSnappedRight) o.X = MathF.Min(origin.X, _firstSnappedPos.X);
+        return o;
+    }
+
+    public bool ShootRay(Vector3 origin, Vector3 rayDirection, out RaycastHit hit, out bool snappedDirection)
+    {
+        snappedDirection = ProximityWallCheck(origin, rayDirection, out hit);
+        return snappedDirection;
+    }
+
+    /// <summary>A wall of the snappable layers along <paramref name="rayDirection"/> within <see cref="distanceSnapOnWalls"/>.</summary>
+    public bool ProximityWallCheck(Vector3 origin, Vector3 rayDirection, out RaycastHit hit)
+        => PhysicsQueries.Raycast(origin, rayDirection, out hit, float.PositiveInfinity, _snapMask)
+           && hit.distance <= distanceSnapOnWalls;
+
+    /// <summary>Moves a point held against walls <see cref="OFFSET"/> away from each of them.</summary>
+    public Vector3 ApplyOffset(Vector3 position)
+    {
+        if (isSnappedUp) position.Y -= OFFSET;
+        if (isSnappedDown) position.Y += OFFSET;
+        if (isSnappedLeft) position.X += OFFSET;
+        if (isSnappedRight) position.X -= OFFSET;
+        return position;
+    }
+
+    /// <summary>A wall of the snappable layers between two points.</summary>
+    public bool CollisionRay(Vector3 origin, Vector3 destination, out RaycastHit hit)
+        => PhysicsQueries.Linecast(origin, destination, out hit, _snapMask);
+
+    // ---- anchoring, falling, cancelling ---------------------------------------------------------------------
+
+    /// <summary>Anchors the limb end at <paramref name="jointurePos"/> to a new "Jointure" object under <paramref name="snappedTo"/>.</summary>
+    public void CreateJointure(Vector3 jointurePos, GameObject snappedTo)
+    {
+        if (_jointureObject != null) Destroy(_jointureObject);
+        var anchor = new GameObject("Jointure");
+        anchor.transform.SetParent(snappedTo.transform, true);
+        anchor.transform.position = jointurePos;
+        _jointureObject = anchor;
+        var source = _jointure!.sourceCount > 0 ? _jointure.GetSource(0) : new ConstraintSource(null, 1f);
+        source.sourceTransform = anchor.transform;
+        if (_jointure.sourceCount > 0) _jointure.SetSource(0, source);
+        else _jointure.AddSource(source);
+        _jointure.enabled = true;
+    }
+
+    public override void MoveHandToSpawnpoint(Vector3 spawnPoint)
+    {
+        PhysicsQueries.SyncTransforms(); // the map may have been created this frame
+        _rbBodyMember.position = spawnPoint;
+        _targetPos = spawnPoint;
+        MoveMemberToTarget(spawnPoint, false);
+        if (isSnapped && _snappedTo != null) CreateJointure(_targetPos, _snappedTo);
+    }
+
+    public override void SetIsClickable(bool clickable)
+    {
+        if (clickable == isClickable) return;
+        isClickable = clickable;
+        if (memberMesh == null) return;
+        var material = clickable ? _accessibleMat : notAccessibleMat;
+        if (material != null) memberMesh.sharedMaterial = material;
+    }
+
+    public override void StopHandMovement()
+    {
+        var rb = _rbBodyMember;
+        rb.velocity = Vector3.Zero;
+        rb.isKinematic = true;
+    }
+
+    public override void CancelGesture()
+    {
+        isMoving = false;
+        transform.localScale = _initialScale;
+        isSnapped = false;
+        if (_longPress != null) _longPress.Reset();
+        if (_character != null) _character.CheckClickableHands();
+        if (isClickable) HandFall();
+    }
+
+    public override void HandFall()
+    {
+        var rb = _rbBodyMember;
+        rb.isKinematic = false;
+        rb.useGravity = true;
+        rb.isKinematicForParticles = false;
+        SettupCameraScrolling(false);
+    }
+
+    // ---- per step and on contact ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// A dragged limb end keeps chasing its target every step (the finger may rest); an anchored one checks that
+    /// its wall is still there.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        var rb = _rbBodyMember;
+        if (isMoving && !rb.isKinematic) rb.velocity = (_targetPos - rb.position) * SPEED_MOVE;
+        if (Hub.IsAdShowing() || !isAnchored || !isSnapped) return;
+        if (PhysicsQueries.CheckSphere(rb.position, WALL_LOSS_RADIUS, _snapMask)) return;
+        if (_character != null) _character.CheckClickableHands();
+        if (!isClickable)
+        {
+            rb.isKinematic = true;
+            return;
+        }
+        HandFall();
+        rb.isKinematic = false;
+        _jointure!.enabled = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        base.OnTriggerEnter(other);
+        if (!isAnchored || !other.gameObject.CompareTag("Wall")) return;
+        _jointure!.enabled = false;
+        MoveMemberToTarget(transform.position, false);
+    }
+
+    // ---- camera and carryable platforms ---------------------------------------------------------------------
+
+    /// <summary>The camera follows this limb end (weight 1) from a press on, and stops when it falls.</summary>
+    public void SettupCameraScrolling(bool mode)
+    {
+        var rig = cam;
+        if (rig == null) return;
+        if (mode) rig.AddHand(transform, 1);
+        else rig.RemoveHand(transform);
+    }
+
+    /// <summary>Tells the carryable platform under the limb end that it holds on (true) or has left (false).</summary>
+    public void SettupGrabbablePlatform(bool mode)
+    {
+        if (_snappedTo == null) return;
+        var snap = _snappedTo.GetComponent<GrabbableSnap>();
+        if (snap != null) snap.isSnapped(mode, gameObject);
+    }
+}

@@ -1,0 +1,42 @@
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
+
+namespace Snaplimb;
+
+/// <summary>A platform limb ends can snap onto, or pick up and carry while nothing holds on to it.</summary>
+public class GrabbablePlatform : GrabbableObject
+{
+    private Color _initialColor;
+    private readonly Color _inactiveColor = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>The platform's snappable surface.</summary>
+    public GameObject? toSwitch;
+    public bool _canGrab = true;
+    /// <summary>Shows whether the platform may be picked up.</summary>
+    public MeshRenderer? indicator;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (indicator != null) _initialColor = indicator.material.color;
+    }
+
+    public void SetCanGrab(bool mode)
+    {
+        _canGrab = mode;
+        if (indicator != null) indicator.material.color = mode ? _initialColor : _inactiveColor;
+    }
+
+    public override bool Attach(ABodyMember grabbedBy)
+    {
+        if (!_canGrab) return false;
+        bool taken = base.Attach(grabbedBy);
+        if (toSwitch != null) toSwitch.layer = Layers.NameToLayer("Default");
+        return taken;
+    }
+
+    public override void Detach()
+    {
+        base.Detach();
+        if (toSwitch != null) toSwitch.layer = GameLayers.Snappable;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
+using Snaplimb.Engine.Tweening;
+
+namespace Snaplimb;
+
+/// <summary>A hand-shaped target: it turns green a moment after a limb end lands on it, white when it leaves.</summary>
+public class HandEnd : HandTrigger
+{
+    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+
+    public SpriteRenderer? _image1;
+    public SpriteRenderer? _image2;
+
+    /// <summary>Seconds the target stays tilted before it straightens.</summary>
+    public float Duration = 0.25f;
+
+    private Animator? _animator;
+
+    protected override void Start() => _animator = GetComponentInChildren<Animator>();
+
+    public override void Activate()
+    {
+        InvokeCallback(0.2f, () =>
+        {
+            base.Activate();
+            if (_animator != null) _animator.enabled = false;
+            SetImages(Green);
+            Invoke(nameof(NormalRot), Duration);
+        });
+    }
+
+    public override void Deactivate()
+    {
+        InvokeCallback(0.2f, () =>
+        {
+            base.Deactivate();
+            SetImages(Color.white);
+            if (_animator != null) _animator.enabled = true;
+        });
+    }
+
+    public void NormalRot()
+    {
+        if (_image1 == null) return;
+        _image1.transform.TweenRotate(Vector3.Zero, 0.15f);
+        _image1.transform.TweenScale(0.39748f, 0.25f);
+    }
+
+    private void SetImages(Color color)
+    {
+        if (_image1 != null) _image1.color = color;
+        if (_image2 != null) _image2.color = color;
+    }
+}

@@ -1,0 +1,33 @@
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Physics;
+
+namespace Snaplimb;
+
+/// <summary>
+/// A hazard: the character's body touching it loses the level, and so do its limb ends when <see cref="hands"/>
+/// is set. Its ropes touching it are lethal too (the character checks those).
+/// </summary>
+public class Obstacle : VLBehaviour
+{
+    /// <summary>A limb end touching the obstacle is lethal as well as the body.</summary>
+    public bool hands;
+
+    protected override void OnTriggerEnter(Collider other) => CollisionBehaviour(other.gameObject);
+
+    protected override void OnCollisionEnter(Collision collision) => CollisionBehaviour(collision.gameObject);
+
+    /// <summary>Applies the lethal-contact rule to <paramref name="coll"/>, the other object of a contact.</summary>
+    public void CollisionBehaviour(GameObject coll)
+    {
+        bool counts = coll.CompareTag("Player") || (hands && coll.CompareTag("BodyMember"));
+        if (!counts) return;
+        if (game == null || game.state != Game.States.Playing) return;
+        var bonus = Hub.Bonuses(player);
+        if (bonus != null && bonus.ironSkin) return;
+        if (CompareTag("BodyMember") && bonus != null && bonus.HasWeaponHands()) return;
+        var character = player != null ? player.character : null;
+        if (character == null) return;
+        Log.Info("KT Giant");
+        character.PlayerLoose();
+    }
+}
