@@ -21,6 +21,9 @@ public class Game : VLBehaviour
     private States _stateLast;
     private States _state;
 
+    /// <summary>The store of granted bonus abilities.</summary>
+    public BonusManager? bonusManager;
+
     /// <summary>Raised after a change is stored and before the new state's own actions.</summary>
     public Action<States>? onStateChanged;
 
