@@ -1,17 +1,48 @@
+using System.Numerics;
+using Snaplimb.Engine.Audio;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Input;
 
 namespace Snaplimb.Engine.Platform;
 
-/// <summary>No window: a virtual screen of the reference portrait size by default, nothing drawn.</summary>
+/// <summary>
+/// No window: a virtual screen of the reference portrait size by default, nothing drawn, a silent audio device
+/// that records what was played, and a queue of pointer events delivered at the start of the next frame.
+/// </summary>
 public class HeadlessPlatform : IPlatform
 {
     public const int ReferenceWidth = 1248;
     public const int ReferenceHeight = 2688;
 
+    private readonly List<PointerEvent> _queued = new();
+
     public int ScreenWidth { get; set; } = ReferenceWidth;
     public int ScreenHeight { get; set; } = ReferenceHeight;
 
-    public virtual void BeginFrame(EngineHost host) { }
+    /// <summary>The recording device (see <see cref="HeadlessAudioDevice.played"/>).</summary>
+    public HeadlessAudioDevice Audio { get; } = new();
+
+    IAudioDevice IPlatform.Audio => Audio;
+
+    /// <summary>Queues a pointer event (screen pixels, origin lower left) for the start of the next frame.</summary>
+    public void QueuePointer(PointerEventKind kind, Vector2 position) => _queued.Add(new PointerEvent(kind, position));
+
+    /// <summary>Queues a press at <paramref name="position"/>.</summary>
+    public void PointerDown(Vector2 position) => QueuePointer(PointerEventKind.Down, position);
+
+    /// <summary>Queues a move of the pointer to <paramref name="position"/>.</summary>
+    public void PointerMove(Vector2 position) => QueuePointer(PointerEventKind.Move, position);
+
+    /// <summary>Queues a release at <paramref name="position"/>.</summary>
+    public void PointerUp(Vector2 position) => QueuePointer(PointerEventKind.Up, position);
+
+    public virtual void BeginFrame(EngineHost host)
+    {
+        if (_queued.Count == 0) return;
+        var router = host.GetSystem<PointerRouter>();
+        foreach (var e in _queued) router.Post(e);
+        _queued.Clear();
+    }
 
     public virtual void EndFrame(EngineHost host) { }
 }

@@ -1,20 +1,25 @@
+using Snaplimb.Engine.Audio;
 using Snaplimb.Engine.Core;
 
 namespace Snaplimb.Engine.Platform;
 
 /// <summary>
-/// The seam between the engine and a machine: screen size, input at the start of a frame, drawing at its end.
-/// The headless platform serves tests, benchmarks and level proofs; the desktop program has the window one.
+/// The seam between the engine and a machine: screen size, input at the start of a frame, drawing at its end,
+/// sound output. The headless platform serves tests, benchmarks and level proofs; the desktop program has the
+/// window one.
 /// </summary>
 public interface IPlatform
 {
-    /// <summary>Window (or virtual screen) width in pixels.</summary>
+    /// <summary>Width in pixels of the game's screen (the letterboxed area of a window, or a virtual screen).</summary>
     int ScreenWidth { get; }
 
-    /// <summary>Window (or virtual screen) height in pixels.</summary>
+    /// <summary>Height in pixels of the game's screen.</summary>
     int ScreenHeight { get; }
 
-    /// <summary>Phase 1 of a frame: deliver pointer input to the host.</summary>
+    /// <summary>The sound output audio sources play through.</summary>
+    IAudioDevice Audio { get; }
+
+    /// <summary>Phase 1 of a frame: deliver pointer input to the host (through its <c>PointerRouter</c>).</summary>
     void BeginFrame(EngineHost host);
 
     /// <summary>Last phase of a frame: draw (nothing headless).</summary>

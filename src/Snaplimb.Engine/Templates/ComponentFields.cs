@@ -28,10 +28,17 @@ public static class ComponentFields
         return result.ToArray();
     });
 
-    /// <summary>The configurable field named <paramref name="name"/>, or null.</summary>
+    /// <summary>
+    /// The configurable field named <paramref name="name"/>, or else the configured private field named
+    /// "_" + <paramref name="name"/> (so content writes <c>"text"</c> for a text's <c>_text</c>); null when neither exists.
+    /// </summary>
     public static FieldInfo? Find(Type type, string name)
     {
-        foreach (var f in Of(type)) if (f.Name == name) return f;
+        var fields = Of(type);
+        foreach (var f in fields) if (f.Name == name) return f;
+        if (name.Length == 0 || name[0] == '_') return null;
+        foreach (var f in fields)
+            if (!f.IsPublic && f.Name.Length == name.Length + 1 && f.Name[0] == '_' && f.Name.AsSpan(1).SequenceEqual(name)) return f;
         return null;
     }
 

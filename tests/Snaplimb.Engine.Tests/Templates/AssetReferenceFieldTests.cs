@@ -25,3 +25,18 @@ public sealed class AssetReferenceFieldTests
         Assert.Equal("Maps/Map1", copy.map.RuntimeKey);
     }
 }
+
+public sealed class BackingFieldNameTests
+{
+    [Fact]
+    public void A_configured_private_field_is_named_without_its_underscore()
+    {
+        using var w = new TemplateWorkspace();
+        w.Write("Addressables/Label.json", """
+            { "components": [ { "type": "Text", "text": "Play", "fontSize": 64, "color": "#ff0000" } ] }
+            """);
+        var text = w.Loader.Load("Label").Prototype.GetComponent<Snaplimb.Engine.Ui.Text>()!;
+        Assert.Equal(("Play", 64), (text.text, text.fontSize));
+        Assert.Equal(Color.red, text.color);
+    }
+}

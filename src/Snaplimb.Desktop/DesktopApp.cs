@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Snaplimb.Desktop.Demo;
+using Snaplimb.Engine.Assets;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Input;
+using Snaplimb.Engine.Platform;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb.Desktop;
+
+/// <summary>Runs the program: in a window at 60 frames per second, or headless.</summary>
+public static class DesktopApp
+{
+    /// <summary>Frames left out of the frame-time figure while caches warm up.</summary>
+    public const int WarmUpFrames = 30;
+
+    private const double FramePeriod = 1.0 / 60.0;
+
+    public static int Run(GameOptions options)
+    {
+        if (options.Headless) return RunHeadless(options);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("no display: DISPLAY is not set, so no window can open. Run under a desktop or xvfb-run, or use --headless.");
+            return 2;
+        }
+        return RunWindow(options);
+    }
+
+    /// <summary>What every run sets up on its host before the first frame.</summary>
+    private static void Configure(EngineHost host, GameOptions options)
+    {
+        host.Logger.Echo = Console.Error;
+        if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
+    }
+
+    private static int RunHeadless(GameOptions options)
+    {
+        using var host = new EngineHost(new HeadlessPlatform(), options.Seed) { RethrowExceptions = false };
+        Configure(host, options);
+        DemoScene.Build(options.TestMode);
+        var times = new FrameTimes();
+        var runner = new HeadlessRunner(host);
+        int limit = options.FrameLimit ?? GameOptions.DefaultHeadlessFrames;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < limit && !host.QuitRequested; i++)
+        {
+            var start = clock.Elapsed.TotalMilliseconds;
+            runner.Advance(1);
+            if (i >= WarmUpFrames) times.Add(clock.Elapsed.TotalMilliseconds - start);
+        }
+        Console.WriteLine($"ran {host.Clock.FrameCount} frames headless");
+        if (options.ReportFrameTimes) Console.WriteLine(times.Report(WarmUpFrames));
+        return 0;
+    }
+
+    private static int RunWindow(GameOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(540, 1163, "Snaplimb");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("the window could not be opened (no OpenGL 3.3 context?)");
+            return 3;
+        }
+        int exitCode = 0;
+        try
+        {
+            FitToMonitor();
+            Raylib.SetExitKey(KeyboardKey.Null);
+            exitCode = Loop(options);
+        }
+        finally
+        {
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowLayout.DefaultWindowSize(mw, mh);
+        Raylib.SetWindowMinSize(WindowLayout.ReferenceWidth / 8, WindowLayout.ReferenceHeight / 8);
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+    }
+
+    private static int Loop(GameOptions options)
+    {
+        var log = new Logger { Echo = Console.Error };
+        Raylib.InitAudioDevice();
+        RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
+        using var platform = new DesktopPlatform(log, sound);
+        using var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
+        Configure(host, options);
+        if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
+        var demo = DemoScene.Build(options.TestMode);
+
+        var times = new FrameTimes();
+        int? limit = options.FrameLimit;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool everFocused = false, focused = false;
+        for (int frame = 0; !host.QuitRequested && (limit == null || frame < limit); frame++)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            double start = clock.Elapsed.TotalSeconds;
+            float dt = frame == 0 ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
+            last = start;
+
+            // Focus changes are only believed once the window was focused: a bare X server never focuses it.
+            bool nowFocused = Raylib.IsWindowFocused();
+            everFocused |= nowFocused;
+            if (everFocused && nowFocused != focused)
+            {
+                if (!nowFocused) platform.CancelPress(host);
+                host.SetApplicationPause(!nowFocused);
+            }
+            focused = nowFocused;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackAction.Invoke();
+            if (options.Screenshot != null && limit != null && frame == limit - 1) platform.ScreenshotPath = options.Screenshot;
+
+            host.Frame(dt);
+
+            double end = clock.Elapsed.TotalSeconds;
+            if (frame >= WarmUpFrames) times.Add((end - start) * 1000.0);
+            if (options.TestMode && frame == 5) PrintProbes(platform, demo);
+            Pace(clock, start + FramePeriod);
+        }
+        if (options.Screenshot != null && !platform.ScreenshotSaved)
+        {
+            Console.Error.WriteLine("the screenshot was not taken: the window closed first");
+            return 1;
+        }
+        if (options.ReportFrameTimes) Console.WriteLine(times.Report(WarmUpFrames) + FormattableString.Invariant($" at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}"));
+        return 0;
+    }
+
+    /// <summary>Waits for the next frame's start: sleeps most of the way, then yields.</summary>
+    private static void Pace(Stopwatch clock, double until)
+    {
+        double left = until - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until) Thread.Yield();
+    }
+
+    /// <summary>Where the window tests should look and press, in window pixels from the top left.</summary>
+    private static void PrintProbes(DesktopPlatform platform, DemoScene.Objects demo)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.Out.WriteLine(string.Create(inv, $"probe window {Raylib.GetScreenWidth()} {Raylib.GetScreenHeight()}"));
+        var title = demo.Title.GetComponent<RectTransform>()!.GetScreenRect();
+        var topLeft = platform.ToWindow(new Vector2(title.x, title.yMax));
+        Console.Out.WriteLine(string.Create(inv, $"probe label {topLeft.X:F0} {topLeft.Y:F0} {title.width:F0} {title.height:F0}"));
+        var cam = Snaplimb.Engine.Rendering.Camera.main!;
+        var hand = cam.WorldToScreenPoint(demo.Hand.transform.GetChild(0).position);
+        var handWindow = platform.ToWindow(new Vector2(hand.X, hand.Y));
+        Console.Out.WriteLine(string.Create(inv, $"probe hand {handWindow.X:F0} {handWindow.Y:F0}"));
+        Console.Out.WriteLine("ready");
+        Console.Out.Flush();
+    }
+}

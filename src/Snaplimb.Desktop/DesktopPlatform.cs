@@ -1,0 +1,128 @@
+using System.Numerics;
+using Raylib_cs;
+using Snaplimb.Engine.Audio;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Input;
+using Snaplimb.Engine.Platform;
+using Snaplimb.Engine.Rendering;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb.Desktop;
+
+/// <summary>
+/// The window as the engine's platform: the game screen is the letterboxed area of the window, the mouse
+/// becomes pointer events in it (origin lower left), and each frame ends by drawing the world and then the UI.
+/// </summary>
+internal sealed class DesktopPlatform : IPlatform, IDisposable
+{
+    private readonly GpuResources _gpu = new();
+    private readonly FontLibrary _fonts;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly RaylibAudioDevice? _sound;
+    private Vector2 _lastMouse = new(float.NaN);
+    private Vector2 _lastPoint;
+    private bool _pressed;
+    private int _frames;
+
+    public DesktopPlatform(Logger log, IAudioDevice? audio)
+    {
+        _fonts = new FontLibrary(log);
+        _world = new WorldRenderer(_gpu);
+        _ui = new UiRenderer(_gpu, _fonts);
+        _sound = audio as RaylibAudioDevice;
+        Audio = audio ?? new HeadlessAudioDevice();
+        Area = WindowLayout.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The game area in window pixels from the top left.</summary>
+    public (int X, int Y, int Width, int Height) Area { get; private set; }
+
+    public int ScreenWidth => Area.Width;
+    public int ScreenHeight => Area.Height;
+
+    public IAudioDevice Audio { get; }
+
+    /// <summary>Set to save the next drawn frame as a PNG at this path.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>True once the screenshot was written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>A game-screen point (origin lower left) in window pixels (origin top left).</summary>
+    public Vector2 ToWindow(Vector2 screen) => UiRenderer.ToWindow(screen, Area);
+
+    public void BeginFrame(EngineHost host)
+    {
+        Area = WindowLayout.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The mouse reads (0, 0) until the first events arrive.
+        if (_frames++ == 0) return;
+        var router = host.GetSystem<PointerRouter>();
+        var m = Raylib.GetMousePosition();
+        var p = new Vector2(m.X - Area.X, Area.Y + Area.Height - m.Y);
+        bool inside = p.X >= 0 && p.Y >= 0 && p.X < Area.Width && p.Y < Area.Height;
+        var clamped = Vector2.Clamp(p, Vector2.Zero, new Vector2(Area.Width - 1, Area.Height - 1));
+        _lastPoint = clamped;
+        if (m != _lastMouse)
+        {
+            _lastMouse = m;
+            if (inside || _pressed) router.Post(new PointerEvent(PointerEventKind.Move, clamped));
+        }
+        if (!_pressed && Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+        {
+            _pressed = true;
+            router.Post(new PointerEvent(PointerEventKind.Down, p));
+        }
+        else if (_pressed && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _pressed = false;
+            router.Post(new PointerEvent(PointerEventKind.Up, clamped));
+        }
+    }
+
+    /// <summary>Ends a press that is under way without a release (focus lost), posted for the next frame.</summary>
+    public void CancelPress(EngineHost host)
+    {
+        if (!_pressed) return;
+        _pressed = false;
+        host.GetSystem<PointerRouter>().Post(new PointerEvent(PointerEventKind.Cancel, _lastPoint));
+    }
+
+    public void EndFrame(EngineHost host)
+    {
+        int windowHeight = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _world.Draw(host.GetSystem<RenderWorld>(), Area, windowHeight);
+        _ui.Draw(host.GetSystem<UiSystem>().Refresh(), Area);
+        if (ScreenshotPath != null && !ScreenshotSaved) SaveScreenshot(ScreenshotPath, host.Logger);
+        Raylib.EndDrawing();
+        if (_frames % 600 == 0)
+        {
+            _gpu.ReleaseDead();
+            _ui.ReleaseDead();
+        }
+    }
+
+    private void SaveScreenshot(string path, Logger log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) throw new IOException($"could not write the screenshot to {full}");
+        ScreenshotSaved = true;
+        log.Write(LogLevel.Info, $"screenshot saved to {full} ({image.Width} x {image.Height})");
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _world.Dispose();
+        _gpu.Dispose();
+        _sound?.Dispose();
+    }
+}

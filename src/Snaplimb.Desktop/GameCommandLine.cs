@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Snaplimb.Desktop;
+
+/// <summary>The program's command line: no argument plays; the options below test, measure and capture.</summary>
+public static class GameCommandLine
+{
+    /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
+    public static RootCommand Create(Func<GameOptions, int> run)
+    {
+        var screenshot = new Option<string?>("--screenshot") { Description = "Draw the frames, save a PNG of the window at PATH and exit", HelpName = "PATH" };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = $"Frames to run before stopping (with --screenshot: {GameOptions.DefaultScreenshotFrames}; with --headless: {GameOptions.DefaultHeadlessFrames})",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+                r.AddError("--frames needs a whole number of at least 1");
+                return null;
+            },
+        };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for stored preferences (default $XDG_DATA_HOME/snaplimb)", HelpName = "DIR" };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of every random draw", HelpName = "N", DefaultValueFactory = _ => 0UL };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (with --frames)" };
+        var report = new Option<bool>("--report-frame-times") { Description = "Print the median and 95th-percentile frame time on exit" };
+        var testMode = new Option<bool>("--test-mode") { Description = "Print gesture states and probe positions for the window tests", Hidden = true };
+        var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
+        {
+            screenshot, frames, dataDir, seed, headless, report, testMode,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window: leave out --headless");
+        });
+        var check = new Command("check", "Validate every template under assets/ and exit non-zero on a fault");
+        check.SetAction(_ => TemplateCheck.Run(Console.Out, Console.Error));
+        root.Subcommands.Add(check);
+        root.SetAction(parse => run(new GameOptions(
+            Screenshot: parse.GetValue(screenshot),
+            Frames: parse.GetValue(frames),
+            DataDir: parse.GetValue(dataDir),
+            Seed: parse.GetValue(seed),
+            Headless: parse.GetValue(headless),
+            ReportFrameTimes: parse.GetValue(report),
+            TestMode: parse.GetValue(testMode))));
+        return root;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Snaplimb.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+/// <param name="Screenshot">Where to save a PNG of the window after <see cref="Frames"/> frames, then exit.</param>
+/// <param name="Frames">Frames to run before stopping; null runs until the window closes.</param>
+/// <param name="DataDir">Folder for stored preferences; null uses $XDG_DATA_HOME/snaplimb.</param>
+/// <param name="Seed">Seed of every random draw.</param>
+/// <param name="Headless">No window: run frames on the headless platform.</param>
+/// <param name="ReportFrameTimes">Print the median and 95th-percentile frame time on exit.</param>
+/// <param name="TestMode">Print gesture states and probe positions on standard output, for the window tests.</param>
+public sealed record GameOptions(
+    string? Screenshot = null,
+    int? Frames = null,
+    string? DataDir = null,
+    ulong Seed = 0,
+    bool Headless = false,
+    bool ReportFrameTimes = false,
+    bool TestMode = false)
+{
+    /// <summary>Frames a screenshot waits for when none were given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    /// <summary>Frames a headless run lasts when none were given.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    /// <summary>Frames to run: as given, else the default of the mode, else unlimited (null).</summary>
+    public int? FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : Headless ? DefaultHeadlessFrames : null);
+}

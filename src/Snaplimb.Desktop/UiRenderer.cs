@@ -1,0 +1,157 @@
+using System.Numerics;
+using Raylib_cs;
+using Snaplimb.Engine.Rendering;
+using Snaplimb.Engine.Ui;
+using EngineImage = Snaplimb.Engine.Ui.Image;
+using EngineText = Snaplimb.Engine.Ui.Text;
+
+namespace Snaplimb.Desktop;
+
+/// <summary>Draws the UI's draw list over the world: images (whole or filled) and texts, mapped into the game area.</summary>
+internal sealed class UiRenderer
+{
+    private readonly GpuResources _gpu;
+    private readonly FontLibrary _fonts;
+    private readonly Vector2[] _fan = new Vector2[EngineImage.MaxFillPoints];
+    private readonly Dictionary<EngineText, WrappedText> _wrapped = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class WrappedText
+    {
+        public string Source = "";
+        public float Width = -1f;
+        public float Size = -1f;
+        public string Font = "";
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    public UiRenderer(GpuResources gpu, FontLibrary fonts)
+    {
+        _gpu = gpu;
+        _fonts = fonts;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="items"/> into the game area (window pixels from the top left); the items are in
+    /// game-screen pixels with the origin at the lower left.
+    /// </summary>
+    public void Draw(IReadOnlyList<UiDrawItem> items, (int X, int Y, int Width, int Height) area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.color.a <= 0f) continue;
+            switch (item.graphic)
+            {
+                case EngineImage image: DrawImage(image, item, area); break;
+                case EngineText text: DrawText(text, item, area); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A game-screen point (origin lower left) in window pixels (origin top left).</summary>
+    public static Vector2 ToWindow(Vector2 p, (int X, int Y, int Width, int Height) area) => new(area.X + p.X, area.Y + area.Height - p.Y);
+
+    private void DrawImage(EngineImage image, in UiDrawItem item, (int X, int Y, int Width, int Height) area)
+    {
+        int count = image.GetFillShape(_fan);
+        if (count < 3) return;
+        var rect = item.screenRect;
+        var sprite = image.sprite;
+        if (image.preserveAspect && sprite != null) rect = FitAspect(rect, sprite.rect.width / sprite.rect.height);
+        var uv = sprite?.uvRect ?? new Rect(0, 0, 1, 1);
+        var pivot = rect.PointAt(item.pivot);
+        float a = item.rotation * MathF.PI / 180f;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var c = ColorConvert.ToRaylib(item.color);
+
+        // Quads only: rlgl forgets the texture when the draw mode changes. A fan triangle is a quad with its last corner twice.
+        Rlgl.CheckRenderBatchLimit((count - 2) * 4);
+        Rlgl.SetTexture(_gpu.Texture(sprite?.texture).Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 1; i + 1 < count; i++)
+        {
+            Corner(_fan[0]); Corner(_fan[i]); Corner(_fan[i + 1]); Corner(_fan[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(Vector2 n)
+        {
+            var p = rect.PointAt(n) - pivot;
+            p = pivot + new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
+            var w = ToWindow(p, area);
+            var t = uv.PointAt(n);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(t.X, t.Y);
+            Rlgl.Vertex2f(w.X, w.Y);
+        }
+    }
+
+    private void DrawText(EngineText text, in UiDrawItem item, (int X, int Y, int Width, int Height) area)
+    {
+        if (text.text.Length == 0) return;
+        var font = _fonts.Get(text.font);
+        float size = text.fontSize * item.fontScale;
+        if (size < 1f) return;
+        var rect = item.screenRect;
+        var wrapped = Wrap(text, font, size, rect.width);
+        float lineHeight = size * text.lineSpacing;
+        float blockHeight = lineHeight * (wrapped.Lines.Count - 1) + size;
+        int column = (int)text.alignment % 3;
+        int row = (int)text.alignment / 3;
+        // Window y grows downward: the block's top edge in window pixels.
+        float top = area.Y + area.Height - rect.yMax;
+        top += row switch { 1 => (rect.height - blockHeight) * 0.5f, 2 => rect.height - blockHeight, _ => 0f };
+        var c = ColorConvert.ToRaylib(item.color);
+        float spacing = FontLibrary.Spacing(font, size);
+        for (int i = 0; i < wrapped.Lines.Count; i++)
+        {
+            float w = wrapped.Widths[i];
+            float left = area.X + rect.x + column switch { 1 => (rect.width - w) * 0.5f, 2 => rect.width - w, _ => 0f };
+            Raylib.DrawTextEx(font, wrapped.Lines[i], new Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight)), size, spacing, c);
+        }
+    }
+
+    /// <summary>The text's lines at this size and width, laid out again only when one of them changed.</summary>
+    private WrappedText Wrap(EngineText text, Font font, float size, float width)
+    {
+        if (!_wrapped.TryGetValue(text, out var w))
+        {
+            w = new WrappedText();
+            _wrapped[text] = w;
+        }
+        if (w.Source == text.text && w.Size == size && w.Width == width && w.Font == text.font) return w;
+        w.Source = text.text;
+        w.Size = size;
+        w.Width = width;
+        w.Font = text.font;
+        w.Lines.Clear();
+        w.Widths.Clear();
+        TextLayout.Wrap(text.text, width, text.wrap, s => FontLibrary.Measure(font, s, size), w.Lines);
+        foreach (var line in w.Lines) w.Widths.Add(FontLibrary.Measure(font, line, size));
+        return w;
+    }
+
+    /// <summary>Forgets layouts of texts that were destroyed.</summary>
+    public void ReleaseDead()
+    {
+        foreach (var t in _wrapped.Keys)
+            if (t.IsDestroyed) _wrapped.Remove(t);
+    }
+
+    private static Rect FitAspect(Rect r, float aspect)
+    {
+        if (r.width / r.height > aspect)
+        {
+            float w = r.height * aspect;
+            return new Rect(r.x + (r.width - w) * 0.5f, r.y, w, r.height);
+        }
+        float h = r.width / aspect;
+        return new Rect(r.x, r.y + (r.height - h) * 0.5f, r.width, h);
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Raylib_cs;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
+using EngineCamera = Snaplimb.Engine.Rendering.Camera;
+using EngineMaterial = Snaplimb.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+
+using Color = Snaplimb.Engine.Core.Color;
+
+namespace Snaplimb.Desktop;
+
+/// <summary>
+/// Draws the engine's render lists through the main camera into the game area: opaque meshes, ropes as lit
+/// tubes, then transparent meshes and sprites far to near, then lines and particles.
+/// </summary>
+/// <remarks>
+/// The world is left-handed (+z away from the viewer with +x on the right); OpenGL's clip space is the
+/// mirror of that, so the camera's own projection is loaded as it is and the triangles the engine winds
+/// outward show up clockwise: the world is drawn culling the counter-clockwise (front) faces.
+/// </remarks>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const int TubeSides = 10;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly GpuResources _gpu;
+    private readonly LitShader _shader = new();
+    private RlMaterial _material;
+    private readonly List<Transparent> _transparent = new();
+    private readonly Vector3[] _ring = new Vector3[TubeSides];
+    private readonly Vector3[] _nextRing = new Vector3[TubeSides];
+    private Snaplimb.Engine.Rendering.Mesh? _quad;
+
+    private static readonly Comparison<Transparent> FarToNear = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.Order != b.Order ? a.Order.CompareTo(b.Order)
+        : b.Depth.CompareTo(a.Depth);
+
+    private readonly record struct Transparent(Renderer Renderer, int Queue, int Order, float Depth);
+
+    public WorldRenderer(GpuResources gpu)
+    {
+        _gpu = gpu;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Draws the world into the game area (window pixels from the top left) of a window <paramref name="windowHeight"/> high.</summary>
+    public void Draw(RenderWorld world, (int X, int Y, int Width, int Height) area, int windowHeight)
+    {
+        var camera = world.MainCamera;
+        if (camera == null)
+        {
+            Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, ColorConvert.ToRaylib(Color.black));
+            return;
+        }
+        Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, ColorConvert.ToRaylib(camera.backgroundColor, 1f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(area.X, windowHeight - area.Y - area.Height, area.Width, area.Height);
+
+        var view = camera.worldToCameraMatrix;
+        var projection = camera.projectionMatrix;
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective));
+        // raylib's matrices are column-vector ones: hand it the transposes of ours.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetCullFace(CullFront);
+
+        var light = world.MainLight;
+        _shader.SetLight(world.AmbientLight, light.Direction, light.Color);
+        _shader.SetVertexColors(false);
+
+        _transparent.Clear();
+        DrawOpaqueMeshes(world, view);
+        _quad = world.Primitive(PrimitiveType.Quad);
+        CollectSprites(world, view);
+        DrawTubes(world);
+        DrawTransparent();
+        DrawLinesAndParticles(world, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void DrawOpaqueMeshes(RenderWorld world, Matrix4x4 view)
+    {
+        var meshes = world.MeshRenderers;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            var filter = r.filter;
+            if (filter == null) continue;
+            var mat = r.sharedMaterial;
+            if (mat != null && mat.isTransparent)
+            {
+                _transparent.Add(new Transparent(r, mat.renderQueue, r.sortingOrder, Depth(r.transform.position, view)));
+                continue;
+            }
+            DrawMesh(filter.mesh, r.transform.localToWorldMatrix, mat, Color.white, opaque: true);
+        }
+    }
+
+    private void CollectSprites(RenderWorld world, Matrix4x4 view)
+    {
+        var sprites = world.SpriteRenderers;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.sprite == null) continue;
+            int queue = s.sharedMaterial?.renderQueue ?? EngineMaterial.TransparentQueue;
+            _transparent.Add(new Transparent(s, queue, s.sortingOrder, Depth(s.transform.position, view)));
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        _transparent.Sort(FarToNear);
+        Rlgl.DisableDepthMask();
+        foreach (var t in _transparent)
+        {
+            if (t.Renderer is MeshRenderer m) DrawMesh(m.filter!.mesh, m.transform.localToWorldMatrix, m.sharedMaterial, Color.white, opaque: false);
+            else DrawSprite((SpriteRenderer)t.Renderer);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        var sprite = s.sprite!;
+        var size = s.drawSize;
+        var pivotOffset = new Vector3((0.5f - sprite.pivot.X) * size.X, (0.5f - sprite.pivot.Y) * size.Y, 0f);
+        var model = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(pivotOffset) * s.transform.localToWorldMatrix;
+        var uv = sprite.uvRect;
+        var uvTransform = new Vector4(
+            s.flipX ? -uv.width : uv.width, s.flipY ? -uv.height : uv.height,
+            s.flipX ? uv.xMax : uv.x, s.flipY ? uv.yMax : uv.y);
+        var mat = s.sharedMaterial;
+        var tint = s.color * (mat?.color ?? Color.white);
+        _shader.SetUvTransform(uvTransform);
+        _shader.SetLit(mat?.lit ?? false);
+        SetMaterial(_gpu.Texture(sprite.texture), tint);
+        DrawWithWinding(_gpu.Mesh(_quad!), model);
+    }
+
+    private void DrawMesh(Snaplimb.Engine.Rendering.Mesh mesh, Matrix4x4 model, EngineMaterial? mat, Color tint, bool opaque)
+    {
+        var color = (mat?.color ?? Color.white) * tint;
+        if (opaque) color = color.WithAlpha(1f);
+        var scale = mat?.mainTextureScale ?? Vector2.One;
+        var offset = mat?.mainTextureOffset ?? Vector2.Zero;
+        _shader.SetUvTransform(new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        _shader.SetLit(mat?.lit ?? true);
+        SetMaterial(_gpu.Texture(mat?.mainTexture), color);
+        DrawWithWinding(_gpu.Mesh(mesh), model);
+    }
+
+    private void SetMaterial(Raylib_cs.Texture2D texture, Color color)
+    {
+        _material.Maps[0].Texture = texture;
+        _material.Maps[0].Color = ColorConvert.ToRaylib(color);
+    }
+
+    private void DrawWithWinding(Raylib_cs.Mesh mesh, Matrix4x4 model)
+    {
+        // A mirroring scale turns the winding around.
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Every rope as one lit batch: rings of <see cref="TubeSides"/> around each point, joined by quads.</summary>
+    private void DrawTubes(RenderWorld world)
+    {
+        var tubes = world.Tubes;
+        if (tubes.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_shader.Shader);
+        _shader.SetIdentityNormalMatrix();
+        _shader.SetVertexColors(true);
+        _shader.SetUvTransform(new Vector4(1, 1, 0, 0));
+        _shader.SetLit(true);
+        Rlgl.DisableBackfaceCulling();
+        for (int t = 0; t < tubes.Count; t++) DrawTube(tubes[t]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndShaderMode();
+        _shader.SetVertexColors(false);
+    }
+
+    private void DrawTube(ITubeRenderable tube)
+    {
+        int n = tube.tubePointCount;
+        float radius = tube.tubeRadius;
+        if (n < 2 || !(radius > 0f)) return;
+        var color = tube.tubeColor * (tube.tubeMaterial?.color ?? Color.white);
+        var c = ColorConvert.ToRaylib(color, 1f);
+        Rlgl.CheckRenderBatchLimit((n - 1) * TubeSides * 4);
+        Rlgl.SetTexture(_gpu.White.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        // A frame carried along the tube (parallel transport) keeps the rings from twisting.
+        var p0 = tube.GetTubePoint(0);
+        var tangent = SafeNormalize(tube.GetTubePoint(1) - p0, Vector3.UnitY);
+        var normal = SafeNormalize(Vector3.Cross(tangent, Vector3.UnitZ), Vector3.UnitX);
+        Ring(p0, tangent, normal, radius, _ring);
+        var previous = p0;
+        for (int i = 1; i < n; i++)
+        {
+            var p = tube.GetTubePoint(i);
+            var nextTangent = i + 1 < n ? SafeNormalize(tube.GetTubePoint(i + 1) - previous, tangent) : SafeNormalize(p - previous, tangent);
+            normal = SafeNormalize(normal - Vector3.Dot(normal, nextTangent) * nextTangent, normal);
+            Ring(p, nextTangent, normal, radius, _nextRing);
+            for (int s = 0; s < TubeSides; s++)
+            {
+                int s1 = (s + 1) % TubeSides;
+                Vertex(previous, _ring[s], c); Vertex(p, _nextRing[s], c); Vertex(p, _nextRing[s1], c); Vertex(previous, _ring[s1], c);
+            }
+            Array.Copy(_nextRing, _ring, TubeSides);
+            previous = p;
+            tangent = nextTangent;
+        }
+        Rlgl.End();
+    }
+
+    private static void Ring(Vector3 center, Vector3 tangent, Vector3 normal, float radius, Vector3[] ring)
+    {
+        var binormal = Vector3.Cross(tangent, normal);
+        for (int s = 0; s < TubeSides; s++)
+        {
+            float a = 2f * MathF.PI * s / TubeSides;
+            ring[s] = center + (normal * MathF.Cos(a) + binormal * MathF.Sin(a)) * radius;
+        }
+    }
+
+    private static void Vertex(Vector3 center, Vector3 position, Raylib_cs.Color c)
+    {
+        var n = Vector3.Normalize(position - center);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(n.X, n.Y, n.Z);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
+    }
+
+    /// <summary>Line ribbons and particle squares, unlit, blended, facing the camera.</summary>
+    private void DrawLinesAndParticles(RenderWorld world, EngineCamera camera)
+    {
+        var lines = world.LineRenderers;
+        var particles = world.ParticleSystems;
+        if (lines.Count == 0 && particles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var ct = camera.transform;
+        var right = ct.right;
+        var up = ct.up;
+        var eye = ct.position;
+        Rlgl.SetTexture(_gpu.White.Id);
+        for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], eye);
+        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], right, up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        int n = line.positionCount;
+        if (n < 2) return;
+        int segments = line.loop ? n : n - 1;
+        var tint = line.sharedMaterial?.color ?? Color.white;
+        Rlgl.CheckRenderBatchLimit(segments * 4);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < segments; i++)
+        {
+            var a = line.GetWorldPosition(i);
+            var b = line.GetWorldPosition((i + 1) % n);
+            float ta = (float)i / (n - 1), tb = Math.Min(1f, (float)(i + 1) / (n - 1));
+            var side = SafeNormalize(Vector3.Cross(b - a, eye - (a + b) * 0.5f), Vector3.UnitX);
+            var ca = ColorConvert.ToRaylib(line.ColorAt(ta) * tint);
+            var cb = ColorConvert.ToRaylib(line.ColorAt(tb) * tint);
+            var wa = side * (line.WidthAt(ta) * 0.5f);
+            var wb = side * (line.WidthAt(tb) * 0.5f);
+            Flat(a - wa, ca); Flat(b - wb, cb); Flat(b + wb, cb); Flat(a + wa, ca);
+        }
+        Rlgl.End();
+    }
+
+    private static void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up)
+    {
+        var list = system.particles;
+        if (list.Length == 0) return;
+        Rlgl.CheckRenderBatchLimit(list.Length * 4);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < list.Length; i++)
+        {
+            ref readonly var p = ref list[i];
+            float h = system.SizeOf(p) * 0.5f;
+            var c = ColorConvert.ToRaylib(system.ColorOf(p));
+            var rx = right * h;
+            var uy = up * h;
+            Flat(p.position - rx - uy, c); Flat(p.position + rx - uy, c); Flat(p.position + rx + uy, c); Flat(p.position - rx + uy, c);
+        }
+        Rlgl.End();
+    }
+
+    private static void Flat(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static float Depth(Vector3 position, Matrix4x4 view) => Vector3.Transform(position, view).Z;
+
+    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback)
+    {
+        float len = v.Length();
+        return len > 1e-6f ? v / len : fallback;
+    }
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+        // The material's maps were allocated by raylib; its shader is ours and already gone.
+        Raylib.MemFree(_material.Maps);
+    }
+}

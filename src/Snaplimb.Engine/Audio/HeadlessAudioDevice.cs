@@ -1,0 +1,84 @@
+using Snaplimb.Engine.Core;
+
+namespace Snaplimb.Engine.Audio;
+
+/// <summary>
+/// A silent device that records what was played (for tests) and times each voice as the clip's length over
+/// its pitch, so sources report playing and finishing as they would with sound.
+/// </summary>
+public sealed class HeadlessAudioDevice : IAudioDevice
+{
+    private readonly List<AudioPlayRecord> _played = new();
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _ended = new();
+    private int _nextVoice = 1;
+
+    private sealed class Voice
+    {
+        public required float Remaining;
+        public required bool Loop;
+        public bool Paused;
+        public float Pitch;
+        public float Volume;
+    }
+
+    public bool isAvailable => false;
+
+    /// <summary>Every play in order.</summary>
+    public IReadOnlyList<AudioPlayRecord> played => _played;
+
+    /// <summary>Voices that have not ended.</summary>
+    public int liveVoices => _voices.Count;
+
+    /// <summary>Gain of a live voice, or −1 once it ended.</summary>
+    public float VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : -1f;
+
+    /// <summary>Pitch of a live voice, or −1 once it ended.</summary>
+    public float PitchOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Pitch : -1f;
+
+    public void ClearRecord() => _played.Clear();
+
+    public int Play(in AudioPlayback p)
+    {
+        ArgumentNullException.ThrowIfNull(p.clip);
+        int frame = EngineHost.HasCurrent ? EngineHost.Current.Clock.FrameCount : 0;
+        _played.Add(new AudioPlayRecord(p.clip.name, p.volume, p.pitch, p.loop, p.oneShot, p.source, frame));
+        int id = _nextVoice++;
+        _voices[id] = new Voice { Remaining = p.clip.length / p.pitch, Loop = p.loop, Pitch = p.pitch, Volume = p.volume };
+        return id;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    public void SetPaused(int voice, bool paused)
+    {
+        if (_voices.TryGetValue(voice, out var v)) v.Paused = paused;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v)) v.Volume = volume;
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || !(pitch > 0f)) return;
+        // What is left of the clip now plays at the new rate.
+        v.Remaining *= v.Pitch / pitch;
+        v.Pitch = pitch;
+    }
+
+    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+    public void Update(float unscaledDeltaTime)
+    {
+        foreach (var (id, v) in _voices)
+        {
+            if (v.Paused || v.Loop) continue;
+            v.Remaining -= unscaledDeltaTime;
+            if (v.Remaining <= 0f) _ended.Add(id);
+        }
+        foreach (int id in _ended) _voices.Remove(id);
+        _ended.Clear();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Snaplimb.Engine.Rendering;
+
+/// <summary><see cref="count"/> particles at once, <see cref="time"/> seconds into each cycle of a particle system.</summary>
+[Serializable]
+public struct ParticleBurst
+{
+    public float time;
+    public int count;
+
+    public ParticleBurst(float time, int count)
+    {
+        this.time = time;
+        this.count = count;
+    }
+}

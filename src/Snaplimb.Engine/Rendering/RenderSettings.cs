@@ -1,0 +1,14 @@
+using Snaplimb.Engine.Core;
+
+namespace Snaplimb.Engine.Rendering;
+
+/// <summary>Scene-wide lighting of the current host.</summary>
+public static class RenderSettings
+{
+    /// <summary>Light that reaches every surface whatever its direction; default a soft grey-blue.</summary>
+    public static Color ambientLight
+    {
+        get => EngineHost.Current.GetSystem<RenderWorld>().AmbientLight;
+        set => EngineHost.Current.GetSystem<RenderWorld>().AmbientLight = value;
+    }
+}

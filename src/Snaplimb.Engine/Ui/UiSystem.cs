@@ -1,0 +1,183 @@
+using System.Numerics;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
+
+namespace Snaplimb.Engine.Ui;
+
+/// <summary>
+/// The user interface of a host: its root canvases, the list of graphics to draw in order (root canvases by
+/// sorting order, then hierarchy order, later on top) and the pointer's hits on it. The topmost hit graphic
+/// takes a press, so an overlay blocks whatever lies below it; the nearest button at or above it reacts.
+/// </summary>
+public sealed class UiSystem : EngineSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<UiDrawItem> _items = new();
+    private Button? _hovered;
+    private Button? _pressed;
+    private bool _pressOver;
+
+    public UiSystem(EngineHost host) : base(host) { }
+
+    /// <summary>The graphics to draw, as of the last <see cref="Refresh"/>.</summary>
+    public IReadOnlyList<UiDrawItem> DrawList => _items;
+
+    /// <summary>The button the current press started on, or null.</summary>
+    public Button? PressedButton => _pressed;
+
+    internal void Add(Canvas c) => _canvases.Add(c);
+    internal void Remove(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Lays out every canvas, sets the buttons' looks and rebuilds <see cref="DrawList"/>.</summary>
+    public IReadOnlyList<UiDrawItem> Refresh()
+    {
+        _items.Clear();
+        SortCanvases();
+        foreach (var canvas in _sorted)
+        {
+            if (!canvas.isRootCanvas) continue;
+            var root = UiPlacement.Root(canvas);
+            Walk(canvas.transform, root, canvas.scaleFactor, 1f, true, true, isRoot: true);
+        }
+        return _items;
+    }
+
+    /// <summary>The index in <see cref="DrawList"/> of the topmost hittable graphic under <paramref name="screenPoint"/>, or −1.</summary>
+    public int HitTest(Vector2 screenPoint)
+    {
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            if (item.hittable && item.screenRect.Contains(screenPoint)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>True when a graphic that blocks the pointer lies under <paramref name="screenPoint"/>.</summary>
+    public bool IsOverUi(Vector2 screenPoint) => HitTest(screenPoint) >= 0;
+
+    /// <summary>A press at <paramref name="screenPoint"/>: true when the UI takes it (something hittable lies there).</summary>
+    internal bool PointerDown(Vector2 screenPoint)
+    {
+        int hit = HitTest(screenPoint);
+        if (hit < 0) return false;
+        var button = ButtonOf(_items[hit].graphic);
+        SetPointerState(button, button, button != null);
+        return true;
+    }
+
+    /// <summary>The pointer moved; <paramref name="captured"/> when the UI owns the current press.</summary>
+    internal void PointerMove(Vector2 screenPoint, bool captured)
+    {
+        var over = ButtonUnder(screenPoint);
+        SetPointerState(over, _pressed, captured && _pressed != null && ReferenceEquals(over, _pressed));
+    }
+
+    /// <summary>The press the UI owned ended; a click when it ends on the button it started on.</summary>
+    internal void PointerUp(Vector2 screenPoint, bool cancelled)
+    {
+        var pressed = _pressed;
+        var over = ButtonUnder(screenPoint);
+        SetPointerState(over, null, false);
+        if (cancelled || pressed == null || !ReferenceEquals(over, pressed)) return;
+        if (pressed.isActiveAndEnabled && pressed.EffectiveInteractable) pressed.onClick.Invoke();
+    }
+
+    private void SetPointerState(Button? hovered, Button? pressed, bool pressOver)
+    {
+        var oldHovered = _hovered;
+        var oldPressed = _pressed;
+        _hovered = hovered;
+        _pressed = pressed;
+        _pressOver = pressOver;
+        Relook(oldHovered);
+        Relook(oldPressed);
+        Relook(_hovered);
+        Relook(_pressed);
+    }
+
+    private void Relook(Button? b)
+    {
+        if (b == null) return;
+        b.look = LookOf(b);
+        var tinted = b.tinted;
+        if (tinted != null) tinted.stateTint = b.TintFor(b.look);
+    }
+
+    private Button? ButtonUnder(Vector2 screenPoint)
+    {
+        int hit = HitTest(screenPoint);
+        return hit < 0 ? null : ButtonOf(_items[hit].graphic);
+    }
+
+    /// <summary>The nearest enabled button on the graphic's object or above it, up to its canvas.</summary>
+    private static Button? ButtonOf(Graphic g)
+    {
+        for (var t = g.transform; t != null; t = t.parent)
+        {
+            var b = t.GetComponent<Button>();
+            if (b != null && b.enabled) return b;
+            if (t.GetComponent<Canvas>() is { } c && c.isRootCanvas) break;
+        }
+        return null;
+    }
+
+    private void Walk(Transform t, UiPlacement placement, float pixelsPerUnit, float alpha, bool interactable, bool blocks, bool isRoot)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.enabled)
+        {
+            alpha *= Mathf.Clamp01(group.alpha);
+            interactable &= group.interactable;
+            blocks &= group.blocksRaycasts;
+        }
+        var button = go.GetComponent<Button>();
+        if (button != null && button.enabled)
+        {
+            button.EffectiveInteractable = interactable && button.interactable;
+            Relook(button);
+        }
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic != null && graphic.enabled)
+        {
+            var r = placement.rect;
+            var screen = new Rect(r.x * pixelsPerUnit, r.y * pixelsPerUnit, r.width * pixelsPerUnit, r.height * pixelsPerUnit);
+            var rt = go.GetComponent<RectTransform>();
+            var c = graphic.color * graphic.stateTint;
+            c = c.WithAlpha(c.a * alpha);
+            float rotation = isRoot ? 0f : Rotations.ZAngle(t.localRotation);
+            _items.Add(new UiDrawItem(graphic, screen, rt?.pivot ?? new Vector2(0.5f, 0.5f), rotation, c,
+                pixelsPerUnit * MathF.Abs(placement.scale.Y), graphic.raycastTarget && blocks));
+        }
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var childPlacement = placement.Child(child.GetComponent<RectTransform>(), new Vector2(child.localScale.X, child.localScale.Y));
+            Walk(child, childPlacement, pixelsPerUnit, alpha, interactable, blocks, isRoot: false);
+        }
+    }
+
+    private ButtonLook LookOf(Button b)
+    {
+        if (!b.EffectiveInteractable) return ButtonLook.Disabled;
+        if (ReferenceEquals(b, _pressed)) return _pressOver ? ButtonLook.Pressed : ButtonLook.Normal;
+        if (_pressed == null && ReferenceEquals(b, _hovered)) return ButtonLook.Highlighted;
+        return ButtonLook.Normal;
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort keeps canvases of equal order in the order they were enabled.
+        _sorted.Clear();
+        foreach (var c in _canvases)
+        {
+            int at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].sortingOrder > c.sortingOrder) at--;
+            _sorted.Insert(at, c);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Snaplimb.Desktop;
+
+namespace Snaplimb.Desktop.Tests;
+
+public sealed class GameCommandLineTests
+{
+    private static (int Code, GameOptions? Options) Parse(params string[] args)
+    {
+        GameOptions? seen = null;
+        int code = GameCommandLine.Create(o => { seen = o; return 7; }).Parse(args).Invoke(new System.CommandLine.InvocationConfiguration { Output = TextWriter.Null, Error = TextWriter.Null });
+        return (code, seen);
+    }
+
+    [Fact]
+    public void No_argument_plays_without_a_frame_limit()
+    {
+        var (code, o) = Parse();
+        Assert.Equal(7, code);
+        Assert.Equal(new GameOptions(), o);
+        Assert.Null(o!.FrameLimit);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_game_options()
+    {
+        var (_, o) = Parse("--screenshot", "/tmp/a.png", "--frames", "12", "--data-dir", "/tmp/d", "--seed", "42", "--report-frame-times", "--test-mode");
+        Assert.Equal(new GameOptions("/tmp/a.png", 12, "/tmp/d", 42, false, true, true), o);
+        Assert.Equal(12, o!.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(GameOptions.DefaultScreenshotFrames, "--screenshot", "x.png")]
+    [InlineData(GameOptions.DefaultHeadlessFrames, "--headless")]
+    [InlineData(5, "--headless", "--frames", "5")]
+    public void Modes_that_end_by_themselves_have_a_default_frame_count(int frames, params string[] args)
+    {
+        Assert.Equal(frames, Parse(args).Options!.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--screenshot", "a.png", "--headless")]
+    [InlineData("--no-such-option")]
+    public void Bad_arguments_fail_without_running(params string[] args)
+    {
+        var (code, o) = Parse(args);
+        Assert.NotEqual(0, code);
+        Assert.Null(o);
+    }
+}

@@ -1,0 +1,32 @@
+using Snaplimb.Desktop;
+
+namespace Snaplimb.Desktop.Tests;
+
+public sealed class WindowLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 1024, 428, 921)]
+    [InlineData(1920, 1080, 451, 972)]
+    [InlineData(300, 2000, 270, 582)]
+    [InlineData(0, 0, 540, 1163)]
+    public void The_default_window_is_portrait_and_fits_the_monitor(int mw, int mh, int w, int h)
+    {
+        var (width, height) = WindowLayout.DefaultWindowSize(mw, mh);
+        Assert.Equal((w, h), (width, height));
+        if (mw > 0)
+        {
+            Assert.True(width <= mw * WindowLayout.MonitorShare && height <= mh * WindowLayout.MonitorShare);
+            Assert.Equal(1248f / 2688f, (float)width / height, 0.01f);
+        }
+    }
+
+    [Theory]
+    [InlineData(428, 921, 0, 0, 428, 921)]
+    [InlineData(1000, 921, 286, 0, 428, 921)]
+    [InlineData(428, 1500, 0, 289, 428, 922)]
+    [InlineData(1248, 2688, 0, 0, 1248, 2688)]
+    public void The_game_area_is_letterboxed_and_centred(int ww, int wh, int x, int y, int w, int h)
+    {
+        Assert.Equal((x, y, w, h), WindowLayout.Viewport(ww, wh));
+    }
+}
