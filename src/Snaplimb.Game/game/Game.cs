@@ -21,6 +21,17 @@ public class Game : VLBehaviour
     private States _stateLast;
     private States _state;
 
+    public MenuHome? menuHome;
+    public MenuGame? menuGame;
+    public MenuLose? menuLose;
+    public MenuWin? menuWin;
+
+    /// <summary>The always-visible overlay with the level label.</summary>
+    public MenuOver? menuOver;
+
+    /// <summary>The strip counting the levels up to the next bonus level; the level loader reads its period.</summary>
+    public UIBonus? bonusUI;
+
     /// <summary>The store of granted bonus abilities.</summary>
     public BonusManager? bonusManager;
 
@@ -48,4 +59,12 @@ public class Game : VLBehaviour
             onStateChanged?.Invoke(value);
         }
     }
+
+    /// <summary>The player is in the "puzzle" sample: the puzzle feature is on.</summary>
+    public bool ABPuzzle() => MenuServices.IsPlayerSample("puzzle");
+
+    /// <summary>The player is in the "old-sounds" sample.</summary>
+    public bool ABOldSounds() => MenuServices.IsPlayerSample("old-sounds");
+
+    public bool ABNewSounds() => !ABOldSounds();
 }
