@@ -1,3 +1,4 @@
+using Snaplimb.AssetGen.Sprites;
 using StbImageSharp;
 
 namespace Snaplimb.Tools.Tests;
@@ -16,6 +17,7 @@ public sealed class SpriteTests
             foreach (var icon in new[] { "SoundOn", "SoundOff", "MusicOn", "MusicOff", "VibrationOn", "VibrationOff", "Settings", "Close", "Lock", "Puzzle" })
                 data.Add($"Sprites/Ui/{icon}.png", 192, 192);
             foreach (var code in new[] { "EN", "FR", "DE", "ES", "IT", "PT", "NL", "RU" }) data.Add($"Sprites/I18n/{code}.png", 192, 128);
+            foreach (var look in SkinSprites.Looks) data.Add($"Sprites/Skins/{look.Label}.png", 256, 256);
             return data;
         }
     }
@@ -77,5 +79,23 @@ public sealed class SpriteTests
     private static IEnumerable<byte> Alphas(ImageResult image)
     {
         for (var i = 3; i < image.Data.Length; i += 4) yield return image.Data[i];
+    }
+
+    [Fact]
+    public void Each_skin_has_a_distinct_opaque_rope_texture_and_the_default_comes_first()
+    {
+        Assert.Equal("Default", SkinSprites.Looks[0].Label);
+        Assert.Equal(SkinSprites.Looks.Count, SkinSprites.Looks.Select(l => l.Label).Distinct().Count());
+        var textures = SkinSprites.Looks
+            .Select(l => ImageResult.FromMemory(File.ReadAllBytes(RepoPaths.Resource($"Textures/Ropes/{l.Label}.png")), ColorComponents.RedGreenBlueAlpha))
+            .ToArray();
+        foreach (var t in textures)
+        {
+            Assert.Equal((64, 32), (t.Width, t.Height));
+            Assert.All(Alphas(t), a => Assert.Equal(255, a));
+        }
+        for (var i = 0; i < textures.Length; i++)
+        for (var j = i + 1; j < textures.Length; j++)
+            Assert.False(textures[i].Data.AsSpan().SequenceEqual(textures[j].Data), $"skins {i} and {j} share a rope texture");
     }
 }

@@ -24,6 +24,14 @@ public class Game : VLBehaviour
     private States _stateLast;
     private States _state;
 
+    public MenuHome? menuHome;
+    public MenuGame? menuGame;
+    public MenuLose? menuLose;
+    public MenuWin? menuWin;
+
+    /// <summary>The always-visible overlay with the level label.</summary>
+    public MenuOver? menuOver;
+
     /// <summary>The strip counting the levels up to the next bonus level; the level loader reads its period.</summary>
     public UIBonus? bonusUI;
 
@@ -146,19 +154,11 @@ public class Game : VLBehaviour
     /// <summary>Off: keeps the daily level hidden.</summary>
     public bool AbDailyLevel() => false;
 
-    public bool ABPuzzle() => IsSample("puzzle");
+    public bool ABPuzzle() => MenuServices.IsPlayerSample("puzzle");
 
-    public bool ABOldSounds() => IsSample("old-sounds");
+    public bool ABOldSounds() => MenuServices.IsPlayerSample("old-sounds");
 
     public bool ABNewSounds() => !ABOldSounds();
 
-    public bool ABAds30() => IsSample("ads-30-sec");
-
-    // Asked at every call: the sample can be drawn after the scene starts.
-    private static bool IsSample(string name)
-    {
-        var hub = VLManager.instance;
-        var ab = hub != null ? hub.abTestingManager : null;
-        return ab != null && ab.IsPlayerSample(name);
-    }
+    public bool ABAds30() => MenuServices.IsPlayerSample("ads-30-sec");
 }

@@ -44,7 +44,7 @@ public sealed class FlowAssets : IDisposable
                   { "name": "Trash" },
                   { "name": "BonusUI", "components": [ { "type": "UIBonus", "levelBeforeBonus": {{bonusPeriod}} } ] },
                   { "name": "Bonus", "components": [ { "type": "BonusManager" } ] } ] },
-              { "name": "Inventory", "components": [ { "type": "Inventory" } ] },
+              { "name": "Inventory", "active": false, "components": [ { "type": "Inventory" } ] },
               { "name": "DataManager", "components": [ { "type": "DataManager" } ] },
               { "name": "ResourcesManager",
                 "components": [ { "type": "ResourcesManager", "dataLevel": "Levels/DataLevels", "puzzleMaps": ["Puzzles/Puzzle0"] } ] },

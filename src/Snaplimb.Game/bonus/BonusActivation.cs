@@ -1,0 +1,58 @@
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>One bonus card of the offer: the ability it grants, its weight in the draw and its taken look.</summary>
+public class BonusActivation : VLBehaviour
+{
+    private readonly Color _greenColor = new(0f, 1f, 0f, 1f);
+    private Image? _image;
+    private Button? _button;
+
+    /// <summary>The ability granted by watching the card's ad.</summary>
+    public BonusManager.Bonus bonus;
+
+    /// <summary>Weight in the draw, 1 to 20.</summary>
+    public int chance = 10;
+
+    /// <summary>Marker shown once the card's ability is taken.</summary>
+    public GameObject? active;
+
+    /// <summary>Image of the ability's icon.</summary>
+    public Image? bonusIcon;
+
+    // The offer resets and marks its cards before a card's own creation hook may have run.
+    private Image? image => _image != null ? _image : _image = GetComponent<Image>();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _button = GetComponent<Button>();
+    }
+
+    protected override void Update()
+    {
+        if (!MenuServices.IsInterstitialOrRewardedVisible()) AssignInteractable();
+    }
+
+    /// <summary>Shows the card as taken.</summary>
+    public void Activated()
+    {
+        if (image != null) image.color = _greenColor;
+        if (active != null) active.SetActive(true);
+    }
+
+    /// <summary>Shows the card as not taken.</summary>
+    public void Reset()
+    {
+        if (image != null) image.color = Color.white;
+        if (active != null) active.SetActive(false);
+    }
+
+    /// <summary>A card stays visible while no rewarded ad is ready, but cannot be clicked.</summary>
+    public void AssignInteractable()
+    {
+        if (_button != null) _button.interactable = MenuServices.IsRewardBasedVideo();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Numerics;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Tweening;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>
+/// The overlay while playing: back, restart and a rewarded skip that shows up after five seconds and pulses;
+/// on puzzle maps a puzzle back button replaces restart and skip.
+/// </summary>
+public class MenuGame : AMenu
+{
+    /// <summary>Seconds of play before the skip button comes in.</summary>
+    public const float SKIP_DELAY = 5f;
+
+    public Button? bBack;
+    public Button? bReload;
+    public Button? bSkip;
+    public Button? bBackPuzzle;
+
+    /// <summary>The puzzle-piece call to action.</summary>
+    public GameObject? bPuzzleInfo;
+
+    public Text? tNotif;
+
+    private bool _canEnableSkip = true;
+
+    /// <summary>Whether restart and skip are offered (false in puzzle mode).</summary>
+    public bool canEnableSkip => _canEnableSkip;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (bPuzzleInfo != null) bPuzzleInfo.SetActive(false);
+        if (bBack != null) bBack.onClick.AddListener(Back);
+        if (bBackPuzzle != null) bBackPuzzle.onClick.AddListener(Back);
+        if (bReload != null) bReload.onClick.AddListener(Restart);
+        if (bSkip != null) bSkip.onClick.AddListener(Skip);
+    }
+
+    protected override void OnEnable()
+    {
+        if (bPuzzleInfo != null) bPuzzleInfo.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (bSkip != null && !MenuServices.IsInterstitialOrRewardedVisible()) bSkip.interactable = MenuServices.IsRewardBasedVideo();
+    }
+
+    public override void Display()
+    {
+        base.Display();
+        if (bSkip != null)
+        {
+            var skip = bSkip.transform;
+            skip.KillTweens();
+            skip.localScale = Vector3.Zero;
+            skip.TweenScale(1f, 0.3f).SetDelay(SKIP_DELAY).OnComplete(() =>
+                skip.TweenScale(1.1f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
+            bSkip.gameObject.SetActive(_canEnableSkip);
+        }
+        if (bReload != null) bReload.gameObject.SetActive(_canEnableSkip);
+    }
+
+    /// <summary>Switches between puzzle mode (puzzle back button only) and normal mode (restart and skip).</summary>
+    public void EnableUIPuzzle(bool enable)
+    {
+        if (bBackPuzzle != null) bBackPuzzle.gameObject.SetActive(enable);
+        if (bReload != null) bReload.gameObject.SetActive(!enable);
+        _canEnableSkip = !enable;
+    }
+
+    /// <summary>Leaves the level for the home screen, reported as unfinished.</summary>
+    public void Back()
+    {
+        MenuServices.Cancel(game);
+        MenuServices.OnGameFinished(false, dataManager.GetLevel());
+        game.state = Game.States.Home;
+        EnableUIPuzzle(false);
+        MenuServices.ShowInterstitial();
+    }
+
+    private void Restart()
+    {
+        MenuServices.Click(game);
+        MenuServices.OnGameFinished(false, dataManager.GetLevel());
+        game.state = Game.States.Home;
+        game.state = Game.States.Playing;
+        MenuServices.ShowInterstitial();
+    }
+
+    private void Skip()
+    {
+        MenuServices.ShowRewarded(rewarded =>
+        {
+            if (!rewarded) return;
+            MenuServices.Click(game);
+            game.state = Game.States.Win;
+        });
+    }
+
+    /// <summary>Shows the new puzzle piece: the count before it, then with it a second later, gone after four.</summary>
+    public void CTAPuzzle()
+    {
+        if (!game.ABPuzzle()) return;
+        if (tNotif != null) tNotif.text = (dataManager.GetNbPuzzleToPlace() - 1).ToString(CultureInfo.InvariantCulture);
+        if (bPuzzleInfo != null) bPuzzleInfo.SetActive(true);
+        InvokeCallback(1f, () =>
+        {
+            if (tNotif != null) tNotif.text = dataManager.GetNbPuzzleToPlace().ToString(CultureInfo.InvariantCulture);
+        });
+        game.InvokeCallback(4f, () =>
+        {
+            if (bPuzzleInfo != null) bPuzzleInfo.SetActive(false);
+        });
+    }
+}

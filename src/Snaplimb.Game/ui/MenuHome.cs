@@ -1,0 +1,121 @@
+using System.Globalization;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Tweening;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>
+/// The home screen between levels: play, the bonus offer (or the bonuses carried over), skins, settings, the
+/// level list and the puzzle button with its badge of pieces waiting to be placed.
+/// </summary>
+public class MenuHome : AMenu
+{
+    public Button? bPlay;
+    public Button? bInventory;
+    public Button? bPuzzle;
+    public Text? tPuzzleNotif;
+
+    /// <summary>Holds the puzzle badge.</summary>
+    public GameObject? notif;
+
+    public Button? bSetting;
+    public Button? bMenuLevel;
+    public Bonuses? bonuses;
+    public MenuLevelSelection? menuLevel;
+
+    /// <summary>Home preparations in a row that carried granted abilities over (memory only).</summary>
+    [RuntimeState] public int bonusAgainCounter;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (bPlay != null) bPlay.onClick.AddListener(Play);
+        if (bPuzzle != null) bPuzzle.onClick.AddListener(() => MenuServices.ShowInterstitial(StartPuzzle));
+        if (bInventory != null) bInventory.onClick.AddListener(OpenInventory);
+        if (bSetting != null) bSetting.onClick.AddListener(() =>
+        {
+            MenuServices.Click(game);
+            MenuServices.ShowSettings();
+        });
+        if (bMenuLevel != null) bMenuLevel.onClick.AddListener(() =>
+        {
+            MenuServices.Click(game);
+            if (menuLevel == null) return;
+            menuLevel.gameObject.SetActive(true);
+            menuLevel.UpdateListButton();
+        });
+    }
+
+    private void Play()
+    {
+        MenuServices.Click(game);
+        game.state = Game.States.Playing;
+        game.menuGame!.EnableUIPuzzle(false);
+        MenuServices.ShowInterstitial();
+    }
+
+    private void StartPuzzle()
+    {
+        MenuServices.Click(game);
+        game.menuGame!.EnableUIPuzzle(true);
+        resourcesManager.LoadMapPuzzle();
+        InvokeCallback(0.1f, () => game.state = Game.States.Playing);
+    }
+
+    private void OpenInventory()
+    {
+        MenuServices.Click(game);
+        game.gameObject.SetActive(false);
+        inventory.gameObject.SetActive(true);
+    }
+
+    protected override void OnEnable()
+    {
+        if (bPuzzle == null) return;
+        bool puzzle = game.ABPuzzle();
+        bPuzzle.gameObject.SetActive(puzzle && dataManager.GetPuzzleID() < resourcesManager.puzzleMaps.Length);
+        if (!puzzle) return;
+        if (dataManager.GetPuzzleID() == 0 && dataManager.GetPuzzlePieceNB() == 0) bPuzzle.gameObject.SetActive(false);
+        int toPlace = dataManager.GetNbPuzzleToPlace();
+        if (tPuzzleNotif != null) tPuzzleNotif.text = toPlace.ToString(CultureInfo.InvariantCulture);
+        if (notif != null)
+        {
+            if (dataManager.GetPuzzlePieceNB() == 9) notif.transform.TweenScale(1.25f, 0.2f).SetLoops(-1, LoopType.Yoyo);
+            else notif.transform.KillTweens(complete: true);
+            notif.SetActive(toPlace > 0);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!MenuServices.IsInterstitialOrRewardedVisible()) MenuServices.CheckInternet();
+    }
+
+    /// <summary>
+    /// The home preparation, run every time a map arrives for this screen: carry the granted abilities into
+    /// the level and start it at once, or show the bonus offer. Level 1 neither offers nor starts by itself.
+    /// </summary>
+    public void Init()
+    {
+        int level = dataManager.GetLevel();
+        var p1 = BonusManager.Bonus.None;
+        var p2 = BonusManager.Bonus.None;
+        bool firstLevel = level == DataManager.DEFAULT_LEVEL;
+        if (firstLevel || (bonusAgainCounter < Bonuses.LEVEL_PER_BONUS - 1 && game.bonusManager!.HasBonus(ref p1, ref p2)))
+        {
+            bonusAgainCounter++;
+            bonuses!.Reset();
+            bonuses.ActivateLastBonus(p1);
+            bonuses.ActivateLastBonus(p2);
+            bonuses.gameObject.SetActive(false);
+            if (bPlay != null) bPlay.gameObject.SetActive(true);
+            if (!firstLevel) game.state = Game.States.Playing;
+            return;
+        }
+        bonuses!.gameObject.SetActive(true);
+        bonusAgainCounter = 0;
+        bonuses.Reset();
+        bonuses.Activate();
+    }
+}

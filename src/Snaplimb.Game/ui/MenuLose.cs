@@ -1,0 +1,45 @@
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>The lose screen: retry, and a rewarded skip after the first loss or a free next level after more.</summary>
+public class MenuLose : AMenu
+{
+    public Button? bRetry;
+    public Button? bSkip;
+    public Button? bNext;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (bRetry != null) bRetry.onClick.AddListener(() =>
+        {
+            MenuServices.Click(game);
+            game.state = Game.States.Home;
+            MenuServices.ShowInterstitial();
+        });
+        if (bSkip != null) bSkip.onClick.AddListener(() => MenuServices.ShowRewarded(rewarded =>
+        {
+            if (!rewarded) return;
+            MenuServices.Click(game);
+            game.state = Game.States.Win;
+        }));
+        if (bNext != null) bNext.onClick.AddListener(() =>
+        {
+            dataManager.NextLevel();
+            game.multiLose = 0;
+            resourcesManager.UnloadMap();
+            game.state = Game.States.Home;
+            MenuServices.ShowInterstitial();
+        });
+    }
+
+    public override void Display()
+    {
+        base.Display();
+        // The game counts the loss before it shows this screen: 1 on the first loss of a level.
+        bool again = game.multiLose > 1;
+        if (bSkip != null) bSkip.gameObject.SetActive(!again);
+        if (bNext != null) bNext.gameObject.SetActive(again);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Globalization;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>The permanent overlay with the level label.</summary>
+public class MenuOver : AMenu
+{
+    public Text? tLevel;
+
+    /// <summary>Holds the map-name label, which the game never shows.</summary>
+    public GameObject? gMap;
+
+    public Text? tMap;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (gMap != null) gMap.SetActive(false);
+    }
+
+    /// <summary>The level label (the chosen map's number while one is loaded) and the map's name.</summary>
+    public void UpdateUI()
+    {
+        var menuLevel = game.menuHome != null ? game.menuHome.menuLevel : null;
+        int number = resourcesManager.IsCurrentMapLoadedSpecial() && menuLevel != null
+            ? menuLevel.actualMapSelected
+            : dataManager.GetLevel();
+        if (tLevel != null) tLevel.text = string.Format(CultureInfo.InvariantCulture, MenuServices.GetString("Level {0}"), number);
+        if (tMap != null && game.map != null) tMap.text = game.map.name.Replace("(Clone)", "", System.StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,96 @@
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Tweening;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>
+/// The win screen: each win fills the skin gauge by a tenth; a full gauge offers a random locked skin for a
+/// rewarded ad, a finished puzzle gives its skin for free; Next goes home to the next level.
+/// </summary>
+public class MenuWin : AMenu
+{
+    private static readonly float VALUE = 0.1f;
+
+    public Button? bNext;
+
+    /// <summary>Shown only once every skin is unlocked.</summary>
+    public Image? background;
+
+    public UiUnlockEnd? uiUnlockEnd;
+    public UiSkinOffer? uiSkinOffer;
+
+    private Skin? _skin;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (bNext != null) bNext.onClick.AddListener(() => MenuServices.ShowInterstitial(() =>
+        {
+            MenuServices.Click(game);
+            resourcesManager.UnloadMap();
+            game.state = Game.States.Home;
+        }));
+    }
+
+    public override void Display()
+    {
+        base.Display();
+        _skin = resourcesManager.GetLockCharacterFirst();
+        if (background != null) background.enabled = _skin == null;
+        if (uiSkinOffer != null) uiSkinOffer.gameObject.SetActive(false);
+        // Puzzle skins come only from their puzzles, so with nothing else locked the gauge has nothing to give.
+        if (_skin == null || !AnyLockedOutsidePuzzles())
+        {
+            if (uiUnlockEnd != null) uiUnlockEnd.gameObject.SetActive(false);
+            if (bNext != null) bNext.transform.localScale = System.Numerics.Vector3.One;
+            return;
+        }
+        if (bNext != null)
+        {
+            bNext.transform.KillTweens();
+            bNext.transform.localScale = System.Numerics.Vector3.Zero;
+        }
+        if (uiUnlockEnd == null) return;
+        uiUnlockEnd.gameObject.SetActive(true);
+        uiUnlockEnd.AddValue(VALUE, full =>
+        {
+            if (full) DisplaySkin(null);
+            else if (bNext != null) bNext.transform.TweenScale(1f, 0.3f);
+        });
+    }
+
+    private bool AnyLockedOutsidePuzzles()
+    {
+        foreach (var skin in resourcesManager.skins)
+            if (!skin.isFromPuzzle && !dataManager.IsUnlockCharacter(skin.label)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Offers <paramref name="skin"/> for free, or, with none, a random locked skin outside the puzzle set for a
+    /// rewarded ad. When only puzzle skins are left locked there is nothing to offer: Next comes in instead.
+    /// </summary>
+    public void DisplaySkin(Skin? skin)
+    {
+        bool free = skin != null;
+        if (skin == null) skin = resourcesManager.GetLockCharacterRandom();
+        if (skin == null)
+        {
+            if (bNext != null) bNext.transform.TweenScale(1f, 0.3f);
+            return;
+        }
+        DisplaySkinOffer(skin, free);
+    }
+
+    public void DisplaySkinOffer(Skin skin, bool free)
+    {
+        if (uiUnlockEnd != null) uiUnlockEnd.gameObject.SetActive(false);
+        if (uiSkinOffer == null) return;
+        uiSkinOffer.gameObject.SetActive(true);
+        if (uiSkinOffer.bSkinGet != null) uiSkinOffer.bSkinGet.gameObject.SetActive(!free);
+        if (uiSkinOffer.bPass != null) uiSkinOffer.bPass.gameObject.SetActive(!free);
+        if (uiSkinOffer.bThanks != null) uiSkinOffer.bThanks.gameObject.SetActive(free);
+        uiSkinOffer.ShowSkin(skin);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
+using Snaplimb.Engine.Tweening;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>
+/// The skin offer over the win screen: the character wearing the offered skin on a small stage, taken for a
+/// rewarded ad or declined (the decline button comes after two seconds), or thanked for when it is a gift.
+/// </summary>
+public class UiSkinOffer : VLBehaviour
+{
+    public Button? bSkinGet;
+    public Button? bPass;
+    public Button? bThanks;
+
+    public Character? characterPreview;
+    public Transform? spawnPlayer;
+    public Transform? rightHandSpawn;
+    public Transform? leftHandSpawn;
+    public Transform? rightFootSpawn;
+    public Transform? leftFootSpawn;
+
+    /// <summary>Scenery behind the preview.</summary>
+    public GameObject? decors;
+
+    /// <summary>Holds the spawn points and the scenery; brought in front of the camera wherever the level left it.</summary>
+    public Transform? stage;
+
+    private bool _isStart;
+
+    public Character? character { get; private set; }
+
+    /// <summary>The skin on offer.</summary>
+    public Skin? showedSkin { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _isStart = true;
+        if (bSkinGet != null) bSkinGet.onClick.AddListener(() => MenuServices.ShowRewarded(rewarded =>
+        {
+            if (!rewarded) return;
+            dataManager.UnlockCharacterAndSet(showedSkin);
+            HideAndReturn(true);
+        }));
+        if (bPass != null) bPass.onClick.AddListener(() => HideAndReturn(true));
+        if (bThanks != null) bThanks.onClick.AddListener(() => HideAndReturn(false));
+    }
+
+    protected override void OnEnable()
+    {
+        if (decors != null) decors.SetActive(true);
+        SetLevelShown(false);
+        var camera = Camera.main;
+        if (stage != null && camera != null)
+        {
+            var at = camera.transform.position;
+            stage.position = new Vector3(at.X, at.Y, stage.position.Z);
+        }
+        character = CharacterPreview.Respawn(character, characterPreview, transform, spawnPlayer,
+            leftHandSpawn, rightHandSpawn, leftFootSpawn, rightFootSpawn);
+        if (bPass != null)
+        {
+            bPass.transform.KillTweens();
+            bPass.transform.localScale = Vector3.Zero;
+        }
+        Invoke(nameof(ScalePassButton), 2f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (decors != null) decors.SetActive(false);
+        if (_isStart) SetLevelShown(true);
+    }
+
+    private void SetLevelShown(bool shown)
+    {
+        if (game == null) return;
+        if (game.map != null) game.map.gameObject.SetActive(shown);
+        if (game.trash != null) game.trash.gameObject.SetActive(shown);
+        if (player != null) player.gameObject.SetActive(shown);
+    }
+
+    /// <summary>Puts <paramref name="newSkin"/> on the preview and remembers it as the one on offer.</summary>
+    public void ShowSkin(Skin newSkin)
+    {
+        showedSkin = newSkin;
+        if (character != null) character.ChangeSkin(newSkin);
+    }
+
+    /// <summary>Closes the offer for the home screen, releasing the level's map first when <paramref name="unloadMap"/>.</summary>
+    public void HideAndReturn(bool unloadMap)
+    {
+        if (unloadMap) resourcesManager.UnloadMap();
+        game.state = Game.States.Home;
+        if (game.menuWin != null && game.menuWin.uiUnlockEnd != null) game.menuWin.uiUnlockEnd.gameObject.SetActive(true);
+        gameObject.SetActive(false);
+    }
+
+    public void ScalePassButton()
+    {
+        if (bPass != null) bPass.transform.TweenScale(1f, 0.3f);
+    }
+}

@@ -1,0 +1,59 @@
+using System;
+using System.Globalization;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Tweening;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>The skin unlock bar of the win screen: it fills a little after each win and restarts once full.</summary>
+public class UiUnlockEnd : VLBehaviour
+{
+    /// <summary>The bar: its fill amount, 0 to 1.</summary>
+    public Image? iFill;
+
+    /// <summary>The bar's picture.</summary>
+    public Image? iImg;
+
+    public Text? tPercentage;
+
+    /// <summary>The effect shown when the bar is full.</summary>
+    public GameObject? fxWin;
+
+    public UiUnlockEndDataManager? uiUnlockEndDataManager;
+
+    /// <summary>
+    /// Animates the bar by <paramref name="add"/> over a second; <paramref name="resp"/> hears true two seconds
+    /// after the bar became full, false as soon as the animation ends otherwise.
+    /// </summary>
+    public void AddValue(float add, Action<bool> resp)
+    {
+        if (fxWin != null) fxWin.SetActive(false);
+        if (iFill == null || uiUnlockEndDataManager == null)
+        {
+            Log.Error("UiUnlockEnd " + name + " needs its fill image and its store");
+            return;
+        }
+        iFill.KillTweens();
+        iFill.fillAmount = uiUnlockEndDataManager.GetFill();
+        uiUnlockEndDataManager.AddFill(add);
+        UpdateText();
+        float target = Math.Min(iFill.fillAmount + add, 1f);
+        iFill.TweenFillAmount(target, 1f).OnUpdate(UpdateText).OnComplete(() =>
+        {
+            if (target >= 1f)
+            {
+                if (fxWin != null) fxWin.SetActive(true);
+                InvokeCallback(2f, () => resp(true));
+            }
+            else resp(false);
+        });
+    }
+
+    /// <summary>The fill as a whole percentage.</summary>
+    public void UpdateText()
+    {
+        if (tPercentage != null && iFill != null)
+            tPercentage.text = ((int)(iFill.fillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}
