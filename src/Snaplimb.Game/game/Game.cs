@@ -141,8 +141,13 @@ public class Game : VLBehaviour
         for (int i = 0; i < trash.childCount; i++) Destroy(trash.GetChild(i).gameObject);
     }
 
+    /// <summary>Hides the home, in-game, lose and win screens; the permanent overlay stays.</summary>
     public void HideAllMenus()
     {
+        if (menuHome != null) menuHome.Hide();
+        if (menuGame != null) menuGame.Hide();
+        if (menuLose != null) menuLose.Hide();
+        if (menuWin != null) menuWin.Hide();
     }
 
     public bool AbNewBodyMembers() => false;
