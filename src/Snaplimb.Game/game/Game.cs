@@ -77,6 +77,7 @@ public class Game : VLBehaviour
 
     protected override void Start()
     {
+        if (menuOver != null) menuOver.Display();
         state = States.Home;
         Time.fixedDeltaTime = FIXED_STEP;
     }
@@ -84,12 +85,15 @@ public class Game : VLBehaviour
     private void EnterHome()
     {
         HideAllMenus();
+        if (menuHome != null) menuHome.Display();
+        if (bonusUI != null) bonusUI.Reset();
         Reset();
     }
 
     private void EnterPlaying()
     {
         HideAllMenus();
+        if (menuGame != null) menuGame.Display();
         var c = player != null ? player.character : null;
         if (c != null) c.ChangeSkin(resourcesManager.GetSkin());
     }
@@ -98,6 +102,7 @@ public class Game : VLBehaviour
     {
         multiLose++;
         HideAllMenus();
+        if (menuLose != null) menuLose.Display();
     }
 
     private void EnterWin()
@@ -105,6 +110,7 @@ public class Game : VLBehaviour
         multiLose = 0;
         bool counts = !resourcesManager.IsCurrentMapLoadedSpecial() && !(map != null && map.isPuzzle);
         HideAllMenus();
+        if (menuWin != null) menuWin.Display();
         if (counts) dataManager.NextLevel();
         dataManager.DecreaseNbLoseTorn();
     }
@@ -122,6 +128,8 @@ public class Game : VLBehaviour
     {
         this.map = map;
         Log.Info("Name of Map Instantiate : " + map.gameObject.name);
+        if (menuHome != null) menuHome.Init();
+        if (menuOver != null) menuOver.UpdateUI();
         player.Reset(0);
         Invoke(nameof(SettupScrolling), 0f);
     }
