@@ -124,7 +124,12 @@ internal sealed class MenuScene : IDisposable
     {
         while (Data.GetLevel() < level) Data.NextLevel();
         Resources.UnloadMap();
-        if (Game.state == Game.States.Home) Game.Reset();
+        if (Game.state == Game.States.Home)
+        {
+            // What entering Home does, without leaving it.
+            if (Game.bonusUI != null) Game.bonusUI.Reset();
+            Game.Reset();
+        }
         else Game.state = Game.States.Home;
         Frames(3);
     }
