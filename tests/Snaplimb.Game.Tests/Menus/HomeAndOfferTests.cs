@@ -259,4 +259,28 @@ public sealed class HomeAndOfferTests
         g.Offer.Reset();
         Assert.Equal(0, g.Offer.SelectIndex());
     }
+
+    [Theory]
+    // in the sample, puzzles done, pieces won, pieces to place: button, badge, pulsing
+    [InlineData(false, 0, 3, 2, false, false, false)]
+    [InlineData(true, 0, 0, 0, false, false, false)]
+    [InlineData(true, 0, 3, 2, true, true, false)]
+    [InlineData(true, 0, 9, 4, true, true, true)]
+    [InlineData(true, 0, 4, 0, true, false, false)]
+    [InlineData(true, 1, 0, 0, false, false, false)]
+    public void The_puzzle_button_shows_for_the_puzzle_sample_once_a_piece_is_won_until_every_puzzle_is_done(
+        bool sample, int done, int won, int toPlace, bool button, bool badge, bool pulsing)
+    {
+        using var g = sample ? new MenuScene(samples: "puzzle") : new MenuScene();
+        for (int i = 0; i < done; i++) g.Data.NextPuzzle();
+        for (int i = 0; i < toPlace; i++) g.Data.AddPuzzleToPlace();
+        for (int i = toPlace; i < won; i++) g.Data.AddPuzzlePieceCount();
+        g.Home.Hide();
+        g.Home.Display();
+        Assert.Equal(button, Shown(g.Home.bPuzzle));
+        Assert.Equal(badge, g.Home.notif!.activeInHierarchy);
+        if (badge) Assert.Equal(toPlace.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Home.tPuzzleNotif!.text);
+        g.Frames(6);
+        Assert.Equal(pulsing, g.Home.notif!.transform.localScale.X > 1.01f);
+    }
 }

@@ -72,12 +72,14 @@ internal sealed class MenuScene : IDisposable
         TypeRegistry.Register(typeof(MenuScene).Assembly);
 
         Mediation = new FakeMediation();
-        Hub = ServiceHub.Build(ServiceHub.Config(samples), go =>
+        var config = ServiceHub.Config(samples);
+        if (samples.Length > 0) config.ABForcedSample = samples[0];
+        Hub = ServiceHub.Build(config, go =>
         {
             go.GetComponent<AdsManager>()!.mediation = Mediation;
             go.GetComponent<I18nManager>()!.i18NResourcesManager = go.GetComponent<I18nResourcesManager>();
         }, typeof(MmpManager), typeof(SocialManager), typeof(AnalyticsManager), typeof(RequestManager), typeof(AdsManager),
-            typeof(I18nResourcesManager), typeof(I18nManager));
+            typeof(I18nResourcesManager), typeof(I18nManager), typeof(ABTestingManager));
         Mediation.Init();
 
         Roots = GameBootstrap.Start(host);
