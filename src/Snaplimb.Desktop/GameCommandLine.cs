@@ -27,9 +27,10 @@ public static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window (with --frames)" };
         var report = new Option<bool>("--report-frame-times") { Description = "Print the median and 95th-percentile frame time on exit" };
         var testMode = new Option<bool>("--test-mode") { Description = "Print gesture states and probe positions for the window tests", Hidden = true };
+        var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game", Hidden = true };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, seed, headless, report, testMode,
+            screenshot, frames, dataDir, seed, headless, report, testMode, demo,
         };
         root.Validators.Add(r =>
         {
@@ -45,7 +46,8 @@ public static class GameCommandLine
             Seed: parse.GetValue(seed),
             Headless: parse.GetValue(headless),
             ReportFrameTimes: parse.GetValue(report),
-            TestMode: parse.GetValue(testMode))));
+            TestMode: parse.GetValue(testMode),
+            Demo: parse.GetValue(demo))));
         return root;
     }
 }

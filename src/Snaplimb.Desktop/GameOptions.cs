@@ -8,6 +8,7 @@ namespace Snaplimb.Desktop;
 /// <param name="Headless">No window: run frames on the headless platform.</param>
 /// <param name="ReportFrameTimes">Print the median and 95th-percentile frame time on exit.</param>
 /// <param name="TestMode">Print gesture states and probe positions on standard output, for the window tests.</param>
+/// <param name="Demo">Show the renderer's demo scene instead of the game (the window tests' fixed picture).</param>
 public sealed record GameOptions(
     string? Screenshot = null,
     int? Frames = null,
@@ -15,7 +16,8 @@ public sealed record GameOptions(
     ulong Seed = 0,
     bool Headless = false,
     bool ReportFrameTimes = false,
-    bool TestMode = false)
+    bool TestMode = false,
+    bool Demo = false)
 {
     /// <summary>Frames a screenshot waits for when none were given.</summary>
     public const int DefaultScreenshotFrames = 60;

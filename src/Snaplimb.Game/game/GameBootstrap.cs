@@ -33,11 +33,15 @@ public static class GameBootstrap
         }
     }
 
-    /// <summary>Starts the game on <paramref name="host"/>: registration, the game scene. Returns the scene's root objects.</summary>
-    public static IReadOnlyList<GameObject> Start(EngineHost host)
+    /// <summary>
+    /// Starts the game on <paramref name="host"/>: registration, the service hub (unless <paramref name="serviceHub"/>
+    /// is false, for scenes tested without the service layer), then the game scene. Returns the scene's root objects.
+    /// </summary>
+    public static IReadOnlyList<GameObject> Start(EngineHost host, bool serviceHub = true)
     {
         host.MakeCurrent();
         Register();
+        if (serviceHub) VLBootstrapper.ExecuteVLManager();
         return LoadScene(host, SCENE);
     }
 
