@@ -25,6 +25,7 @@ public static class GameBootstrap
     {
         TypeRegistry.Register(typeof(Game).Assembly);
         AssetImporters.Register(new DataAssetImporter<DataLevels>(levels => levels.AssignNames()));
+        AssetImporters.Register(new DataAssetImporter<TutorialData>(tutorial => tutorial.AssignNames()));
         lock (Gate)
         {
             if (_checksAdded) return;
