@@ -383,12 +383,12 @@ public class BodyMember : ABodyMember
 
     // ---- camera and carryable platforms ---------------------------------------------------------------------
 
-    /// <summary>The camera follows this limb end (weight 1) from a press on, and stops when it falls.</summary>
+    /// <summary>The camera follows this limb end (weight 1, giant hands 2) from a press on, and stops when it falls.</summary>
     public void SettupCameraScrolling(bool mode)
     {
         var rig = cam;
         if (rig == null) return;
-        if (mode) rig.AddHand(transform, 1);
+        if (mode) rig.AddHand(transform, GetComponent<GiantHands>() != null ? 2 : 1);
         else rig.RemoveHand(transform);
     }
 
