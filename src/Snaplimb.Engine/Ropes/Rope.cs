@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb.Engine.Ropes;
 
@@ -16,7 +17,7 @@ namespace Snaplimb.Engine.Ropes;
 /// <see cref="thickness"/>, <see cref="color"/> and <see cref="material"/>.
 /// </para>
 /// </summary>
-public sealed class Rope : Behaviour
+public sealed class Rope : Behaviour, ITubeRenderable
 {
     /// <summary>Number of particles, at least 2; default 20.</summary>
     public int particleCount = 20;
@@ -70,8 +71,8 @@ public sealed class Rope : Behaviour
     public Color color = Color.white;
 
     /// <summary>
-    /// The renderer's material for the tube: an opaque slot the renderer reads (the engine's material type goes
-    /// here once it exists); null draws with <see cref="color"/> only.
+    /// The renderer's material for the tube (a <see cref="Material"/>; anything else draws as null does); null
+    /// draws a lit tube of <see cref="color"/>.
     /// </summary>
     public object? material;
 
@@ -192,7 +193,26 @@ public sealed class Rope : Behaviour
         return index;
     }
 
-    protected internal override void OnEnable() => gameObject.Host.GetSystem<RopeSolver>().AddRope(this);
+    int ITubeRenderable.tubePointCount => X.Length;
 
-    protected internal override void OnDisable() => Solver?.RemoveRope(this);
+    Vector3 ITubeRenderable.GetTubePoint(int index) => new(X[index], transform.position.Z);
+
+    float ITubeRenderable.tubeRadius => thickness;
+
+    Color ITubeRenderable.tubeColor => color;
+
+    Material? ITubeRenderable.tubeMaterial => material as Material;
+
+    // An active rope is simulated and drawn.
+    protected internal override void OnEnable()
+    {
+        gameObject.Host.GetSystem<RopeSolver>().AddRope(this);
+        gameObject.Host.GetSystem<RenderWorld>().AddTube(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Solver?.RemoveRope(this);
+        gameObject.Host.FindSystem<RenderWorld>()?.RemoveTube(this);
+    }
 }
