@@ -35,6 +35,16 @@ public static class DesktopApp
     {
         host.Logger.Echo = Console.Error;
         if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
+        StartServices(options);
+    }
+
+    /// <summary>The service hub, before any scene: the run's analytics address and ads switch first.</summary>
+    private static void StartServices(GameOptions options)
+    {
+        if (options.AnalyticsUrl != null) RequestManager.SetProductionAddress(options.AnalyticsUrl);
+        if (options.NoAds) SimulatedMediation.adsOffForRun = true;
+        VLBootstrapper.ExecuteVLManager();
+        if (options.Show != null) ServicePreview.Open(options.Show);
     }
 
     private static int RunHeadless(GameOptions options)
