@@ -16,6 +16,7 @@ public class SimulatedMediation : Behaviour, IAdMediation
 {
     public const string SERVICE_NAME = "SIMULATED";
     public const string NETWORK_NAME = "SimulatedNetwork";
+    public const string CARD_HEADING = "Ad placeholder";
     public const string CARD_LABEL = "Simulated ad — no real advertising";
     public const int SDK_KEY_LENGTH = 86;
 
