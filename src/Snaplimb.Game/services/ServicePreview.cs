@@ -6,17 +6,18 @@ namespace Snaplimb;
 /// <summary>
 /// Opens one of the service layer's screens as soon as it can be shown, so a screenshot or a hand check sees it
 /// without playing up to it: the settings screen at once, an ad card once the simulated ads have loaded (through
-/// the ads manager, as the game asks for it), the no-connection overlay at once.
+/// the ads manager, as the game asks for it); "connection" checks the machine's connection every frame as the
+/// home screen does, so the no-connection overlay shows exactly while the machine is offline.
 /// </summary>
 public class ServicePreview : Behaviour
 {
     public const string SETTINGS = "settings";
     public const string INTERSTITIAL = "interstitial";
     public const string REWARDED = "rewarded";
-    public const string OFFLINE = "offline";
+    public const string CONNECTION = "connection";
 
     /// <summary>The screens that can be asked for.</summary>
-    public static readonly string[] Screens = [SETTINGS, INTERSTITIAL, REWARDED, OFFLINE];
+    public static readonly string[] Screens = [SETTINGS, INTERSTITIAL, REWARDED, CONNECTION];
 
     /// <summary>The screen to open.</summary>
     public string screen = SETTINGS;
@@ -36,18 +37,22 @@ public class ServicePreview : Behaviour
 
     protected override void Update()
     {
-        if (opened) return;
         var hub = VLManager.instance;
         if (hub == null) return;
+        if (screen == CONNECTION)
+        {
+            if (hub.noInternetManager == null) return;
+            hub.noInternetManager.CheckInternet();
+            if (!opened) Log.Info("[PREVIEW] checking the connection every frame");
+            opened = true;
+            return;
+        }
+        if (opened) return;
         switch (screen)
         {
             case SETTINGS:
                 if (hub.settingManager == null) return;
                 hub.settingManager.Show();
-                break;
-            case OFFLINE:
-                if (hub.noInternetManager == null || hub.noInternetManager.canvas == null) return;
-                hub.noInternetManager.canvas.SetActive(true);
                 break;
             case INTERSTITIAL:
                 var ads = hub.adsManager;
