@@ -269,4 +269,25 @@ public sealed class RopeTests
         Assert.Contains("breakThreshold", e.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => t.Host.GetSystem<RopeSolver>().substeps = 0);
     }
+
+    [Fact]
+    public void Solver_settings_from_a_component_reach_the_solver_and_bad_ones_name_the_object()
+    {
+        using var t = Scene2D.Host();
+        var solver = t.Host.GetSystem<RopeSolver>();
+        var go = new GameObject("Character");
+        go.SetActive(false);
+        var settings = go.AddComponent<RopeSolverSettings>();
+        settings.substeps = 12;
+        settings.maxBodyCorrectionSpeed = 7f;
+        go.SetActive(true);
+        Assert.Equal(12, solver.substeps);
+        Assert.Equal(7f, solver.maxBodyCorrectionSpeed);
+
+        settings.substeps = 0;
+        var e = Assert.Throws<InvalidOperationException>(settings.Apply);
+        Assert.Contains("Character", e.Message);
+        Assert.Contains("substeps", e.Message);
+        Assert.Equal(12, solver.substeps);
+    }
 }
