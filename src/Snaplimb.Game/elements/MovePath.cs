@@ -84,7 +84,9 @@ public class MovePath : Activable
         StopMoving();
         if (path.Count == 0) return;
         var lead = Tweens.Sequence();
-        lead.Append(transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear));
+        // A leg back onto its current point first, when something moved it off (no pause when it is there).
+        if (Vector3.Distance(transform.position, path[_currentStep]) > 1e-4f)
+            lead.Append(transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear));
         for (int i = _currentStep + 1; i < path.Count; i++) AppendLeg(lead, i);
         if (_currentStep == path.Count - 1 || path.Count == 1) lead.AppendCallback(FireComplete);
         if (!reverse && !loop)
