@@ -167,8 +167,8 @@ public static class DesktopApp
     private static void Pace(Stopwatch clock, double until)
     {
         double left = until - clock.Elapsed.TotalSeconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
-        while (clock.Elapsed.TotalSeconds < until) Thread.Yield();
+        if (left > 0.002) System.Threading.Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until) System.Threading.Thread.Yield();
     }
 
     /// <summary>Where the window tests should look and press, in window pixels from the top left.</summary>
