@@ -75,7 +75,7 @@ public sealed class ProofPlayer
     public void AfterFrame()
     {
         if (_pressedLimb == null || _pressedLimb.isMoving) return;
-        Fault = _pressedWhere + ": pressing " + _pressedLimb.name + " did not pick it up (it is held as the last grip, or something covers it)";
+        Fault = _pressedWhere + ": pressing " + _pressedLimb.name + " did not pick it up";
     }
 
     private void Press(ProofStep step, Character? character, Camera camera)

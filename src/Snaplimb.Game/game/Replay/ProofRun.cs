@@ -114,10 +114,20 @@ public sealed class ProofRun
         if (Trace != null && TraceEvery > 0 && PlayFrames % TraceEvery == 0) Trace(Describe());
         if (game.state == Game.States.Win) End(ProofVerdict.Won, "won in " + PlayFrames + " frames");
         else if (game.state == Game.States.Lose) End(ProofVerdict.Lost, "lost after " + PlayFrames + " frames" + Where());
-        else if (_player.Fault != null) End(ProofVerdict.Fault, _player.Fault);
+        else if (_player.Fault != null) End(ProofVerdict.Fault, _player.Fault + PressOwner());
         else if (game.state != Game.States.Playing) End(ProofVerdict.Fault, "play stopped: the game went to " + game.state);
         else if (_player.Finished && _tailFrames >= _proof.timeout)
             End(ProofVerdict.TimedOut, "not won " + _proof.timeout + " frames after the last step" + Where());
+    }
+
+    // Which limb end's gesture holds the press instead, if any.
+    private static string PressOwner()
+    {
+        if (EngineHost.Current.GetSystem<PointerRouter>().PressOnUi) return "; the press went to the UI (the banner or a menu covers that point)";
+        var active = EngineHost.Current.GetSystem<GestureSystem>().Active;
+        if (active == null) return "; the press landed on no limb end";
+        var owner = active.view.transform.parent;
+        return "; the press went to " + (owner != null ? owner.name : active.view.name) + " (" + active.state + ")";
     }
 
     private Character? CharacterNow()
