@@ -49,6 +49,12 @@ public static class GameCommandLine
         var check = new Command("check", "Validate every template under assets/ and exit non-zero on a fault");
         check.SetAction(_ => TemplateCheck.Run(Console.Out, Console.Error));
         root.Subcommands.Add(check);
+        var levels = new Argument<string[]>("level") { Description = "Level-list entries or map addresses to prove (all when none)", Arity = ArgumentArity.ZeroOrMore };
+        var sceneFolder = new Option<string?>("--scene-folder") { Description = "Start the game scene from this folder", HelpName = "DIR", Hidden = true };
+        var trace = new Option<int>("--trace") { Description = "Print the character every N frames of play", HelpName = "N", Hidden = true };
+        var prove = new Command("prove", "Play every shipped level's proof headless; exit non-zero unless all are won") { levels, sceneFolder, trace };
+        prove.SetAction(parse => ProveCommand.Run(parse.GetValue(levels) ?? [], parse.GetValue(sceneFolder), parse.GetValue(trace), Console.Out, Console.Error));
+        root.Subcommands.Add(prove);
         root.SetAction(parse => run(new GameOptions(
             Screenshot: parse.GetValue(screenshot),
             Frames: parse.GetValue(frames),
