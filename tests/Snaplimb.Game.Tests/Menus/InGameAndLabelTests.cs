@@ -154,4 +154,69 @@ public sealed class InGameAndLabelTests
         Assert.Equal(fill, badge.iFill.fillAmount, 4);
         Assert.Same(icon, badge.iBonus.sprite);
     }
+
+    [Fact]
+    public void The_bonus_panel_brings_its_decline_button_in_after_its_delay_and_its_no_ad_button_goes_home()
+    {
+        using var g = new MenuScene();
+        var panel = new GameObject("Panel");
+        panel.SetActive(false);
+        var action = panel.AddComponent<BonusAction>();
+        action.noButtonTimer = 2f;
+        Engine.Ui.Button Make(string name)
+        {
+            var b = new GameObject(name).AddComponent<Engine.Ui.Button>();
+            b.transform.SetParent(panel.transform);
+            return b;
+        }
+        action.bBonus = Make("Bonus");
+        action.bBonusNoAd = Make("NoAd");
+        action.bNo = Make("No");
+        var label = new GameObject("Label").AddComponent<Engine.Ui.Text>();
+        label.transform.SetParent(action.bNo.transform);
+        action.bNext = new GameObject("Next");
+        panel.SetActive(true);
+
+        Assert.False(action.bNo.gameObject.activeSelf);
+        Assert.False(action.bBonus.gameObject.activeSelf);
+        Assert.True(action.bBonusNoAd.gameObject.activeSelf);
+        Assert.False(action.bNext.activeSelf);
+        Assert.False(action.bNo.enabled);
+        Assert.Equal(0f, label.color.a);
+        g.Seconds(2.5f);
+        Assert.False(action.bNo.enabled);
+        Assert.InRange(label.color.a, 0.2f, 0.8f);
+        g.Seconds(0.7f);
+        Assert.True(action.bNo.enabled);
+        Assert.Equal(Color.white, label.color);
+
+        g.Game.state = Game.States.Playing;
+        action.bBonusNoAd.onClick.Invoke();
+        Assert.False(panel.activeSelf);
+        Assert.True(action.bNext.activeSelf);
+        Assert.Equal(Game.States.Home, g.Game.state);
+    }
+
+    [Fact]
+    public void The_gift_box_drops_in_at_a_random_column_and_goes_after_twenty_seconds()
+    {
+        using var g = new MenuScene();
+        var xs = new HashSet<float>();
+        BonusBox? last = null;
+        for (int i = 0; i < 40; i++)
+        {
+            var box = new GameObject("Box").AddComponent<BonusBox>();
+            var p = box.transform.position;
+            Assert.Equal((15f, -2f), (p.Y, p.Z));
+            Assert.InRange(p.X, -3f, 2f);
+            Assert.Equal(MathF.Round(p.X), p.X);
+            xs.Add(p.X);
+            last = box;
+        }
+        Assert.Equal(6, xs.Count);
+        g.Seconds(19.5f);
+        Assert.True(last != null);
+        g.Seconds(1f);
+        Assert.True(last == null);
+    }
 }
