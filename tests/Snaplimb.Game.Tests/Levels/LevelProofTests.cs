@@ -9,11 +9,10 @@ public sealed class LevelProofTests
     [Fact]
     public void Every_shipped_level_is_won_by_its_proof()
     {
-        var configure = ProofGame.Configure();
         var failures = new List<string>();
         foreach (var level in ProofGame.Levels())
         {
-            var result = HeadlessProof.Run(level, configure);
+            var result = HeadlessProof.Run(level);
             if (!result.Won) failures.Add(level.Name + " (" + level.Address + "): " + result.Verdict + ": " + result.Detail);
         }
         Assert.Empty(failures);
@@ -41,10 +40,9 @@ public sealed class LevelProofTests
     [Fact]
     public void A_replay_is_exact_the_same_seed_and_script_take_the_same_frames()
     {
-        var configure = ProofGame.Configure();
         var level = ProofGame.Level("Map3");
-        var a = HeadlessProof.Run(level, configure);
-        var b = HeadlessProof.Run(level, configure);
+        var a = HeadlessProof.Run(level);
+        var b = HeadlessProof.Run(level);
         Assert.True(a.Won, a.Detail);
         Assert.Equal(a.Frames, b.Frames);
     }
@@ -53,7 +51,7 @@ public sealed class LevelProofTests
     public void A_script_that_never_reaches_the_finish_times_out_after_its_timeout()
     {
         var proof = LevelProof.Parse("""{ "timeout": 40, "steps": [ { "wait": 20 } ] }""", "waiting.proof.json");
-        var result = HeadlessProof.Run(proof, ProofGame.Level("Map1"), ProofGame.Configure());
+        var result = HeadlessProof.Run(proof, ProofGame.Level("Map1"));
         Assert.Equal(ProofVerdict.TimedOut, result.Verdict);
         Assert.Equal(20 + 40, result.Frames);
         Assert.Contains("not won 40 frames after the last step", result.Detail);
@@ -71,7 +69,7 @@ public sealed class LevelProofTests
               { "wait": 20 },
               { "press": "LeftFoot" } ] }
             """, "frozen.proof.json");
-        var result = HeadlessProof.Run(proof, ProofGame.Level("Map1"), ProofGame.Configure());
+        var result = HeadlessProof.Run(proof, ProofGame.Level("Map1"));
         Assert.Equal(ProofVerdict.Fault, result.Verdict);
         Assert.Contains("frozen.proof.json: $.steps[4]: pressing LeftFoot did not pick it up", result.Detail);
     }
@@ -80,7 +78,7 @@ public sealed class LevelProofTests
     public void A_level_without_a_proof_fails_with_the_missing_file()
     {
         var level = ProofGame.Level("Map1") with { ProofFile = Path.Combine(Path.GetTempPath(), "no-such.proof.json") };
-        var result = HeadlessProof.Run(level, ProofGame.Configure());
+        var result = HeadlessProof.Run(level);
         Assert.Equal(ProofVerdict.Fault, result.Verdict);
         Assert.Contains("no-such.proof.json: no proof for this map", result.Detail);
     }
