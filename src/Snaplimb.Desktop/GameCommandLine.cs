@@ -36,14 +36,16 @@ public static class GameCommandLine
             HelpName = "SCREEN",
             Hidden = true,
         };
+        var replay = new Option<string?>("--replay") { Description = "Play a level proof (a MapName.proof.json beside its map) instead of the mouse, then exit", HelpName = "FILE" };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, seed, headless, report, testMode, demo, analyticsUrl, noAds, show,
+            screenshot, frames, dataDir, seed, headless, report, testMode, demo, analyticsUrl, noAds, show, replay,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window: leave out --headless");
             if (r.GetValue(analyticsUrl) is { } url && !DesktopCommand.IsWebAddress(url)) r.AddError("--analytics-url needs an absolute http or https address, got '" + url + "'");
+            if (r.GetValue(replay) != null && r.GetValue(demo)) r.AddError("--replay plays the game: leave out --demo");
             if (r.GetValue(show) is { } screen && Array.IndexOf(ServicePreview.Screens, screen) < 0) r.AddError("--show takes one of " + string.Join(", ", ServicePreview.Screens) + ", got '" + screen + "'");
         });
         var check = new Command("check", "Validate every template under assets/ and exit non-zero on a fault");
@@ -65,7 +67,8 @@ public static class GameCommandLine
             Demo: parse.GetValue(demo),
             AnalyticsUrl: parse.GetValue(analyticsUrl),
             NoAds: parse.GetValue(noAds),
-            Show: parse.GetValue(show))));
+            Show: parse.GetValue(show),
+            Replay: parse.GetValue(replay))));
         return root;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Snaplimb.Engine.Assets;
 
 namespace Snaplimb.Desktop;
@@ -34,12 +33,7 @@ public static class ProveCommand
         {
             var result = HeadlessProof.Run(level, watch: trace > 0 ? run => { run.TraceEvery = trace; run.Trace = output.WriteLine; } : null);
             if (result.Won) won++;
-            var verdict = result.Verdict switch
-            {
-                ProofVerdict.Won => "won in " + result.Frames.ToString(CultureInfo.InvariantCulture) + " frames",
-                _ => "FAILED after " + result.Frames.ToString(CultureInfo.InvariantCulture) + " frames: " + result.Detail,
-            };
-            output.WriteLine($"{level.Name} ({level.Address}): {verdict}");
+            output.WriteLine(ReplaySession.Line(level, result.Verdict, result.Frames, result.Detail));
         }
         output.WriteLine($"proofs: {won}/{chosen.Count} won");
         return won == chosen.Count && chosen.Count > 0 ? 0 : 1;

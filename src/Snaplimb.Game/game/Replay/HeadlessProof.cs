@@ -48,9 +48,13 @@ public static class HeadlessProof
             host.MakeCurrent();
             host.GetSystem<PreferenceStore>().DataFolder = data;
             configure?.Invoke(host);
-            VLBootstrapper.ExecuteVLManager();
-            GameBootstrap.Register();
-            GameBootstrap.LoadScene(host, scene);
+            if (scene == GameBootstrap.SCENE) GameBootstrap.Start(host);
+            else
+            {
+                VLBootstrapper.ExecuteVLManager();
+                GameBootstrap.Register();
+                GameBootstrap.LoadScene(host, scene);
+            }
             var run = new ProofRun(proof, level.Name, e => platform.QueuePointer(e.kind, e.position));
             watch?.Invoke(run);
             int limit = 2 * ProofRun.START_FRAMES + ProofRun.SETTLE_FRAMES + proof.ScriptFrames + proof.timeout + 10;
