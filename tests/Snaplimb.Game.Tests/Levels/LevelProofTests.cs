@@ -93,6 +93,7 @@ public sealed class LevelProofTests
     [InlineData("""{ "steps": [ { "move": "LeftHand" } ] }""", "$.steps[0]")]
     [InlineData("""{ "steps": [ { "wait": 3, "release": true } ] }""", "$.steps[0].release = true: a step does one thing; it already says \"wait\"")]
     [InlineData("""{ "steps": [ { "release": true, "hold": 3 } ] }""", "$.steps[0].hold = 3: only a move takes \"hold\"")]
+    [InlineData("""{ "steps": [ { "wait": 5, "frames": 3 } ] }""", "$.steps[0].frames = 3: only a drag or a move takes \"frames\"")]
     [InlineData("""{ "steps": [ { "wiat": 3 } ] }""", "$.steps[0].wiat = 3: unknown key")]
     [InlineData("""{ "step": [ { "wait": 3 } ] }""", "$.step = ")]
     [InlineData("""{ "steps": [ { "wait": 3 } """, "not valid JSON")]
