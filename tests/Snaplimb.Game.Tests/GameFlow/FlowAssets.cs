@@ -103,6 +103,17 @@ public sealed class FlowAssets : IDisposable
 
     private readonly Dictionary<string, List<string>> _labels = new();
 
+    /// <summary>Copies shipped files (paths under assets/, e.g. "Resources/Menus/MenuLevelSelection.json") into this folder.</summary>
+    public void CopyShipped(params string[] relatives)
+    {
+        foreach (var relative in relatives)
+        {
+            var target = Path.Combine(Root, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(Path.Combine(Snaplimb.Engine.Assets.AssetPaths.Root, relative), target, overwrite: true);
+        }
+    }
+
     /// <summary>A map whose spawn points sit at x = 1 (body), 2 to 5 (limbs), y = the map's number.</summary>
     public void WriteMap(string name, string tutorial, bool scrolling, bool puzzle = false, string folder = "Addressables/Maps")
     {
