@@ -35,13 +35,23 @@ public static class DesktopApp
     {
         host.Logger.Echo = Console.Error;
         if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
+        StartServices(options);
+    }
+
+    /// <summary>The service hub, before any scene: the run's analytics address and ads switch first.</summary>
+    private static void StartServices(GameOptions options)
+    {
+        if (options.AnalyticsUrl != null) RequestManager.SetProductionAddress(options.AnalyticsUrl);
+        if (options.NoAds) SimulatedMediation.adsOffForRun = true;
+        VLBootstrapper.ExecuteVLManager();
+        if (options.Show != null) ServicePreview.Open(options.Show);
     }
 
     /// <summary>The game (service hub, then the game scene), or with --demo the renderer's demo scene, whose objects come back.</summary>
     private static DemoScene.Objects? StartScene(EngineHost host, GameOptions options)
     {
         if (options.Demo) return DemoScene.Build(options.TestMode);
-        GameBootstrap.Start(host);
+        GameBootstrap.Start(host, serviceHub: false); // already started by Configure
         return null;
     }
 
@@ -157,8 +167,8 @@ public static class DesktopApp
     private static void Pace(Stopwatch clock, double until)
     {
         double left = until - clock.Elapsed.TotalSeconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
-        while (clock.Elapsed.TotalSeconds < until) Thread.Yield();
+        if (left > 0.002) System.Threading.Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until) System.Threading.Thread.Yield();
     }
 
     /// <summary>Where the window tests should look and press, in window pixels from the top left.</summary>

@@ -99,13 +99,13 @@ public sealed class WindowTests : IClassFixture<DemoScreenshotRun>
         string window = Display.Run("xdotool", "search", "--sync", "--pid", run.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
 
         Display.Run("xdotool", "mousemove", "--window", window, $"{x}", $"{y}");
-        Thread.Sleep(100);
+        System.Threading.Thread.Sleep(100);
         Display.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
+        System.Threading.Thread.Sleep(100);
         for (int step = 1; step <= 4; step++)
         {
             Display.Run("xdotool", "mousemove", "--window", window, $"{x + step * 10}", $"{y - step * 25}");
-            Thread.Sleep(60);
+            System.Threading.Thread.Sleep(60);
         }
         Display.Run("xdotool", "mouseup", "1");
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -131,7 +131,7 @@ public sealed class WindowTests : IClassFixture<DemoScreenshotRun>
         Display.Run("xdotool", "windowfocus", "--sync", window);
         // Like a click, a key tap must last past one frame to be seen.
         Display.Run("xdotool", "keydown", "Escape");
-        Thread.Sleep(100);
+        System.Threading.Thread.Sleep(100);
         Display.Run("xdotool", "keyup", "Escape");
         // 3000 frames would take 50 s: ending within a few seconds means Escape quit.
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(10)));

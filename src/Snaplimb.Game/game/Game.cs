@@ -165,6 +165,7 @@ public class Game : VLBehaviour
         for (int i = 0; i < trash.childCount; i++) Destroy(trash.GetChild(i).gameObject);
     }
 
+    /// <summary>Hides the home, in-game, lose and win screens; the permanent overlay stays.</summary>
     public void HideAllMenus()
     {
         if (menuHome != null) menuHome.Hide();
