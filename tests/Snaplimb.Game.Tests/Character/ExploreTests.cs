@@ -22,6 +22,10 @@ public sealed class ExploreTests(ITestOutputHelper o)
             o.WriteLine($"  arms {c.leftArm!.CalculateLength():F2} {c.rightArm!.CalculateLength():F2} legs {c.leftLeg!.CalculateLength():F2} {c.rightLeg!.CalculateLength():F2} body {c.spline!.CalculateLength():F2}");
         }
         Dump("start");
+        var cm = Snaplimb.Engine.Rendering.Camera.main!;
+        o.WriteLine($"camera {cm.transform.position} rig {w.Cam.transform.position} screen {cm.pixelWidth}x{cm.pixelHeight} foot {cm.WorldToScreenPoint(new Vector3(0,-3.4f,0))} top {cm.WorldToScreenPoint(new Vector3(0,16f,0))}");
+        foreach (var (n, pt) in new[] { ("head", c.head!.transform.position), ("lh", w.Limb("LeftHand").transform.position), ("wallbottom", new Vector3(-4.1f,-4f,-0.2f)), ("bgbottom", new Vector3(0,-4f,1f)), ("lf", w.Limb("LeftFoot").transform.position) })
+        { var sp = cm.WorldToScreenPoint(pt); o.WriteLine($"{n} {pt} -> window px {sp.X * 585 / 1248:F0},{1260 - sp.Y * 1260 / 2688:F0}"); }
         w.Seconds(2);
         Dump("after 2 s");
         var rh = w.Limb("RightHand");
