@@ -128,8 +128,7 @@ public sealed class CharacterLossTests : IDisposable
             Assert.True(ends[1].enabled, rope.name + " stays on its limb end");
         }
         Assert.All(c.spline!.GetComponents<RopeAttachment>(), a => Assert.False(a.enabled));
-        Assert.Contains(c.rightHand!.transform, new[] { c.rightHand.transform }); // the limbs stay in the scene
-        Assert.True(c.rightHand != null);
+        Assert.True(c.rightHand != null, "the limb ends stay in the scene");
     }
 
     [Fact]
