@@ -14,7 +14,8 @@ namespace Snaplimb.Engine.Ropes;
 /// <para>
 /// The rope is elastic: under a tension T it lengthens by <see cref="stretchCompliance"/> · T ·
 /// <see cref="restLength"/>, whatever its particle count or the solver's substeps. For drawing, read <see cref="particlePositions"/>,
-/// <see cref="thickness"/>, <see cref="color"/> and <see cref="material"/>.
+/// <see cref="thickness"/>, <see cref="color"/> and <see cref="material"/>; while enabled the rope is one of
+/// the render world's tubes.
 /// </para>
 /// </summary>
 public sealed class Rope : Behaviour, ITubeRenderable
@@ -70,11 +71,8 @@ public sealed class Rope : Behaviour, ITubeRenderable
     /// <summary>Tint of the drawn tube; default white.</summary>
     public Color color = Color.white;
 
-    /// <summary>
-    /// The renderer's material for the tube (a <see cref="Material"/>; anything else draws as null does); null
-    /// draws a lit tube of <see cref="color"/>.
-    /// </summary>
-    public object? material;
+    /// <summary>Material of the drawn tube (its colour tints <see cref="color"/>); null draws with <see cref="color"/> only.</summary>
+    public Material? material;
 
     internal Vector2[] X = [];
     internal Vector2[] Prev = [];
@@ -195,15 +193,14 @@ public sealed class Rope : Behaviour, ITubeRenderable
 
     int ITubeRenderable.tubePointCount => X.Length;
 
-    Vector3 ITubeRenderable.GetTubePoint(int index) => new(X[index], transform.position.Z);
+    Vector3 ITubeRenderable.GetTubePoint(int index) => GetParticlePosition(index);
 
     float ITubeRenderable.tubeRadius => thickness;
 
     Color ITubeRenderable.tubeColor => color;
 
-    Material? ITubeRenderable.tubeMaterial => material as Material;
+    Material? ITubeRenderable.tubeMaterial => material;
 
-    // An active rope is simulated and drawn.
     protected internal override void OnEnable()
     {
         gameObject.Host.GetSystem<RopeSolver>().AddRope(this);
@@ -212,7 +209,7 @@ public sealed class Rope : Behaviour, ITubeRenderable
 
     protected internal override void OnDisable()
     {
-        Solver?.RemoveRope(this);
         gameObject.Host.FindSystem<RenderWorld>()?.RemoveTube(this);
+        Solver?.RemoveRope(this);
     }
 }
