@@ -356,11 +356,10 @@ public class BodyMember : ABodyMember
         var rb = _rbBodyMember;
         if (isMoving && !rb.isKinematic) rb.velocity = (_targetPos - rb.position) * SPEED_MOVE;
         if (Hub.IsAdShowing() || !isAnchored || !isSnapped) return;
-        // Tested where the limb is held: the anchor rides with its wall at once, while the limb only catches up
-        // when constraints run after the step, and a wall moved since the last step is pushed to physics first.
-        PhysicsQueries.SyncTransforms();
-        var heldAt = _jointureObject != null ? _jointureObject.transform.position : transform.position;
-        if (PhysicsQueries.CheckSphere(heldAt, WALL_LOSS_RADIUS, _snapMask)) return;
+        // A moving wall is met either where physics last saw the limb (the wall's collider may lag as much) or at
+        // the anchor, which rides with the wall's transform at once; only a wall near neither is gone.
+        if (PhysicsQueries.CheckSphere(rb.position, WALL_LOSS_RADIUS, _snapMask)) return;
+        if (_jointureObject != null && PhysicsQueries.CheckSphere(_jointureObject.transform.position, WALL_LOSS_RADIUS, _snapMask)) return;
         if (_character != null) _character.CheckClickableHands();
         if (!isClickable)
         {

@@ -109,6 +109,7 @@ public sealed class CharacterLossTests : IDisposable
     {
         _w.Playing();
         var c = C;
+        c.ChangeSkin(null);
         c.PlayerLoose();
         Assert.Equal((States.dead, Game.States.Lose), (c.playerState, _w.Game.state));
         foreach (var limb in new[] { c.leftHand!, c.rightHand!, c.leftFoot!, c.rightFoot! })
