@@ -27,6 +27,7 @@ public static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window (with --frames)" };
         var report = new Option<bool>("--report-frame-times") { Description = "Print the median and 95th-percentile frame time on exit" };
         var testMode = new Option<bool>("--test-mode") { Description = "Print gesture states and probe positions for the window tests", Hidden = true };
+        var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game", Hidden = true };
         var analyticsUrl = new Option<string?>("--analytics-url") { Description = "Post each session's analytics to this games service address (http or https, ending in /v)", HelpName = "URL" };
         var noAds = new Option<bool>("--no-ads") { Description = "Turn the simulated ads off: no ad is ever ready" };
         var show = new Option<string?>("--show")
@@ -37,7 +38,7 @@ public static class GameCommandLine
         };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, seed, headless, report, testMode, analyticsUrl, noAds, show,
+            screenshot, frames, dataDir, seed, headless, report, testMode, demo, analyticsUrl, noAds, show,
         };
         root.Validators.Add(r =>
         {
@@ -48,6 +49,12 @@ public static class GameCommandLine
         var check = new Command("check", "Validate every template under assets/ and exit non-zero on a fault");
         check.SetAction(_ => TemplateCheck.Run(Console.Out, Console.Error));
         root.Subcommands.Add(check);
+        var levels = new Argument<string[]>("level") { Description = "Level-list entries or map addresses to prove (all when none)", Arity = ArgumentArity.ZeroOrMore };
+        var sceneFolder = new Option<string?>("--scene-folder") { Description = "Start the game scene from this folder", HelpName = "DIR", Hidden = true };
+        var trace = new Option<int>("--trace") { Description = "Print the character every N frames of play", HelpName = "N", Hidden = true };
+        var prove = new Command("prove", "Play every shipped level's proof headless; exit non-zero unless all are won") { levels, sceneFolder, trace };
+        prove.SetAction(parse => ProveCommand.Run(parse.GetValue(levels) ?? [], parse.GetValue(sceneFolder), parse.GetValue(trace), Console.Out, Console.Error));
+        root.Subcommands.Add(prove);
         root.SetAction(parse => run(new GameOptions(
             Screenshot: parse.GetValue(screenshot),
             Frames: parse.GetValue(frames),
@@ -56,6 +63,7 @@ public static class GameCommandLine
             Headless: parse.GetValue(headless),
             ReportFrameTimes: parse.GetValue(report),
             TestMode: parse.GetValue(testMode),
+            Demo: parse.GetValue(demo),
             AnalyticsUrl: parse.GetValue(analyticsUrl),
             NoAds: parse.GetValue(noAds),
             Show: parse.GetValue(show))));

@@ -113,7 +113,7 @@ public sealed class NotificationTests
             Environment.SetEnvironmentVariable("PATH", path);
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(File.Exists(seen) && File.ReadAllLines(seen).Length >= 4) && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+        while (!(File.Exists(seen) && File.ReadAllLines(seen).Length >= 4) && clock.Elapsed < TimeSpan.FromSeconds(10)) System.Threading.Thread.Sleep(20);
         // Title and text arrive as plain arguments after "--": nothing in them is read as an option.
         Assert.Equal(["--app-name=Snaplimb", "--", "Hello", "-rf there"], File.ReadAllLines(seen));
         Assert.True(t.Host.Logger.Contains("[NOTIFICATION] shown through notify-send: Hello: -rf there"));
