@@ -80,6 +80,33 @@ public sealed class VLConfig
     /// <summary>Desktop stand-in: when false the simulated mediation never has an ad ready.</summary>
     public bool simulatedAds = true;
 
+    /// <summary>
+    /// Environment variables that supply the secret settings, so real keys and tokens live on the machine that
+    /// runs the game, never in the shipped resource (which holds placeholders).
+    /// </summary>
+    public static readonly (string Variable, string Setting)[] SecretVariables =
+    [
+        ("SNAPLIMB_ADS_SDK_KEY", nameof(adsSdkKey)),
+        ("SNAPLIMB_SOCIAL_CLIENT_TOKEN", nameof(socialClientToken)),
+        ("SNAPLIMB_MMP_APP_TOKEN", nameof(mmpAppToken)),
+    ];
+
+    /// <summary>Replaces each secret setting whose variable <paramref name="variable"/> gives a non-empty value.</summary>
+    public void ApplySecrets(Func<string, string?> variable)
+    {
+        foreach (var (name, setting) in SecretVariables)
+        {
+            var value = variable(name);
+            if (string.IsNullOrEmpty(value)) continue;
+            switch (setting)
+            {
+                case nameof(adsSdkKey): adsSdkKey = value; break;
+                case nameof(socialClientToken): socialClientToken = value; break;
+                case nameof(mmpAppToken): mmpAppToken = value; break;
+            }
+        }
+    }
+
     /// <summary><paramref name="text"/> with every secret setting's value replaced, for log lines.</summary>
     public string Redact(string text)
     {

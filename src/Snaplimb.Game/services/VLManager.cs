@@ -1,3 +1,4 @@
+using System;
 using Snaplimb.Engine.Core;
 
 namespace Snaplimb;
@@ -61,6 +62,7 @@ public class VLManager : BaseManager
             var shipped = VLConfig.Load(configPath);
             if (shipped != null) vlConfig = shipped;
             else Log.Error("[VLManager] configuration resource not found: " + configPath);
+            vlConfig.ApplySecrets(Environment.GetEnvironmentVariable);
         }
         EngineHost.Current.DontDestroyOnLoad(gameObject);
         if (!IsTestBuild())
