@@ -3,6 +3,7 @@ using Snaplimb.Engine.Rendering;
 namespace Snaplimb.Desktop.Tests;
 
 /// <summary>The service layer's screens in a real window: the settings screen and a placeholder ad card are drawn.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class ServiceScreensWindowTests
 {
     private static (Texture2D Image, IReadOnlyList<string> Errors) Shot(string screen)
