@@ -58,7 +58,8 @@ public static class DesktopApp
     {
         host.Logger.Echo = Console.Error;
         if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
-        StartServices(options);
+        // The renderer's demo is a fixed picture for the window tests: no service screens over it.
+        if (!options.Demo) StartServices(options);
     }
 
     /// <summary>The service hub, before any scene: the run's analytics address and ads switch first.</summary>
