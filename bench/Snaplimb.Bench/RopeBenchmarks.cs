@@ -23,6 +23,9 @@ public class RopeBenchmarks
 
     private EngineHost _host = null!;
     private IFixedStepSystem _solver = null!;
+    private IFixedStepSystem _physics = null!;
+    private readonly List<(Transform Anchor, Vector3 Origin)> _anchors = new();
+    private float _clock;
     private JointChainScene _chains = null!;
     private MinimalXpbdRopes _kernel = null!;
     private StepMeter _stepMeter = null!;
@@ -52,10 +55,12 @@ public class RopeBenchmarks
             var anchor = new GameObject("Anchor");
             anchor.transform.position = new Vector3(x, 2.4f, 0);
             anchor.AddComponent<Swinger>();
+            _anchors.Add((anchor.transform, anchor.transform.position));
             var head = RopeRigs.Ball("Head", new Vector3(x, 0.4f, 0), 0.3f, 1f);
             RopeRigs.Rope("Limb", anchor.transform, head.transform, Particles);
         }
         _solver = ropes;
+        _physics = physics;
         _chains = new JointChainScene(Ropes, Particles, 2f, 2.4f);
         _kernel = new MinimalXpbdRopes(Ropes, Particles, 2f, 2.4f) { Substeps = Substeps };
         _stepMeter = new StepMeter(nameof(XpbdRopeStep), physics);
@@ -65,7 +70,6 @@ public class RopeBenchmarks
         while (clock.Elapsed.TotalSeconds < 3.0)
         {
             _host.Frame(RopeRigs.Step);
-            _solver.Simulate(RopeRigs.Step);
             _chains.Step(RopeRigs.Step);
             _kernel.Step(RopeRigs.Step);
         }
@@ -88,12 +92,26 @@ public class RopeBenchmarks
         _stepMeter.End();
     }
 
-    /// <summary>The rope solver's own step (the bodies are not stepped here).</summary>
+    /// <summary>
+    /// Everything of a fixed step before the ropes, unmeasured: the anchors swing (as their behaviour would) and
+    /// the bodies step, so the measured rope step sees the scene it sees in a real step.
+    /// </summary>
+    [IterationSetup(Target = nameof(RopeSolverOnly))]
+    public void StepAllButTheRopes()
+    {
+        _clock += RopeRigs.Step;
+        foreach (var (anchor, origin) in _anchors) anchor.position = origin + new Vector3(MathF.Sin(_clock * MathF.Tau / 2f), 0f, 0f);
+        _physics.Simulate(RopeRigs.Step);
+        _physics.DeliverEvents();
+    }
+
+    /// <summary>The rope solver's own step: particles, holds, collisions, contacts.</summary>
     [Benchmark]
     public void RopeSolverOnly()
     {
         _solverMeter.Begin();
         _solver.Simulate(RopeRigs.Step);
+        _solver.DeliverEvents();
         _solverMeter.End();
     }
 

@@ -23,6 +23,7 @@ internal sealed class RopeChain
     private float[] _rhs = [];
     private float[] _c = [];
     private float[] _inv = [];
+    private float[] _len = [];
 
     /// <summary>A two-way held end as the chain sees it (<see cref="TwoWay"/> false: the end particle's own mass).</summary>
     public struct End
@@ -43,6 +44,7 @@ internal sealed class RopeChain
         _rhs = new float[m];
         _c = new float[m];
         _inv = new float[m];
+        _len = new float[m];
     }
 
     /// <summary>
@@ -54,12 +56,14 @@ internal sealed class RopeChain
         int m = x.Length - 1;
         var n = _n.AsSpan(0, m);
         var rhs = _rhs.AsSpan(0, m);
+        var lengths = _len.AsSpan(0, m);
         float heaviest = 0f;
         for (int j = 0; j < m; j++)
         {
             heaviest = MathF.Max(heaviest, w[j]);
             var d = x[j] - x[j + 1];
             float len = d.Length();
+            lengths[j] = len;
             if (len < 1e-9f) { n[j] = Vector2.Zero; rhs[j] = 0f; continue; }
             n[j] = d / len;
             rhs[j] = rest - len;
@@ -197,6 +201,7 @@ internal sealed class RopeChain
     {
         var n = _n.AsSpan(0, m);
         var dl = _rhs.AsSpan(0, m);
+        var lengths = _len.AsSpan(0, m);
         var before = limitSideways ? x[0] : default;
         for (int i = 1; i < m; i++)
         {
@@ -205,7 +210,14 @@ internal sealed class RopeChain
             if (wi != 0f)
             {
                 var dx = wi * (n[i] * dl[i] - n[i - 1] * dl[i - 1]);
-                if (limitSideways) dx = LimitSideways(dx, before, here, x[i + 1]);
+                // The sideways part is at most wᵢ (|Δλᵢ|/Lᵢ + |Δλᵢ₋₁|/Lᵢ₋₁) times the particle's distance from the line
+                // of its neighbours; the limit only bites above half that distance (checked with a margin, without
+                // dividing).
+                if (limitSideways)
+                {
+                    float a = lengths[i - 1], b = lengths[i];
+                    if (wi * (MathF.Abs(dl[i]) * a + MathF.Abs(dl[i - 1]) * b) > 0.45f * a * b) dx = LimitSideways(dx, before, here, x[i + 1]);
+                }
                 x[i] = here + dx;
             }
             before = here;
