@@ -11,8 +11,9 @@ namespace Snaplimb.Bench;
 /// <summary>
 /// 5 ropes of 20 particles, 8 substeps, each ending in a 1 kg head on 10 g particles, swinging sideways from
 /// anchors over a box floor. Compared in one run: the engine's full fixed step (physics and ropes), the rope
-/// solver alone (per particle per substep), the plainest XPBD kernel on flat arrays (the reference cost), and the
-/// same scene as the physics library's distance-joint chains.
+/// solver alone (per particle per substep; in its place after the bodies' step, and repeated back to back), the
+/// plainest XPBD kernel on flat arrays (the reference cost), and the same scene as the physics library's
+/// distance-joint chains.
 /// </summary>
 [Config(typeof(RopeConfig))]
 public class RopeBenchmarks
@@ -36,7 +37,7 @@ public class RopeBenchmarks
         public RopeConfig()
         {
             Add(new StepConfig());
-            AddColumn(new PerParticleSubstepColumn(Ropes * Particles * Substeps, nameof(RopeSolverOnly), nameof(MinimalXpbdKernel)));
+            AddColumn(new PerParticleSubstepColumn(Ropes * Particles * Substeps, nameof(RopeSolverInStep), nameof(RopeSolverRepeated), nameof(MinimalXpbdKernel)));
         }
     }
 
@@ -64,7 +65,7 @@ public class RopeBenchmarks
         _chains = new JointChainScene(Ropes, Particles, 2f, 2.4f);
         _kernel = new MinimalXpbdRopes(Ropes, Particles, 2f, 2.4f) { Substeps = Substeps };
         _stepMeter = new StepMeter(nameof(XpbdRopeStep), physics);
-        _solverMeter = new StepMeter(nameof(RopeSolverOnly), physics);
+        _solverMeter = new StepMeter(nameof(RopeSolverInStep), physics);
         // Warm up (JIT tiers, caches) for 3 s before anything is timed.
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < 3.0)
@@ -96,7 +97,7 @@ public class RopeBenchmarks
     /// Everything of a fixed step before the ropes, unmeasured: the anchors swing (as their behaviour would) and
     /// the bodies step, so the measured rope step sees the scene it sees in a real step.
     /// </summary>
-    [IterationSetup(Target = nameof(RopeSolverOnly))]
+    [IterationSetup(Target = nameof(RopeSolverInStep))]
     public void StepAllButTheRopes()
     {
         _clock += RopeRigs.Step;
@@ -105,14 +106,25 @@ public class RopeBenchmarks
         _physics.DeliverEvents();
     }
 
-    /// <summary>The rope solver's own step: particles, holds, collisions, contacts.</summary>
+    /// <summary>The rope solver's own step (particles, holds, collisions, contacts) in its place in a fixed step.</summary>
     [Benchmark]
-    public void RopeSolverOnly()
+    public void RopeSolverInStep()
     {
         _solverMeter.Begin();
         _solver.Simulate(RopeRigs.Step);
         _solver.DeliverEvents();
         _solverMeter.End();
+    }
+
+    /// <summary>
+    /// The rope solver's step over and over with nothing in between (the bodies are not stepped), as the reference
+    /// kernel below runs: the like-for-like comparison of the two.
+    /// </summary>
+    [Benchmark]
+    public void RopeSolverRepeated()
+    {
+        _solver.Simulate(RopeRigs.Step);
+        _solver.DeliverEvents();
     }
 
     /// <summary>The reference: the plainest XPBD rope kernel, same ropes, particles and substeps.</summary>
