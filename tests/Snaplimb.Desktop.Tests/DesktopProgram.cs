@@ -75,7 +75,7 @@ internal sealed class DesktopProgram : IDisposable
                     if (match(line)) return line;
                 break;
             }
-            Thread.Sleep(20);
+            System.Threading.Thread.Sleep(20);
         }
         throw new TimeoutException($"no matching line within {timeout}; output:\n{string.Join("\n", Output)}\nerrors:\n{string.Join("\n", Errors)}");
     }

@@ -87,9 +87,12 @@ public class GrabbableObject : VLBehaviour
         if (constraint == null) return;
         if (enableGrabbableOnGrab) isGrabbable = true;
         constraint.enabled = false;
-        var source = constraint.GetSource(0);
-        source.sourceTransform = null;
-        constraint.SetSource(0, source);
+        if (constraint.sourceCount > 0)
+        {
+            var source = constraint.GetSource(0);
+            source.sourceTransform = null;
+            constraint.SetSource(0, source);
+        }
         isActivated = true;
         var body = GetComponent<Rigidbody>();
         if (body != null)

@@ -38,7 +38,7 @@ public class MovingPlatform : Activable
         base.Awake();
     }
 
-    private Vector3 EndPoint => endPosition != null ? endPosition.localPosition : startPosition;
+    protected Vector3 EndPoint => endPosition != null ? endPosition.localPosition : startPosition;
 
     public void SetQuadOpacity(float alpha)
     {
