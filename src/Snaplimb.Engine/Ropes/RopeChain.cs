@@ -211,8 +211,8 @@ internal sealed class RopeChain
             {
                 var dx = wi * (n[i] * dl[i] - n[i - 1] * dl[i - 1]);
                 // The sideways part is at most wᵢ (|Δλᵢ|/Lᵢ + |Δλᵢ₋₁|/Lᵢ₋₁) times the particle's distance from the line
-                // of its neighbours; the limit only bites above half that distance (checked with a margin, without
-                // dividing).
+                // of its neighbours, and the limit bites only above half that distance: below a factor of ½ (0.45
+                // for rounding, compared without dividing) the limit cannot change anything and is skipped.
                 if (limitSideways)
                 {
                     float a = lengths[i - 1], b = lengths[i];
