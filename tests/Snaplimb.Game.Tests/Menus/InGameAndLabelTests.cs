@@ -225,7 +225,9 @@ public sealed class InGameAndLabelTests
     {
         using var g = new MenuScene();
         g.GoToLevel(3);
-        var list = new GameObject("Levels").AddComponent<MenuLevelSelection>();
+        var holder = new GameObject("Levels");
+        holder.SetActive(false); // only its chosen number is read here
+        var list = holder.AddComponent<MenuLevelSelection>();
         list.actualMapSelected = 8;
         g.Home.menuLevel = list;
         g.Resources.LoadMapForce(g.Resources.GetMap(7), g.Game.OnMapLoaded);
