@@ -124,6 +124,11 @@ public sealed class CharacterLossTests : IDisposable
         var fx = Assert.Single(_w.Game.trash!.GetComponentsInChildren<FxManager>());
         Assert.Equal(new Color(100f / 255f, 180f / 255f, 225f / 255f, 1f), fx.color);
         Assert.All(fx.particles, p => Assert.Equal(fx.color, p.startColor));
+        foreach (var system in fx.particles)
+        {
+            Assert.True(system.particleCount > 0, "the opening burst is out");
+            foreach (var particle in system.particles) Assert.Equal(fx.color, particle.startColor);
+        }
 
         _w.Frames(3);
         foreach (var rope in new[] { c.leftArm!, c.rightArm!, c.leftLeg!, c.rightLeg! })
@@ -199,6 +204,7 @@ public sealed class CharacterLossTests : IDisposable
         c.TearLimbEffect();
         var fx = Assert.Single(_w.Game.trash!.GetComponentsInChildren<FxManager>());
         Assert.Equal(new Color(1f, 0.5f, 0f, 1f), fx.color);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), fx.particles[0].particles[0].startColor);
         Assert.NotSame(firstRope, secondRope);
     }
 
