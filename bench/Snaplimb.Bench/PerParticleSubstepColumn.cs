@@ -4,8 +4,8 @@ using BenchmarkDotNet.Running;
 
 namespace Snaplimb.Bench;
 
-/// <summary>Mean time of the rope-only benchmarks divided by particles × substeps: the solver's unit cost.</summary>
-public sealed class PerParticleSubstepColumn(int particleSubsteps, string methodPrefix) : IColumn
+/// <summary>Mean time of the rope-kernel benchmarks divided by particles × substeps: the solver's unit cost.</summary>
+public sealed class PerParticleSubstepColumn(int particleSubsteps, params string[] methods) : IColumn
 {
     public string Id => nameof(PerParticleSubstepColumn);
     public string ColumnName => "ns/particle-substep";
@@ -14,7 +14,7 @@ public sealed class PerParticleSubstepColumn(int particleSubsteps, string method
     public int PriorityInCategory => 0;
     public bool IsNumeric => true;
     public UnitType UnitType => UnitType.Dimensionless;
-    public string Legend => $"mean step over {particleSubsteps} particle-substeps (rope solver only)";
+    public string Legend => $"mean step over {particleSubsteps} particle-substeps (rope kernels only)";
 
     public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
     public bool IsAvailable(Summary summary) => true;
@@ -23,7 +23,7 @@ public sealed class PerParticleSubstepColumn(int particleSubsteps, string method
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
     {
-        if (!benchmarkCase.Descriptor.WorkloadMethod.Name.StartsWith(methodPrefix, StringComparison.Ordinal)) return "-";
+        if (!methods.Contains(benchmarkCase.Descriptor.WorkloadMethod.Name)) return "-";
         var stats = summary[benchmarkCase]?.ResultStatistics;
         return stats == null ? "-" : (stats.Mean / particleSubsteps).ToString("0.0", style.CultureInfo);
     }

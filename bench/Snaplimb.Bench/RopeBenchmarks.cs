@@ -11,7 +11,8 @@ namespace Snaplimb.Bench;
 /// <summary>
 /// 5 ropes of 20 particles, 8 substeps, each ending in a 1 kg head on 10 g particles, swinging sideways from
 /// anchors over a box floor. Compared in one run: the engine's full fixed step (physics and ropes), the rope
-/// solver alone (per particle per substep), and the same scene as the physics library's distance-joint chains.
+/// solver alone (per particle per substep), the plainest XPBD kernel on flat arrays (the reference cost), and the
+/// same scene as the physics library's distance-joint chains.
 /// </summary>
 [Config(typeof(RopeConfig))]
 public class RopeBenchmarks
@@ -23,6 +24,7 @@ public class RopeBenchmarks
     private EngineHost _host = null!;
     private IFixedStepSystem _solver = null!;
     private JointChainScene _chains = null!;
+    private MinimalXpbdRopes _kernel = null!;
     private StepMeter _stepMeter = null!;
     private StepMeter _solverMeter = null!;
 
@@ -31,7 +33,7 @@ public class RopeBenchmarks
         public RopeConfig()
         {
             Add(new StepConfig());
-            AddColumn(new PerParticleSubstepColumn(Ropes * Particles * Substeps, nameof(RopeSolverOnly)));
+            AddColumn(new PerParticleSubstepColumn(Ropes * Particles * Substeps, nameof(RopeSolverOnly), nameof(MinimalXpbdKernel)));
         }
     }
 
@@ -55,6 +57,7 @@ public class RopeBenchmarks
         }
         _solver = ropes;
         _chains = new JointChainScene(Ropes, Particles, 2f, 2.4f);
+        _kernel = new MinimalXpbdRopes(Ropes, Particles, 2f, 2.4f) { Substeps = Substeps };
         _stepMeter = new StepMeter(nameof(XpbdRopeStep), physics);
         _solverMeter = new StepMeter(nameof(RopeSolverOnly), physics);
         // Warm up (JIT tiers, caches) for 3 s before anything is timed.
@@ -64,6 +67,7 @@ public class RopeBenchmarks
             _host.Frame(RopeRigs.Step);
             _solver.Simulate(RopeRigs.Step);
             _chains.Step(RopeRigs.Step);
+            _kernel.Step(RopeRigs.Step);
         }
     }
 
@@ -92,6 +96,10 @@ public class RopeBenchmarks
         _solver.Simulate(RopeRigs.Step);
         _solverMeter.End();
     }
+
+    /// <summary>The reference: the plainest XPBD rope kernel, same ropes, particles and substeps.</summary>
+    [Benchmark]
+    public void MinimalXpbdKernel() => _kernel.Step(RopeRigs.Step);
 
     /// <summary>The same ropes as distance-joint chains of the physics library, 4 sub-steps.</summary>
     [Benchmark]

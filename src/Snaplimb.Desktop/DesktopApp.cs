@@ -35,13 +35,31 @@ public static class DesktopApp
     {
         host.Logger.Echo = Console.Error;
         if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
+        StartServices(options);
+    }
+
+    /// <summary>The service hub, before any scene: the run's analytics address and ads switch first.</summary>
+    private static void StartServices(GameOptions options)
+    {
+        if (options.AnalyticsUrl != null) RequestManager.SetProductionAddress(options.AnalyticsUrl);
+        if (options.NoAds) SimulatedMediation.adsOffForRun = true;
+        VLBootstrapper.ExecuteVLManager();
+        if (options.Show != null) ServicePreview.Open(options.Show);
+    }
+
+    /// <summary>The game (service hub, then the game scene), or with --demo the renderer's demo scene, whose objects come back.</summary>
+    private static DemoScene.Objects? StartScene(EngineHost host, GameOptions options)
+    {
+        if (options.Demo) return DemoScene.Build(options.TestMode);
+        GameBootstrap.Start(host, serviceHub: false); // already started by Configure
+        return null;
     }
 
     private static int RunHeadless(GameOptions options)
     {
         using var host = new EngineHost(new HeadlessPlatform(), options.Seed) { RethrowExceptions = false };
         Configure(host, options);
-        DemoScene.Build(options.TestMode);
+        StartScene(host, options);
         var times = new FrameTimes();
         var runner = new HeadlessRunner(host);
         int limit = options.FrameLimit ?? GameOptions.DefaultHeadlessFrames;
@@ -102,7 +120,7 @@ public static class DesktopApp
         using var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
         Configure(host, options);
         if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
-        var demo = DemoScene.Build(options.TestMode);
+        var demo = StartScene(host, options);
 
         var times = new FrameTimes();
         int? limit = options.FrameLimit;
@@ -133,7 +151,7 @@ public static class DesktopApp
 
             double end = clock.Elapsed.TotalSeconds;
             if (frame >= WarmUpFrames) times.Add((end - start) * 1000.0);
-            if (options.TestMode && frame == 5) PrintProbes(platform, demo);
+            if (options.TestMode && demo != null && frame == 5) PrintProbes(platform, demo);
             Pace(clock, start + FramePeriod);
         }
         if (options.Screenshot != null && !platform.ScreenshotSaved)

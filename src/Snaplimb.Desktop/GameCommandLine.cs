@@ -27,17 +27,34 @@ public static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window (with --frames)" };
         var report = new Option<bool>("--report-frame-times") { Description = "Print the median and 95th-percentile frame time on exit" };
         var testMode = new Option<bool>("--test-mode") { Description = "Print gesture states and probe positions for the window tests", Hidden = true };
+        var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game", Hidden = true };
+        var analyticsUrl = new Option<string?>("--analytics-url") { Description = "Post each session's analytics to this games service address (http or https, ending in /v)", HelpName = "URL" };
+        var noAds = new Option<bool>("--no-ads") { Description = "Turn the simulated ads off: no ad is ever ready" };
+        var show = new Option<string?>("--show")
+        {
+            Description = "Open a service screen once the services are up, for screenshots: " + string.Join(", ", ServicePreview.Screens),
+            HelpName = "SCREEN",
+            Hidden = true,
+        };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, seed, headless, report, testMode,
+            screenshot, frames, dataDir, seed, headless, report, testMode, demo, analyticsUrl, noAds, show,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window: leave out --headless");
+            if (r.GetValue(analyticsUrl) is { } url && !DesktopCommand.IsWebAddress(url)) r.AddError("--analytics-url needs an absolute http or https address, got '" + url + "'");
+            if (r.GetValue(show) is { } screen && Array.IndexOf(ServicePreview.Screens, screen) < 0) r.AddError("--show takes one of " + string.Join(", ", ServicePreview.Screens) + ", got '" + screen + "'");
         });
         var check = new Command("check", "Validate every template under assets/ and exit non-zero on a fault");
         check.SetAction(_ => TemplateCheck.Run(Console.Out, Console.Error));
         root.Subcommands.Add(check);
+        var levels = new Argument<string[]>("level") { Description = "Level-list entries or map addresses to prove (all when none)", Arity = ArgumentArity.ZeroOrMore };
+        var sceneFolder = new Option<string?>("--scene-folder") { Description = "Start the game scene from this folder", HelpName = "DIR", Hidden = true };
+        var trace = new Option<int>("--trace") { Description = "Print the character every N frames of play", HelpName = "N", Hidden = true };
+        var prove = new Command("prove", "Play every shipped level's proof headless; exit non-zero unless all are won") { levels, sceneFolder, trace };
+        prove.SetAction(parse => ProveCommand.Run(parse.GetValue(levels) ?? [], parse.GetValue(sceneFolder), parse.GetValue(trace), Console.Out, Console.Error));
+        root.Subcommands.Add(prove);
         root.SetAction(parse => run(new GameOptions(
             Screenshot: parse.GetValue(screenshot),
             Frames: parse.GetValue(frames),
@@ -45,7 +62,11 @@ public static class GameCommandLine
             Seed: parse.GetValue(seed),
             Headless: parse.GetValue(headless),
             ReportFrameTimes: parse.GetValue(report),
-            TestMode: parse.GetValue(testMode))));
+            TestMode: parse.GetValue(testMode),
+            Demo: parse.GetValue(demo),
+            AnalyticsUrl: parse.GetValue(analyticsUrl),
+            NoAds: parse.GetValue(noAds),
+            Show: parse.GetValue(show))));
         return root;
     }
 }

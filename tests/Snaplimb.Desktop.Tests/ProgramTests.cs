@@ -12,10 +12,14 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void Headless_runs_the_demo_for_its_frames_and_reports_frame_times()
+    public void Headless_runs_the_game_for_its_frames_and_reports_frame_times()
     {
-        using var run = DesktopProgram.Start(["--headless", "--frames", "45", "--report-frame-times"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        var data = Directory.CreateTempSubdirectory("snaplimb-headless").FullName;
+        using var run = DesktopProgram.Start(["--headless", "--frames", "45", "--report-frame-times", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60)));
+        Directory.Delete(data, recursive: true);
+        Assert.Contains("Name of Map Instantiate : Map1", run.Errors);
+        Assert.DoesNotContain(run.Errors, l => l.StartsWith("ERROR", StringComparison.Ordinal));
         Assert.Contains("ran 45 frames headless", run.Output);
         Assert.Contains(run.Output, l => l.StartsWith("frame times over 15 frames", StringComparison.Ordinal) && l.Contains(" ms, p95 ", StringComparison.Ordinal));
     }

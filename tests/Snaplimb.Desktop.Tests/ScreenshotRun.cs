@@ -2,10 +2,13 @@ using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb.Desktop.Tests;
 
-/// <summary>One run of the demo scene that saves a screenshot, shared by the tests that read it.</summary>
-public sealed class ScreenshotRun : IDisposable
+/// <summary>One run of the program that saves a screenshot, shared by the tests that read it.</summary>
+public abstract class ScreenshotRun : IDisposable
 {
-    private readonly Lazy<Result> _result = new(Take);
+    private readonly Lazy<Result> _result;
+
+    /// <param name="args">Arguments besides the screenshot's path and frame count.</param>
+    protected ScreenshotRun(params string[] args) => _result = new(() => Take(args));
 
     public sealed record Result(Texture2D Image, int ExitCode, IReadOnlyList<string> Output, IReadOnlyList<string> Errors, string Path)
     {
@@ -26,10 +29,10 @@ public sealed class ScreenshotRun : IDisposable
 
     public Result Get() => _result.Value;
 
-    private static Result Take()
+    private static Result Take(string[] args)
     {
         string path = System.IO.Path.Combine(Directory.CreateTempSubdirectory("snaplimb-shot").FullName, "nested", "shot.png");
-        using var run = DesktopProgram.Start(["--screenshot", path, "--frames", "90", "--test-mode"]);
+        using var run = DesktopProgram.Start(["--screenshot", path, "--frames", "90", .. args]);
         int code = run.WaitForExit(TimeSpan.FromSeconds(90));
         var image = File.Exists(path) ? (Texture2D)new TextureImporter().Import(path, "shot") : new Texture2D(1, 1);
         return new Result(image, code, run.Output, run.Errors, path);
@@ -37,6 +40,13 @@ public sealed class ScreenshotRun : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         if (_result.IsValueCreated) Directory.Delete(System.IO.Path.GetDirectoryName(System.IO.Path.GetDirectoryName(_result.Value.Path)!)!, recursive: true);
     }
 }
+
+/// <summary>The renderer's demo scene, whose fixed picture the window tests read.</summary>
+public sealed class DemoScreenshotRun() : ScreenshotRun("--demo", "--test-mode");
+
+/// <summary>The game itself on a fresh data folder: the home screen of level 1.</summary>
+public sealed class GameScreenshotRun() : ScreenshotRun("--data-dir", Directory.CreateTempSubdirectory("snaplimb-shot-data").FullName);

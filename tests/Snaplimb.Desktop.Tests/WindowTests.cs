@@ -4,11 +4,11 @@ using Snaplimb.Desktop.Demo;
 namespace Snaplimb.Desktop.Tests;
 
 /// <summary>The program in a real window (under Xvfb in CI): what it draws and how the mouse reaches the game.</summary>
-public sealed class WindowTests : IClassFixture<ScreenshotRun>
+public sealed class WindowTests : IClassFixture<DemoScreenshotRun>
 {
     private readonly ScreenshotRun _run;
 
-    public WindowTests(ScreenshotRun run) => _run = run;
+    public WindowTests(DemoScreenshotRun run) => _run = run;
 
     private ScreenshotRun.Result Shot()
     {
@@ -92,7 +92,7 @@ public sealed class WindowTests : IClassFixture<ScreenshotRun>
     public void A_mouse_press_drag_release_reaches_the_gesture()
     {
         Skip.IfNot(Display.Present, Display.SkipReason);
-        using var run = DesktopProgram.Start(["--test-mode", "--frames", "1200"]);
+        using var run = DesktopProgram.Start(["--demo", "--test-mode", "--frames", "1200"]);
         run.WaitForLine(l => l == "ready", TimeSpan.FromSeconds(60));
         var hand = run.Output.Single(l => l.StartsWith("probe hand ", StringComparison.Ordinal)).Split(' ');
         int x = int.Parse(hand[2], CultureInfo.InvariantCulture), y = int.Parse(hand[3], CultureInfo.InvariantCulture);
@@ -125,7 +125,7 @@ public sealed class WindowTests : IClassFixture<ScreenshotRun>
     public void Escape_runs_the_back_action_which_quits_while_the_game_sets_none()
     {
         Skip.IfNot(Display.Present, Display.SkipReason);
-        using var run = DesktopProgram.Start(["--test-mode", "--frames", "3000"]);
+        using var run = DesktopProgram.Start(["--demo", "--test-mode", "--frames", "3000"]);
         run.WaitForLine(l => l == "ready", TimeSpan.FromSeconds(60));
         string window = Display.Run("xdotool", "search", "--sync", "--pid", run.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
         Display.Run("xdotool", "windowfocus", "--sync", window);

@@ -2,7 +2,7 @@ namespace Snaplimb.AssetGen;
 
 internal static class Program
 {
-    private const string Usage = "usage: Snaplimb.AssetGen --out <resources folder>   (writes the game's generated sounds and sprites)";
+    private const string Usage = "usage: Snaplimb.AssetGen --out <resources folder>   (writes the game's generated sounds and sprites, and the tutorial frames into the Addressables folder beside it)";
 
     private static int Main(string[] args)
     {
@@ -18,6 +18,9 @@ internal static class Program
         }
         var written = AssetGenerator.Generate(folder);
         Console.WriteLine($"wrote {written.Count} files under {Path.GetFullPath(folder)}");
+        var addressables = AssetGenerator.AddressablesBeside(folder);
+        var stored = AssetGenerator.GenerateAddressables(addressables);
+        Console.WriteLine($"wrote {stored.Count} files under {addressables}");
         return 0;
     }
 }

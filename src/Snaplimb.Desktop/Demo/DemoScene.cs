@@ -10,7 +10,7 @@ using EngineText = Snaplimb.Engine.Ui.Text;
 namespace Snaplimb.Desktop.Demo;
 
 /// <summary>
-/// The scene shown until the game exists, and the one the window tests and the frame-time figure use: 200 lit
+/// The renderer's fixed picture (hidden option --demo), which the window tests read: 200 lit
 /// cubes, spheres, 5 rope tubes of 20 segments, 50 sprites, particles, a line, a hand to drag, and a UI
 /// overlay with a title, a fill ring, a bar and a button. The magenta sphere sits at +x.
 /// </summary>

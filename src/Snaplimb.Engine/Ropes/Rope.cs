@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb.Engine.Ropes;
 
@@ -13,10 +14,11 @@ namespace Snaplimb.Engine.Ropes;
 /// <para>
 /// The rope is elastic: under a tension T it lengthens by <see cref="stretchCompliance"/> · T ·
 /// <see cref="restLength"/>, whatever its particle count or the solver's substeps. For drawing, read <see cref="particlePositions"/>,
-/// <see cref="thickness"/>, <see cref="color"/> and <see cref="material"/>.
+/// <see cref="thickness"/>, <see cref="color"/> and <see cref="material"/>; while enabled the rope is one of
+/// the render world's tubes.
 /// </para>
 /// </summary>
-public sealed class Rope : Behaviour
+public sealed class Rope : Behaviour, ITubeRenderable
 {
     /// <summary>Number of particles, at least 2; default 20.</summary>
     public int particleCount = 20;
@@ -69,11 +71,8 @@ public sealed class Rope : Behaviour
     /// <summary>Tint of the drawn tube; default white.</summary>
     public Color color = Color.white;
 
-    /// <summary>
-    /// The renderer's material for the tube: an opaque slot the renderer reads (the engine's material type goes
-    /// here once it exists); null draws with <see cref="color"/> only.
-    /// </summary>
-    public object? material;
+    /// <summary>Material of the drawn tube (its colour tints <see cref="color"/>); null draws with <see cref="color"/> only.</summary>
+    public Material? material;
 
     internal Vector2[] X = [];
     internal Vector2[] Prev = [];
@@ -192,7 +191,25 @@ public sealed class Rope : Behaviour
         return index;
     }
 
-    protected internal override void OnEnable() => gameObject.Host.GetSystem<RopeSolver>().AddRope(this);
+    int ITubeRenderable.tubePointCount => X.Length;
 
-    protected internal override void OnDisable() => Solver?.RemoveRope(this);
+    Vector3 ITubeRenderable.GetTubePoint(int index) => GetParticlePosition(index);
+
+    float ITubeRenderable.tubeRadius => thickness;
+
+    Color ITubeRenderable.tubeColor => color;
+
+    Material? ITubeRenderable.tubeMaterial => material;
+
+    protected internal override void OnEnable()
+    {
+        gameObject.Host.GetSystem<RopeSolver>().AddRope(this);
+        gameObject.Host.GetSystem<RenderWorld>().AddTube(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        gameObject.Host.FindSystem<RenderWorld>()?.RemoveTube(this);
+        Solver?.RemoveRope(this);
+    }
 }

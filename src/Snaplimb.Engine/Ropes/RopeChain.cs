@@ -112,7 +112,15 @@ internal sealed class RopeChain
         return e.InvMass + e.InvI * armN * armN;
     }
 
-    /// <summary>LU factorisation (Thomas algorithm) of (diag + alphaTilde, off): the upper factors and the pivots' inverses.</summary>
+    /// <summary>
+    /// LU factorisation (Thomas algorithm) of (diag + alphaTilde, off): the upper factors and the pivots' inverses.
+    /// <para>
+    /// A straight rope between two immovable ends has one constraint too many along its line (its length cannot
+    /// change), so without compliance the system is singular and the last pivot rounds to zero: an infinite
+    /// multiplier, then NaN. Every pivot is therefore softened by a ten-thousandth of the stiffest segment (no
+    /// visible give), and a pivot that still rounds to nothing takes no correction.
+    /// </para>
+    /// </summary>
     private void Factor(float alphaTilde, int m)
     {
         var n = _n.AsSpan(0, m);
@@ -120,18 +128,22 @@ internal sealed class RopeChain
         var off = _off.AsSpan(0, m);
         var c = _c.AsSpan(0, m);
         var inv = _inv.AsSpan(0, m);
+        float stiffest = 0f;
+        for (int j = 0; j < m; j++) stiffest = MathF.Max(stiffest, diag[j]);
+        float soften = 1e-7f * stiffest;
         float prevC = 0f, prevOff = 0f;
         for (int j = 0; j < m; j++)
         {
-            float b = diag[j] + alphaTilde;
-            if (b <= 0f || n[j] == Vector2.Zero)
+            float b = diag[j] + alphaTilde + soften;
+            float pivot = b - prevOff * prevC;
+            if (diag[j] <= 0f || n[j] == Vector2.Zero || !(pivot > 0.5f * soften))
             {
-                // Both ends immovable and rigid, or no direction: this segment takes no correction.
+                // Both ends immovable, no direction, or nothing left to move: this segment takes no correction.
                 c[j] = inv[j] = prevC = 0f;
             }
             else
             {
-                inv[j] = 1f / (b - prevOff * prevC);
+                inv[j] = 1f / pivot;
                 c[j] = prevC = off[j] * inv[j];
             }
             prevOff = off[j];

@@ -24,7 +24,6 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     private readonly List<BodyProxy> _proxies = new();
     private readonly List<RopeContact> _contacts = new();
     private readonly List<RopeAttachment> _broken = new();
-    public static readonly long[] Prof = new long[6];
     private bool _dirty;
     private float _stepSeconds;
     private int _substeps = 8;
@@ -123,38 +122,28 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
             rope.Validate();
             Array.Fill(rope.W, rope.InverseMass);
         }
-        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         BreakPins();
         _stepSeconds = dt;
         BeginProxies(g);
         BeginPins();
         GatherCandidates(dt);
-        Prof[5] += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
 
         int n = _substeps;
         float h = dt / n;
         for (int s = 0; s < n; s++)
         {
             float t = (s + 1) / (float)n;
-            long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var rope in _ropes) Integrate(rope, g, h);
             IntegrateProxies(h);
-            long a1 = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var rope in _ropes) SolveChain(rope, t, h);
-            long a2 = System.Diagnostics.Stopwatch.GetTimestamp();
             bool last = s == n - 1;
             for (int r = 0; r < _ropes.Count; r++) Collide(r, h, last);
-            long a3 = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var rope in _ropes) UpdateVelocities(rope, h);
             UpdateProxyRates(h);
-            long a4 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Prof[0] += a1 - a0; Prof[1] += a2 - a1; Prof[2] += a3 - a2; Prof[3] += a4 - a3;
         }
         foreach (var rope in _ropes) DampChain(rope, dt);
-        long b0 = System.Diagnostics.Stopwatch.GetTimestamp();
         EndPins();
         EndProxies(dt);
-        Prof[4] += System.Diagnostics.Stopwatch.GetTimestamp() - b0;
     }
 
     void IFixedStepSystem.DeliverEvents()

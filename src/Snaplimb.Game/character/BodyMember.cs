@@ -45,6 +45,9 @@ public class BodyMember : ABodyMember
     private Vector3 _targetPos;
     private Vector3 _firstSnappedPos;
     private GameObject? _snappedTo;
+    // The walls the last search held the limb against (one per axis): touching them is not a new wall.
+    private GameObject? _heldWallH;
+    private GameObject? _heldWallV;
     private PositionConstraint? _jointure;
     private GameObject? _jointureObject;
     private Vector3 _initialScale;
@@ -124,7 +127,13 @@ public class BodyMember : ABodyMember
             GestureBegin();
         }
         if (state == GestureState.Ended) GestureEnded();
-        if (state == GestureState.Failed) _rbBodyMember.velocity = Vector3.Zero;
+        if (state == GestureState.Failed)
+        {
+            _rbBodyMember.velocity = Vector3.Zero;
+            // A press lost after it began (the window lost focus) ends the drag where it is, or the limb
+            // would stay weightless and kinematic for the rope for good.
+            if (isMoving) GestureEnded();
+        }
     }
 
     /// <summary>The world point under a screen point on the play plane (z = 0 for the play camera).</summary>
@@ -181,6 +190,7 @@ public class BodyMember : ABodyMember
             if (CollisionRay(_targetPos, new Vector3(_targetPos.X, mousePos.Y, _targetPos.Z), out var hy))
                 mousePos.Y = hy.point.Y + 0.2f * (_targetPos.Y - hy.point.Y);
         }
+        _heldWallH = _heldWallV = null;
         bool snapped = GetSnappedPos(mousePos, out _targetPos);
         var rb = _rbBodyMember;
         if (snapped)
@@ -224,12 +234,14 @@ public class BodyMember : ABodyMember
             if (!wasH) _firstSnappedPos.X = o.X;
             snappedPos.X = hitH.point.X;
             _snappedTo = hitH.collider.gameObject;
+            if (horizontal) _heldWallH = _snappedTo;
         }
         if (isSnappedUp || isSnappedDown)
         {
             if (!wasV) _firstSnappedPos.Y = o.Y;
             snappedPos.Y = hitV.point.Y;
             _snappedTo = hitV.collider.gameObject;
+            if (vertical) _heldWallV = _snappedTo;
         }
         if (!wasH && !wasV) _firstSnappedPos = o;
         snappedPos = ApplyOffset(snappedPos);
@@ -356,22 +368,27 @@ public class BodyMember : ABodyMember
         _jointure!.enabled = false;
     }
 
+    /// <summary>
+    /// Another wall pushing into an anchored limb end takes it off its anchor and holds it against itself. The
+    /// walls the limb already holds do not count: their contact may only be reported once the limb is anchored.
+    /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
         base.OnTriggerEnter(other);
         if (!isAnchored || !other.gameObject.CompareTag("Wall")) return;
+        if (other.gameObject == _heldWallH || other.gameObject == _heldWallV) return;
         _jointure!.enabled = false;
         MoveMemberToTarget(transform.position, false);
     }
 
     // ---- camera and carryable platforms ---------------------------------------------------------------------
 
-    /// <summary>The camera follows this limb end (weight 1) from a press on, and stops when it falls.</summary>
+    /// <summary>The camera follows this limb end (weight 1, giant hands 2) from a press on, and stops when it falls.</summary>
     public void SettupCameraScrolling(bool mode)
     {
         var rig = cam;
         if (rig == null) return;
-        if (mode) rig.AddHand(transform, 1);
+        if (mode) rig.AddHand(transform, GetComponent<GiantHands>() != null ? 2 : 1);
         else rig.RemoveHand(transform);
     }
 

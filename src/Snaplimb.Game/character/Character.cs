@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
+using Snaplimb.Engine.Rendering;
 using Snaplimb.Engine.Ropes;
 using Snaplimb.Engine.Tweening;
 
@@ -398,7 +399,7 @@ public class Character : VLBehaviour
         // A character without a head (display copies) still wears the skin, on itself.
         currentSkin = Instantiate(skin, head != null ? head.transform : transform);
         var bonus = Hub.Bonuses(player);
-        object? material = bonus != null && bonus.ironSkin && player.ironSkinMat != null ? player.ironSkinMat : skin.ropeSkin;
+        Material? material = bonus != null && bonus.ironSkin && player.ironSkinMat != null ? player.ironSkinMat : skin.ropeSkin;
         SetRopeMaterial(leftArm, material);
         SetRopeMaterial(leftLeg, material);
         SetRopeMaterial(rightArm, material);
@@ -406,7 +407,7 @@ public class Character : VLBehaviour
         SetRopeMaterial(spline, material);
     }
 
-    private static void SetRopeMaterial(Rope? rope, object? material)
+    private static void SetRopeMaterial(Rope? rope, Material? material)
     {
         if (rope != null) rope.material = material;
     }

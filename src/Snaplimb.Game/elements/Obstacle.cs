@@ -5,7 +5,7 @@ namespace Snaplimb;
 
 /// <summary>
 /// A hazard: the character's body touching it loses the level, and so do its limb ends when <see cref="hands"/>
-/// is set. Its ropes touching it are lethal too (the character checks those).
+/// is set (giant hands never die on it). Its ropes touching it are lethal too (the character checks those).
 /// </summary>
 public class Obstacle : VLBehaviour
 {
@@ -19,7 +19,7 @@ public class Obstacle : VLBehaviour
     /// <summary>Applies the lethal-contact rule to <paramref name="coll"/>, the other object of a contact.</summary>
     public void CollisionBehaviour(GameObject coll)
     {
-        bool counts = coll.CompareTag("Player") || (hands && coll.CompareTag("BodyMember"));
+        bool counts = coll.CompareTag("Player") || (hands && coll.CompareTag("BodyMember") && coll.GetComponent<GiantHands>() == null);
         if (!counts) return;
         if (game == null || game.state != Game.States.Playing) return;
         var bonus = Hub.Bonuses(player);

@@ -72,8 +72,11 @@ public class DataManager : ADataManager
 
     public void DecreaseNbLoseTorn() => SetInt(NBLOSETORN, Math.Max(0, GetNbLoseTorn() - 1));
 
+    /// <summary>The current UTC time, for the last connection and the daily clock; tests fix it.</summary>
+    public Func<DateTime> clock { get; set; } = static () => DateTime.UtcNow;
+
     // The stored text is written and read with one culture so a change of the machine's locale cannot break it.
-    private static string Now() => DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+    private string Now() => clock().ToString("o", CultureInfo.InvariantCulture);
 
     public void SetLastConnection() => SetString(LASTCONNECTION, Now());
 
@@ -83,7 +86,7 @@ public class DataManager : ADataManager
         var text = GetString(LASTCONNECTION, Now());
         return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var when)
             ? when
-            : DateTime.UtcNow;
+            : clock();
     }
 
     /// <summary>Whether the game has paused or quit before: the test that it ran on this machine.</summary>

@@ -32,6 +32,9 @@ public class Game : VLBehaviour
     /// <summary>The always-visible overlay with the level label.</summary>
     public MenuOver? menuOver;
 
+    /// <summary>The tutorial player; the current map asks it when play starts.</summary>
+    public Tutorial? tutorial;
+
     /// <summary>The strip counting the levels up to the next bonus level; the level loader reads its period.</summary>
     public UIBonus? bonusUI;
 
@@ -75,21 +78,32 @@ public class Game : VLBehaviour
         }
     }
 
+    /// <summary>Seconds between interstitials for the players in the "ads-30-sec" sample.</summary>
+    public const float ADS_30_INTERVAL = 30f;
+
     protected override void Start()
     {
+        if (menuOver != null) menuOver.Display();
         state = States.Home;
         Time.fixedDeltaTime = FIXED_STEP;
+        var ads = VLManager.instance != null ? VLManager.instance.adsManager : null;
+        if (ABAds30() && ads != null) ads.delayInterstitialOverride = ADS_30_INTERVAL;
     }
 
     private void EnterHome()
     {
         HideAllMenus();
+        if (menuHome != null) menuHome.Display();
+        if (bonusUI != null) bonusUI.Reset();
         Reset();
     }
 
     private void EnterPlaying()
     {
+        var hub = VLManager.instance;
+        if (hub != null) hub.OnGameStarted(dataManager.GetLevel());
         HideAllMenus();
+        if (menuGame != null) menuGame.Display();
         var c = player != null ? player.character : null;
         if (c != null) c.ChangeSkin(resourcesManager.GetSkin());
     }
@@ -97,16 +111,24 @@ public class Game : VLBehaviour
     private void EnterLose()
     {
         multiLose++;
+        MenuServices.OnGameFinished(false, 0f);
         HideAllMenus();
+        if (menuLose != null) menuLose.Display();
+        Hub.PlayEffect("Death", 1.3f);
     }
 
     private void EnterWin()
     {
         multiLose = 0;
+        // Chosen maps and puzzle maps are replays: they neither report a finished level nor advance.
         bool counts = !resourcesManager.IsCurrentMapLoadedSpecial() && !(map != null && map.isPuzzle);
+        if (counts) MenuServices.OnGameFinished(true, 0f);
         HideAllMenus();
+        if (menuWin != null) menuWin.Display();
         if (counts) dataManager.NextLevel();
         dataManager.DecreaseNbLoseTorn();
+        if (ABOldSounds()) Hub.PlayEffect("Win", 1f);
+        else Hub.PlayEffect("Win2", 0.8f, 0.8f);
     }
 
     /// <summary>Rebuilds the level for the home screen: temporary objects and the old map go, the saved level's map comes.</summary>
@@ -122,6 +144,8 @@ public class Game : VLBehaviour
     {
         this.map = map;
         Log.Info("Name of Map Instantiate : " + map.gameObject.name);
+        if (menuHome != null) menuHome.Init();
+        if (menuOver != null) menuOver.UpdateUI();
         player.Reset(0);
         Invoke(nameof(SettupScrolling), 0f);
     }
@@ -141,8 +165,13 @@ public class Game : VLBehaviour
         for (int i = 0; i < trash.childCount; i++) Destroy(trash.GetChild(i).gameObject);
     }
 
+    /// <summary>Hides the home, in-game, lose and win screens; the permanent overlay stays.</summary>
     public void HideAllMenus()
     {
+        if (menuHome != null) menuHome.Hide();
+        if (menuGame != null) menuGame.Hide();
+        if (menuLose != null) menuLose.Hide();
+        if (menuWin != null) menuWin.Hide();
     }
 
     public bool AbNewBodyMembers() => false;

@@ -25,6 +25,7 @@ public static class GameBootstrap
     {
         TypeRegistry.Register(typeof(Game).Assembly);
         AssetImporters.Register(new DataAssetImporter<DataLevels>(levels => levels.AssignNames()));
+        AssetImporters.Register(new DataAssetImporter<TutorialData>(tutorial => tutorial.AssignNames()));
         lock (Gate)
         {
             if (_checksAdded) return;
@@ -33,11 +34,15 @@ public static class GameBootstrap
         }
     }
 
-    /// <summary>Starts the game on <paramref name="host"/>: registration, the game scene. Returns the scene's root objects.</summary>
-    public static IReadOnlyList<GameObject> Start(EngineHost host)
+    /// <summary>
+    /// Starts the game on <paramref name="host"/>: registration, the service hub (unless <paramref name="serviceHub"/>
+    /// is false, for scenes tested without the service layer), then the game scene. Returns the scene's root objects.
+    /// </summary>
+    public static IReadOnlyList<GameObject> Start(EngineHost host, bool serviceHub = true)
     {
         host.MakeCurrent();
         Register();
+        if (serviceHub) VLBootstrapper.ExecuteVLManager();
         return LoadScene(host, SCENE);
     }
 

@@ -68,5 +68,8 @@ public class Map : VLBehaviour
     /// <summary>State-change listener: play starting on this map shows its tutorial.</summary>
     public void GameStatusChange(Game.States state)
     {
+        if (state != Game.States.Playing) return;
+        var g = game;
+        if (g != null && g.tutorial != null) g.tutorial.Display(tutorialName);
     }
 }

@@ -75,12 +75,15 @@ public class ResourcesManager : AResourcesManager
     private VLReference Choose(int level)
     {
         var levels = dataLevel ?? throw new InvalidOperationException(name + " has no level lists");
-        int b = BonusPeriod();
+        if (levels.addrMaps.Length == 0) throw new InvalidOperationException(name + ": the level list has no ordinary map");
+        // Without bonus maps there are no bonus levels, rather than an index into an empty list.
+        int b = levels.addrMapsBonus.Length > 0 ? BonusPeriod() : 0;
         if (b > 0 && level > 0 && (level + 1) % b == 0)
             return levels.addrMapsBonus[level / b % levels.addrMapsBonus.Length];
         int i = b > 0 ? level - level / b : level;
-        // Past the end every ordinary level replays a random map other than the first, drawn anew each call.
-        if (i >= levels.addrMaps.Length) i = Rng.Range(1, levels.addrMaps.Length);
+        // Past the end every ordinary level replays a random map other than the first, drawn anew each call;
+        // a list of one map can only replay that one.
+        if (i >= levels.addrMaps.Length) i = levels.addrMaps.Length > 1 ? Rng.Range(1, levels.addrMaps.Length) : 0;
         return levels.addrMaps[i];
     }
 

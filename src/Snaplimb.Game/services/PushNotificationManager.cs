@@ -7,12 +7,15 @@ namespace Snaplimb;
 /// <summary>
 /// Schedules the configured reminder notifications at every start. A desktop has no notification service that
 /// outlives the game, so the schedule is kept here while the game runs: a due notification is shown through
-/// the desktop's notifier (notify-send) when there is one and the game is in the background, and written to the
-/// log otherwise.
+/// the desktop's notifier (notify-send) when there is one, and written to the log otherwise. What is still
+/// waiting when the game quits is logged as not shown; the next start schedules the whole set again.
 /// </summary>
 public class PushNotificationManager : BaseManager
 {
     public const string CHANNEL_ID = "default";
+
+    /// <summary>The desktop's notifier (freedesktop notifications).</summary>
+    public const string NOTIFIER = "notify-send";
 
     public static readonly NotificationChannel Channel = new(
         CHANNEL_ID, "Default", "Generic notifications", NotificationChannel.Importance.Default,
@@ -98,10 +101,20 @@ public class PushNotificationManager : BaseManager
         }
     }
 
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        foreach (var n in _scheduled)
+            Log.Info("[NOTIFICATION] not shown, the game closed before " + n.fireTime.ToString("u", System.Globalization.CultureInfo.InvariantCulture) + ": " + n.title + ": " + n.text);
+    }
+
     private static void ShowOnDesktop(ScheduledNotification n)
     {
-        bool inForeground = !EngineHost.Current.IsPaused;
-        if ((n.showInForeground || !inForeground) && DesktopCommand.TryStart("notify-send", "--app-name=Snaplimb", "--", n.title, n.text)) return;
+        if (DesktopCommand.TryStart(NOTIFIER, "--app-name=Snaplimb", "--", n.title, n.text))
+        {
+            Log.Info("[NOTIFICATION] shown through " + NOTIFIER + ": " + n.title + ": " + n.text);
+            return;
+        }
         Log.Info("[NOTIFICATION] " + n.title + ": " + n.text);
     }
 }

@@ -162,7 +162,8 @@ public class RequestManager : BaseManager
         var answer = p.task.Result;
         if (answer.error != null)
         {
-            DebugError("[" + p.method + "][ERROR] " + p.uri + " " + answer.error);
+            // A failure is always worth a line, request logs on or not; the game goes on without the answer.
+            Log.Error(LOG_PREFIX + Redact("[" + p.method + "][ERROR] " + p.uri + " " + answer.error));
             p.action?.Invoke(null);
         }
         else p.action?.Invoke(answer.text);
@@ -182,12 +183,12 @@ public class RequestManager : BaseManager
             if (left < TimeSpan.Zero) left = TimeSpan.Zero;
             if (!p.task.Wait(left))
             {
-                Log.Error(LOG_PREFIX + "[" + p.method + "][ERROR] " + p.uri + " not answered within "
-                    + timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+                Log.Error(LOG_PREFIX + Redact("[" + p.method + "][ERROR] " + p.uri + " not answered within "
+                    + timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s"));
                 continue;
             }
             if (p.task.Result.error != null)
-                Log.Error(LOG_PREFIX + "[" + p.method + "][ERROR] " + p.uri + " " + p.task.Result.error);
+                Log.Error(LOG_PREFIX + Redact("[" + p.method + "][ERROR] " + p.uri + " " + p.task.Result.error));
             else p.action?.Invoke(p.task.Result.text);
         }
         _requests.Clear();
@@ -200,11 +201,6 @@ public class RequestManager : BaseManager
     private void DebugLog(string line)
     {
         if (LogsOn) Log.Info(LOG_PREFIX + " " + Redact(line));
-    }
-
-    private void DebugError(string line)
-    {
-        if (LogsOn) Log.Error(LOG_PREFIX + Redact(line));
     }
 
     private readonly record struct Answer(string? text, string? error);

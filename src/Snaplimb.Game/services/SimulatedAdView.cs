@@ -14,6 +14,9 @@ public class SimulatedAdView : Behaviour
 {
     public const float BANNER_HEIGHT = 170f;
 
+    /// <summary>Colour of the placeholder marks: the card's frame and heading, the banner's heading.</summary>
+    public static readonly Color PlaceholderColor = new(1f, 0.82f, 0.2f, 1f);
+
     /// <summary>The mediation drawn; the one on this object or above it when not set.</summary>
     public SimulatedMediation? mediation;
 
@@ -22,6 +25,8 @@ public class SimulatedAdView : Behaviour
 
     private GameObject _card = null!;
     private GameObject _banner = null!;
+    private Text _heading = null!;
+    private Text _format = null!;
     private Text _title = null!;
     private Text _closeLabel = null!;
     private Text _bannerLabel = null!;
@@ -38,7 +43,9 @@ public class SimulatedAdView : Behaviour
 
     public bool bannerShown => _banner.activeSelf;
 
-    /// <summary>The lines as shown: title, countdown, hint.</summary>
+    /// <summary>The lines as shown: heading, format, title, countdown, hint.</summary>
+    public string headingText => _heading.text;
+    public string formatText => _format.text;
     public string titleText => _title.text;
     public string countdownText => _countdown.text;
     public string hintText => _hint.text;
@@ -63,6 +70,8 @@ public class SimulatedAdView : Behaviour
             // Labels are read on showing, so they follow the language chosen since.
             if (card)
             {
+                _heading.text = T(SimulatedMediation.CARD_HEADING);
+                _format.text = T(m!.cardFormat == AdFormat.Rewarded ? "Rewarded ad" : "Interstitial ad");
                 _title.text = T(SimulatedMediation.CARD_LABEL);
                 _closeLabel.text = T("Close");
             }
@@ -71,7 +80,7 @@ public class SimulatedAdView : Behaviour
         bool banner = m != null && m.bannerVisible && m.bannerLoaded && !card;
         if (_banner.activeSelf != banner)
         {
-            if (banner) _bannerLabel.text = T("Simulated banner — no real advertising");
+            if (banner) _bannerLabel.text = T(SimulatedMediation.CARD_HEADING) + " · " + T("Simulated banner — no real advertising");
             _banner.SetActive(banner);
         }
         if (!card)
@@ -98,11 +107,19 @@ public class SimulatedAdView : Behaviour
         _card = Element("Card", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         _card.AddComponent<Image>().color = new Color(0.06f, 0.06f, 0.09f, 0.97f);
 
+        // A bright frame around the panel, so the card reads as a placeholder at a glance.
+        var frame = Element("Frame", _card.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1340f));
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.color = PlaceholderColor;
+        frameImage.raycastTarget = false;
         var panel = Element("Panel", _card.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 1300f));
         panel.AddComponent<Image>().color = new Color(0.22f, 0.24f, 0.34f, 1f);
         panel.AddComponent<Button>().onClick.AddListener(() => Click(mediation!.cardFormat ?? AdFormat.Interstitial));
 
-        _title = Label(panel.transform, "Title", new Vector2(0f, 360f), new Vector2(940f, 320f), 70, "");
+        _heading = Label(panel.transform, "Heading", new Vector2(0f, 520f), new Vector2(940f, 150f), 96, "");
+        _heading.color = PlaceholderColor;
+        _format = Label(panel.transform, "Format", new Vector2(0f, 390f), new Vector2(940f, 100f), 60, "");
+        _title = Label(panel.transform, "Title", new Vector2(0f, 220f), new Vector2(940f, 220f), 64, "");
         _countdown = Label(panel.transform, "Countdown", new Vector2(0f, -80f), new Vector2(940f, 120f), 64, "");
         _hint = Label(panel.transform, "Hint", new Vector2(0f, -260f), new Vector2(940f, 160f), 44, "");
 
@@ -119,6 +136,10 @@ public class SimulatedAdView : Behaviour
         _banner = Element("Banner", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, BANNER_HEIGHT / 2f), new Vector2(0f, BANNER_HEIGHT));
         _banner.AddComponent<Image>().color = new Color(0.16f, 0.17f, 0.24f, 1f);
         _banner.AddComponent<Button>().onClick.AddListener(() => Click(AdFormat.Banner));
+        var edge = Element("Edge", _banner.transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -4f), new Vector2(0f, 8f));
+        var edgeImage = edge.AddComponent<Image>();
+        edgeImage.color = PlaceholderColor;
+        edgeImage.raycastTarget = false;
         _bannerLabel = Label(_banner.transform, "Label", Vector2.Zero, new Vector2(1180f, BANNER_HEIGHT), 44, "");
         _banner.SetActive(false);
     }

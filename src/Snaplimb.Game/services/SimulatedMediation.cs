@@ -16,6 +16,7 @@ public class SimulatedMediation : Behaviour, IAdMediation
 {
     public const string SERVICE_NAME = "SIMULATED";
     public const string NETWORK_NAME = "SimulatedNetwork";
+    public const string CARD_HEADING = "Ad placeholder";
     public const string CARD_LABEL = "Simulated ad — no real advertising";
     public const int SDK_KEY_LENGTH = 86;
 
@@ -80,7 +81,11 @@ public class SimulatedMediation : Behaviour, IAdMediation
     /// <summary>Whether the banner has a (simulated) ad to show.</summary>
     public bool bannerLoaded => _banner.ready;
 
-    private static bool adsOn => VLManager.instance == null || VLManager.instance.vlConfig.simulatedAds;
+    /// <summary>Turns the simulated ads off for this run whatever the configuration says (the command line's --no-ads).</summary>
+    public static bool adsOffForRun;
+
+    /// <summary>Whether simulated ads load at all: the configuration's <see cref="VLConfig.simulatedAds"/>, unless turned off for the run.</summary>
+    public static bool adsOn => !adsOffForRun && (VLManager.instance == null || VLManager.instance.vlConfig.simulatedAds);
 
     public void SetSdkKey(string sdkKey)
     {

@@ -26,6 +26,9 @@ public class UiSkinOffer : VLBehaviour
     /// <summary>Scenery behind the preview.</summary>
     public GameObject? decors;
 
+    /// <summary>Shows the offered skin's icon beside the preview.</summary>
+    public Image? iSkin;
+
     /// <summary>Holds the spawn points and the scenery; brought in front of the camera wherever the level left it.</summary>
     public Transform? stage;
 
@@ -88,6 +91,7 @@ public class UiSkinOffer : VLBehaviour
     public void ShowSkin(Skin newSkin)
     {
         showedSkin = newSkin;
+        if (iSkin != null) iSkin.sprite = newSkin.icon;
         if (character != null) character.ChangeSkin(newSkin);
     }
 

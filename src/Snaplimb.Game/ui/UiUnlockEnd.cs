@@ -22,6 +22,14 @@ public class UiUnlockEnd : VLBehaviour
 
     public UiUnlockEndDataManager? uiUnlockEndDataManager;
 
+    // A template cannot name an image's "type" field (the key names the component), and the bar only reads as a
+    // bar when filled in part.
+    protected override void Awake()
+    {
+        base.Awake();
+        if (iFill != null) iFill.type = ImageType.Filled;
+    }
+
     /// <summary>
     /// Animates the bar by <paramref name="add"/> over a second; <paramref name="resp"/> hears true two seconds
     /// after the bar became full, false as soon as the animation ends otherwise.

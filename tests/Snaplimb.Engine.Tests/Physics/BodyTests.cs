@@ -1,6 +1,7 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
+using Snaplimb.Engine.Tweening;
 
 namespace Snaplimb.Engine.Tests.Physics;
 
@@ -39,6 +40,23 @@ public sealed class BodyTests
         Assert.InRange(carried, 2.7f * 0.9f, 2.7f * 1.05f);
         Assert.InRange(box.transform.position.Y - platform.transform.position.Y, 0.49f, 0.53f); // still resting on it
         Assert.InRange(platform.GetComponent<Rigidbody>()!.velocity.X, 1.4f, 1.6f);
+    }
+
+    [Fact]
+    public void A_tweened_kinematic_platform_carries_a_box_there_and_back()
+    {
+        using var t = Scene2D.Host();
+        var platform = Scene2D.Box("Platform", Vector3.Zero, new Vector2(4, 0.5f), dynamic: true);
+        platform.GetComponent<Rigidbody>()!.isKinematic = true;
+        var box = Scene2D.Box("Box", new Vector3(0, 0.8f, 0), new Vector2(0.5f, 0.5f), dynamic: true);
+        t.Frames(30);
+        float startX = box.transform.position.X;
+        platform.transform.TweenMove(new Vector3(3, 0, 0), 1.5f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
+        t.Frames(50); // 1.5 s out
+        Assert.InRange(box.transform.position.X - startX, 3f * 0.9f, 3f * 1.05f);
+        t.Frames(60); // back, and a moment at rest
+        Assert.InRange(box.transform.position.X - startX, -0.3f, 0.3f);
+        Assert.InRange(box.transform.position.Y, 0.49f, 0.53f); // on the platform all along
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Snaplimb.Engine.Core;
+using Snaplimb.Tests.GameFlow;
 using B = Snaplimb.BonusManager.Bonus;
 
 namespace Snaplimb.Tests.Abilities;
@@ -33,13 +34,15 @@ public sealed class BonusManagerTests
     [Fact]
     public void The_flags_are_a_snapshot_taken_only_on_entering_play()
     {
-        using var t = new GameTestHost();
-        var (game, manager) = BonusScene.GameWithBonuses();
-        var flags = new GameObject("Player").AddComponent<BonusBehaviour>();
+        using var assets = new FlowAssets();
+        using var g = new FlowGame(assets).Started();
+        var game = g.Game;
+        var manager = game.bonusManager!;
+        var flags = g.Player.bonusBehaviour!;
 
         manager.SetBonus(B.LongArms);
         manager.SetBonus(B.IronSkin);
-        game.state = Game.States.Home;
+        game.Reset(); // a home rebuild leaves the flags alone
         Assert.False(flags.HasLongArms());
 
         game.state = Game.States.Playing;
@@ -56,8 +59,9 @@ public sealed class BonusManagerTests
         game.state = Game.States.Playing;
         Assert.Equal([true, false, false, false, false, false, false], Flags(flags));
 
-        Object.DestroyImmediate(flags.gameObject);
-        Assert.Null(game.onStateChanged);
+        int listeners = game.onStateChanged!.GetInvocationList().Length;
+        Object.DestroyImmediate(flags);
+        Assert.Equal(listeners - 1, game.onStateChanged?.GetInvocationList().Length ?? 0);
     }
 
     private static bool[] Flags(BonusBehaviour f) =>

@@ -26,7 +26,7 @@ public sealed class FlowGame : IDisposable
         host.GetSystem<AssetStore>().Root = assets.Addressables;
         host.GetSystem<ResourceStore>().Root = assets.Resources;
         TypeRegistry.Register(typeof(FlowGame).Assembly);
-        Roots = GameBootstrap.Start(host);
+        Roots = GameBootstrap.Start(host, serviceHub: false);
         Game = Find<Game>();
         Data = Find<DataManager>();
         Resources = Find<ResourcesManager>();

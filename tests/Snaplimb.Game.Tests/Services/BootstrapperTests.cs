@@ -66,7 +66,7 @@ public sealed class BootstrapperTests
     [Fact]
     public void Every_shipped_template_passes_the_template_check()
     {
-        TypeRegistry.Register(typeof(VLManager).Assembly);
+        GameBootstrap.Register();
         Assert.Empty(TemplateChecker.CheckAll(Snaplimb.Engine.Assets.AssetPaths.Root));
     }
 }

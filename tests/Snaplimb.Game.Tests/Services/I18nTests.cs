@@ -219,4 +219,53 @@ public sealed class I18nTests
         i18n.SetLanguage("AF");
         Assert.Equal("EN", i18n.GetCurrentStrite()!.name);
     }
+
+    /// <summary>Every fixed label text in the shipped templates (texts with digits are filled in at run time).</summary>
+    private static IEnumerable<(string Text, string File)> TemplateLabels()
+    {
+        foreach (var file in Directory.EnumerateFiles(AssetPaths.Root, "*.json", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(AssetPaths.Root, file);
+            if (relative.StartsWith("Resources" + Path.DirectorySeparatorChar + "I18n", StringComparison.Ordinal)) continue;
+            System.Text.Json.Nodes.JsonNode? root;
+            try
+            {
+                root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file));
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                continue;
+            }
+            foreach (var text in LabelTexts(root))
+                if (text.Trim().Length > 0 && !text.Any(char.IsDigit)) yield return (text, relative);
+        }
+    }
+
+    private static IEnumerable<string> LabelTexts(System.Text.Json.Nodes.JsonNode? node)
+    {
+        if (node is System.Text.Json.Nodes.JsonObject o)
+        {
+            if (o["type"]?.GetValueKind() == System.Text.Json.JsonValueKind.String && (string)o["type"]! == "Text"
+                && (o["_text"] ?? o["text"]) is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<string>(out var text))
+                yield return text;
+            foreach (var (_, child) in o)
+                foreach (var t in LabelTexts(child)) yield return t;
+        }
+        else if (node is System.Text.Json.Nodes.JsonArray a)
+        {
+            foreach (var child in a)
+                foreach (var t in LabelTexts(child)) yield return t;
+        }
+    }
+
+    [Fact]
+    public void Every_label_of_the_shipped_templates_has_a_translation()
+    {
+        using var t = new GameTestHost();
+        var tables = Build("EN").i18NResourcesManager!.i18ns;
+        var labels = TemplateLabels().ToList();
+        Assert.Contains(labels, l => l.Text == "Settings");
+        var missing = labels.Where(l => tables.Any(table => !table.Value.ContainsKey(l.Text))).Select(l => l.File + ": \"" + l.Text + "\"").Distinct().ToList();
+        Assert.Empty(missing);
+    }
 }

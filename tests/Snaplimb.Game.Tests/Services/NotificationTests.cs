@@ -87,4 +87,47 @@ public sealed class NotificationTests
         }
         Assert.True(t.Host.Logger.Contains("[NOTIFICATION] Hello: there"));
     }
+
+    [Fact]
+    public void With_a_desktop_notifier_a_due_notification_goes_through_it()
+    {
+        // The stand-in notifier is a shell script.
+        if (OperatingSystem.IsWindows()) return;
+        using var t = new GameTestHost();
+        using var folder = new TempFolder();
+        var seen = Path.Combine(folder.Path, "seen.txt");
+        var notifier = Path.Combine(folder.Path, PushNotificationManager.NOTIFIER);
+        folder.Write(PushNotificationManager.NOTIFIER, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '" + seen + "'; done\n");
+        File.SetUnixFileMode(notifier, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = Environment.GetEnvironmentVariable("PATH");
+        var config = ServiceHub.Config();
+        config.NotificationsAuto = [new VLConfig.Notification { title = "Hello", message = "-rf there", minutes = 0 }];
+        try
+        {
+            Environment.SetEnvironmentVariable("PATH", folder.Path + Path.PathSeparator + path);
+            ServiceHub.Build(config, typeof(PushNotificationManager));
+            t.Frames(1);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(File.Exists(seen) && File.ReadAllLines(seen).Length >= 4) && clock.Elapsed < TimeSpan.FromSeconds(10)) System.Threading.Thread.Sleep(20);
+        // Title and text arrive as plain arguments after "--": nothing in them is read as an option.
+        Assert.Equal(["--app-name=Snaplimb", "--", "Hello", "-rf there"], File.ReadAllLines(seen));
+        Assert.True(t.Host.Logger.Contains("[NOTIFICATION] shown through notify-send: Hello: -rf there"));
+    }
+
+    [Fact]
+    public void Notifications_still_waiting_when_the_game_quits_are_logged_as_not_shown()
+    {
+        var t = new GameTestHost();
+        var (_, shown, _, _) = Build(new VLConfig.Notification { title = "Later", message = "tomorrow", minutes = 1440 });
+        t.Frames(1);
+        t.Host.Quit();
+        Assert.Empty(shown);
+        Assert.True(t.Host.Logger.Contains("[NOTIFICATION] not shown, the game closed before 2026-03-02 12:00:00Z: Later: tomorrow"));
+        t.Dispose();
+    }
 }

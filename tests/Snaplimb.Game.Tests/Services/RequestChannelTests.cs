@@ -4,10 +4,10 @@ namespace Snaplimb.Tests.Services;
 
 public sealed class RequestChannelTests
 {
-    private static RequestManager Build()
+    private static RequestManager Build(bool requestLogs = true)
     {
         var config = ServiceHub.Config();
-        config.activeLogs = VLConfig.VLLogCategories.Requests;
+        config.activeLogs = requestLogs ? VLConfig.VLLogCategories.Requests : VLConfig.VLLogCategories.None;
         return ServiceHub.Build(config, typeof(RequestManager)).requestManager!;
     }
 
@@ -48,17 +48,20 @@ public sealed class RequestChannelTests
         Assert.True(t.Host.Logger.Contains("[REQUEST] [POST] " + server.BaseAddress + "v6/x = {\"a\":\"é\"}"));
     }
 
-    [Fact]
-    public void A_refused_connection_is_an_error_answer()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_refused_connection_is_an_error_answer_logged_even_with_request_logs_off(bool requestLogs)
     {
         using var t = new GameTestHost();
-        var requests = Build();
+        var requests = Build(requestLogs);
         string? answer = "unset";
         requests.SendGet("http://127.0.0.1:" + LocalHttpServer.FreePort() + "/none", text => answer = text);
         Assert.True(SpinWait.SpinUntil(() => requests.answeredCount == 1, TimeSpan.FromSeconds(10)));
         t.Frames(1);
         Assert.Null(answer);
         Assert.StartsWith("[REQUEST][GET][ERROR] http://127.0.0.1:", Assert.Single(t.Host.Logger.Errors));
+        Assert.Equal(requestLogs, t.Host.Logger.Contains("[REQUEST] [GET] http://127.0.0.1:"));
     }
 
     [Theory]

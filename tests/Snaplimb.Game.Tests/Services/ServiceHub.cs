@@ -15,6 +15,7 @@ internal static class ServiceHub
         VLManager.developmentBuild = true;
         RequestManager.URL_PROD = "";
         RequestManager.DEV_MODE = false;
+        SimulatedMediation.adsOffForRun = false;
         var go = new GameObject("VLManager");
         go.SetActive(false);
         var hub = go.AddComponent<VLManager>();
@@ -33,6 +34,7 @@ internal static class ServiceHub
         VLManager.developmentBuild = true;
         RequestManager.URL_PROD = "";
         RequestManager.DEV_MODE = false;
+        SimulatedMediation.adsOffForRun = false;
         Snaplimb.Engine.Assets.PlayerPrefs.SetString("LANGUAGE1", language);
         VLBootstrapper.ExecuteVLManager();
         t.Frames(1);

@@ -32,6 +32,8 @@ public sealed class SimulatedAdViewTests
         t.Frames(1);
         Assert.True(view.cardShown);
         Assert.False(view.bannerShown);
+        Assert.Equal("Emplacement publicitaire", view.headingText);
+        Assert.Equal("Pub interstitielle", view.formatText);
         Assert.Equal("Pub simulée — aucune vraie publicité", view.titleText);
         Assert.Equal("Fermeture dans 5 s", view.countdownText);
         Click(t, view.closeButton);

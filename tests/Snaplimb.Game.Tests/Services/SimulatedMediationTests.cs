@@ -55,11 +55,14 @@ public sealed class SimulatedMediationTests
         Assert.Equal(rewarded, result);
     }
 
-    [Fact]
-    public void With_simulated_ads_off_no_ad_is_ever_ready()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void With_simulated_ads_off_no_ad_is_ever_ready(bool configured, bool offForRun)
     {
         using var t = new GameTestHost();
-        var (ads, sim) = Build(adsOn: false);
+        var (ads, sim) = Build(adsOn: configured);
+        SimulatedMediation.adsOffForRun = offForRun;
         t.Runner.AdvanceSeconds(30f);
         Assert.False(ads.IsRewardBasedVideo());
         ads.ShowInterstitial(null, -1f, false);
@@ -69,6 +72,7 @@ public sealed class SimulatedMediationTests
         Assert.False(result);
         Assert.False(sim.bannerLoaded);
         Assert.Null(sim.cardFormat);
+        SimulatedMediation.adsOffForRun = false;
     }
 
     [Fact]

@@ -1,0 +1,181 @@
+using System;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Input;
+using Snaplimb.Engine.Rendering;
+
+namespace Snaplimb;
+
+/// <summary>
+/// One play of a level proof in a running game, driven frame by frame by whoever owns the loop (the headless
+/// driver or the window): waits for the home screen, brings up the proof's map the way the level list does,
+/// starts play, runs the script, then waits for the win. Call <see cref="BeforeFrame"/> before each frame and
+/// <see cref="AfterFrame"/> after it until <see cref="Verdict"/> is no longer Running.
+/// </summary>
+public sealed class ProofRun
+{
+    /// <summary>Frames the game may take to reach the home screen, and then to bring up the map.</summary>
+    public const int START_FRAMES = 600;
+
+    /// <summary>Frames between the map's arrival and the start of play (the camera set-up runs on a later frame).</summary>
+    public const int SETTLE_FRAMES = 2;
+
+    private enum Phase { Boot, Loading, Settling, Playing, Done }
+
+    private readonly LevelProof _proof;
+    private readonly string _mapName;
+    private readonly ProofPlayer _player;
+    private Phase _phase;
+    private int _phaseFrames;
+    private int _tailFrames;
+    private Game? _game;
+    private Map? _oldMap;
+
+    /// <param name="proof">The script and its seed (the host must have been made with that seed).</param>
+    /// <param name="mapName">The level-list entry of the map ("Map0", "MapBonus1").</param>
+    /// <param name="post">Where pointer events go.</param>
+    public ProofRun(LevelProof proof, string mapName, Action<PointerEvent> post)
+    {
+        _proof = proof;
+        _mapName = mapName;
+        _player = new ProofPlayer(proof, post);
+    }
+
+    public ProofVerdict Verdict { get; private set; }
+
+    /// <summary>Why the run ended as it did, in a sentence.</summary>
+    public string Detail { get; private set; } = "";
+
+    /// <summary>Frames since play started.</summary>
+    public int PlayFrames { get; private set; }
+
+    /// <summary>The script's player (its pointer, its frame count).</summary>
+    public ProofPlayer Player => _player;
+
+    /// <summary>With <see cref="TraceEvery"/> above 0, gets a line on the character every that many frames of play.</summary>
+    public Action<string>? Trace { get; set; }
+
+    public int TraceEvery { get; set; }
+
+    public void BeforeFrame()
+    {
+        switch (_phase)
+        {
+            case Phase.Boot:
+                _game ??= EngineObject.FindObjectOfType<Game>();
+                if (_game != null && _game.state == Game.States.Home && _game.map != null)
+                {
+                    // As the level list does: the home map goes and the chosen one comes.
+                    var game = _game;
+                    _oldMap = game.map;
+                    EngineObject.DestroyImmediate(game.map.gameObject);
+                    game.map = null;
+                    var resources = EngineObject.FindObjectOfType<ResourcesManager>();
+                    if (resources == null)
+                    {
+                        End(ProofVerdict.Fault, "the game scene has no level loader");
+                        return;
+                    }
+                    resources.LoadMapForce(_mapName, game.OnMapLoaded);
+                    Enter(Phase.Loading);
+                }
+                else if (_phaseFrames > START_FRAMES) End(ProofVerdict.Fault, "the game never reached the home screen with a map");
+                break;
+            case Phase.Loading:
+                if (_game!.map != null && _game.map != _oldMap) Enter(Phase.Settling);
+                else if (_phaseFrames > START_FRAMES) End(ProofVerdict.Fault, "the map " + _mapName + " never arrived (see the log)");
+                break;
+            case Phase.Settling:
+                if (_phaseFrames >= SETTLE_FRAMES)
+                {
+                    _game!.state = Game.States.Playing;
+                    Enter(Phase.Playing);
+                }
+                break;
+            case Phase.Playing:
+                PlayFrames++;
+                var camera = Camera.main;
+                if (camera == null)
+                {
+                    End(ProofVerdict.Fault, "the game scene has no main camera");
+                    return;
+                }
+                if (!_player.Finished) _player.BeforeFrame(CharacterNow(), camera);
+                else _tailFrames++;
+                break;
+        }
+        _phaseFrames++;
+    }
+
+    public void AfterFrame()
+    {
+        if (_phase != Phase.Playing) return;
+        _player.AfterFrame();
+        var game = _game!;
+        if (Trace != null && TraceEvery > 0 && PlayFrames % TraceEvery == 0) Trace(Describe());
+        if (game.state == Game.States.Win) End(ProofVerdict.Won, "won in " + PlayFrames + " frames");
+        else if (game.state == Game.States.Lose) End(ProofVerdict.Lost, "lost after " + PlayFrames + " frames" + Where());
+        else if (_player.Fault != null) End(ProofVerdict.Fault, _player.Fault + PressOwner());
+        else if (game.state != Game.States.Playing) End(ProofVerdict.Fault, "play stopped: the game went to " + game.state);
+        else if (_player.Finished && _tailFrames >= _proof.timeout)
+            End(ProofVerdict.TimedOut, "not won " + _proof.timeout + " frames after the last step" + Where());
+    }
+
+    // Which limb end's gesture holds the press instead, if any.
+    private static string PressOwner()
+    {
+        if (EngineHost.Current.GetSystem<PointerRouter>().PressOnUi) return "; the press went to the UI (the banner or a menu covers that point)";
+        var active = EngineHost.Current.GetSystem<GestureSystem>().Active;
+        if (active == null) return "; the press landed on no limb end";
+        var owner = active.view.transform.parent;
+        return "; the press went to " + (owner != null ? owner.name : active.view.name) + " (" + active.state + ")";
+    }
+
+    private Character? CharacterNow()
+    {
+        var p = EngineObject.FindObjectOfType<Player>();
+        return p != null ? p.character : null;
+    }
+
+    // Where the body was, to help whoever mends the proof.
+    private string Where()
+    {
+        var c = CharacterNow();
+        if (c == null) return "";
+        var hips = c.gameObject.GetChildObjectByName("Hips", false);
+        var p = (hips ?? c.gameObject).transform.position;
+        return FormattableString.Invariant($" (body at {p.X:F2}, {p.Y:F2}; longest rope {c.CheckMaxDistance():F2})");
+    }
+
+    /// <summary>The frame, the pointer, the body and every limb end (position, snapped, dragged, pressable), the stress.</summary>
+    public string Describe()
+    {
+        var c = CharacterNow();
+        var line = FormattableString.Invariant($"f{PlayFrames} ptr({_player.Pointer.X:F2},{_player.Pointer.Y:F2})");
+        if (c == null) return line + " no character";
+        var hips = c.gameObject.GetChildObjectByName("Hips", false);
+        var b = (hips ?? c.gameObject).transform.position;
+        line += FormattableString.Invariant($" body({b.X:F2},{b.Y:F2}) {c.playerState} max {c.CheckMaxDistance():F2}");
+        foreach (var name in LevelProof.Limbs)
+        {
+            var limb = ProofPlayer.LimbOf(c, name);
+            if (limb == null) continue;
+            var p = limb.transform.position;
+            var flags = (limb.isSnapped ? "S" : "") + (limb.isMoving ? "M" : "") + (limb is BodyMember { isClickable: false } ? "F" : "");
+            line += FormattableString.Invariant($" {name}({p.X:F2},{p.Y:F2}){flags}");
+        }
+        return line;
+    }
+
+    private void Enter(Phase phase)
+    {
+        _phase = phase;
+        _phaseFrames = 0;
+    }
+
+    private void End(ProofVerdict verdict, string detail)
+    {
+        Verdict = verdict;
+        Detail = detail;
+        _phase = Phase.Done;
+    }
+}

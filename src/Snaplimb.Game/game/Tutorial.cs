@@ -1,0 +1,118 @@
+using System;
+using System.Collections.Generic;
+using Snaplimb.Engine.Assets;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb;
+
+/// <summary>
+/// The tutorial player: the first time play starts on a map that names a tutorial, a panel shows a looping
+/// flip-book loaded by the tutorial's label from the asset store, with an OK button that appears once the
+/// animation has played through. Each tutorial shows at most once per installation.
+/// </summary>
+public class Tutorial : VLBehaviour
+{
+    private static readonly int NB_SPRITE_PAUSE = 3;
+    private static readonly int LOOP_BEFORE_CAN_CLOSE = 1;
+
+    /// <summary>The catalogue of tutorials (a record of what exists; playback loads by label).</summary>
+    public TutorialData[] tutorials = Array.Empty<TutorialData>();
+
+    public Image? iGif;
+    public Button? okButton;
+
+    /// <summary>The panel; hidden until a tutorial shows.</summary>
+    public GameObject? content;
+
+    private AssetsLoader _assetLoader = new();
+    [RuntimeState] private IList<Sprite> _sprites = Array.Empty<Sprite>();
+    [RuntimeState] private int _num;
+    [RuntimeState] private int _loop;
+    [RuntimeState] private string _name = "";
+    private float _timeBetweenFrames = 0.1f;
+
+    /// <summary>The frames on show; empty when none are loaded.</summary>
+    public IList<Sprite> sprites => _sprites;
+
+    /// <summary>Seconds between two animation ticks.</summary>
+    public float timeBetweenFrames => _timeBetweenFrames;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _assetLoader = new AssetsLoader(new Dictionary<string, AssetReference>());
+        if (okButton != null) okButton.onClick.AddListener(Close);
+        if (content != null) content.SetActive(false);
+        _timeBetweenFrames = 0.05f;
+    }
+
+    protected override void OnDestroyNotQuitting() => _assetLoader.ReleaseAll();
+
+    /// <summary>Shows the tutorial <paramref name="name"/> unless it is empty or was shown before; it counts as seen at once.</summary>
+    public void Display(string name)
+    {
+        _name = name;
+        if (string.IsNullOrEmpty(name) || dataManager.IsTutorial(name)) return;
+        dataManager.SetTutorial(name);
+        _assetLoader.LoadWithLabel<Sprite>(name, (list, status) =>
+        {
+            if (status != AssetLoadStatus.Succeeded) return;
+            _sprites = list ?? Array.Empty<Sprite>();
+            if (_sprites.Count > 0) StartAnimation();
+        });
+        InvokeCallback(0.1f, () =>
+        {
+            if (content != null) content.SetActive(true);
+        });
+    }
+
+    public void Hide()
+    {
+        if (content != null) content.SetActive(false);
+    }
+
+    private void StartAnimation()
+    {
+        _num = -NB_SPRITE_PAUSE;
+        _loop = LOOP_BEFORE_CAN_CLOSE + 1;
+        Show(0);
+        if (okButton != null) okButton.gameObject.SetActive(false);
+        CancelInvoke(nameof(UpdateImg));
+        UpdateImg();
+        InvokeRepeating(nameof(UpdateImg), _timeBetweenFrames, _timeBetweenFrames);
+    }
+
+    /// <summary>One animation tick: frame 0 is held for the pause at the start of every loop, the others one tick each.</summary>
+    public void UpdateImg()
+    {
+        _num++;
+        if (_num >= _sprites.Count)
+        {
+            _num = -NB_SPRITE_PAUSE;
+            Show(0);
+        }
+        if (_num < 0) return;
+        if (_num == 0)
+        {
+            _loop--;
+            if (okButton != null) okButton.gameObject.SetActive(_loop <= 0);
+        }
+        Show(_num);
+    }
+
+    private void Show(int frame)
+    {
+        if (iGif != null && frame < _sprites.Count) iGif.sprite = _sprites[frame];
+    }
+
+    private void Close()
+    {
+        if (game.ABNewSounds()) MenuServices.PlayEffect("Click", 0.7f);
+        Hide();
+        CancelInvoke(nameof(UpdateImg));
+        _sprites = Array.Empty<Sprite>();
+        if (!string.IsNullOrEmpty(_name)) _assetLoader.Release(_name);
+    }
+}
