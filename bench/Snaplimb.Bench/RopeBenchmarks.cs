@@ -11,8 +11,9 @@ namespace Snaplimb.Bench;
 /// <summary>
 /// 5 ropes of 20 particles, 8 substeps, each ending in a 1 kg head on 10 g particles, swinging sideways from
 /// anchors over a box floor. Compared in one run: the engine's full fixed step (physics and ropes), the rope
-/// solver alone (per particle per substep), the plainest XPBD kernel on flat arrays (the reference cost), and the
-/// same scene as the physics library's distance-joint chains.
+/// solver alone (per particle per substep; in its place after the bodies' step, and repeated back to back), the
+/// plainest XPBD kernel on flat arrays (the reference cost), and the same scene as the physics library's
+/// distance-joint chains.
 /// </summary>
 [Config(typeof(RopeConfig))]
 public class RopeBenchmarks
@@ -23,6 +24,9 @@ public class RopeBenchmarks
 
     private EngineHost _host = null!;
     private IFixedStepSystem _solver = null!;
+    private IFixedStepSystem _physics = null!;
+    private readonly List<(Transform Anchor, Vector3 Origin)> _anchors = new();
+    private float _clock;
     private JointChainScene _chains = null!;
     private MinimalXpbdRopes _kernel = null!;
     private StepMeter _stepMeter = null!;
@@ -33,7 +37,7 @@ public class RopeBenchmarks
         public RopeConfig()
         {
             Add(new StepConfig());
-            AddColumn(new PerParticleSubstepColumn(Ropes * Particles * Substeps, nameof(RopeSolverOnly), nameof(MinimalXpbdKernel)));
+            AddColumn(new PerParticleSubstepColumn(Ropes * Particles * Substeps, nameof(RopeSolverInStep), nameof(RopeSolverRepeated), nameof(MinimalXpbdKernel)));
         }
     }
 
@@ -52,20 +56,21 @@ public class RopeBenchmarks
             var anchor = new GameObject("Anchor");
             anchor.transform.position = new Vector3(x, 2.4f, 0);
             anchor.AddComponent<Swinger>();
+            _anchors.Add((anchor.transform, anchor.transform.position));
             var head = RopeRigs.Ball("Head", new Vector3(x, 0.4f, 0), 0.3f, 1f);
             RopeRigs.Rope("Limb", anchor.transform, head.transform, Particles);
         }
         _solver = ropes;
+        _physics = physics;
         _chains = new JointChainScene(Ropes, Particles, 2f, 2.4f);
         _kernel = new MinimalXpbdRopes(Ropes, Particles, 2f, 2.4f) { Substeps = Substeps };
         _stepMeter = new StepMeter(nameof(XpbdRopeStep), physics);
-        _solverMeter = new StepMeter(nameof(RopeSolverOnly), physics);
+        _solverMeter = new StepMeter(nameof(RopeSolverInStep), physics);
         // Warm up (JIT tiers, caches) for 3 s before anything is timed.
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < 3.0)
         {
             _host.Frame(RopeRigs.Step);
-            _solver.Simulate(RopeRigs.Step);
             _chains.Step(RopeRigs.Step);
             _kernel.Step(RopeRigs.Step);
         }
@@ -88,13 +93,38 @@ public class RopeBenchmarks
         _stepMeter.End();
     }
 
-    /// <summary>The rope solver's own step (the bodies are not stepped here).</summary>
+    /// <summary>
+    /// Everything of a fixed step before the ropes, unmeasured: the anchors swing (as their behaviour would) and
+    /// the bodies step, so the measured rope step sees the scene it sees in a real step.
+    /// </summary>
+    [IterationSetup(Target = nameof(RopeSolverInStep))]
+    public void StepAllButTheRopes()
+    {
+        _clock += RopeRigs.Step;
+        foreach (var (anchor, origin) in _anchors) anchor.position = origin + new Vector3(MathF.Sin(_clock * MathF.Tau / 2f), 0f, 0f);
+        _physics.Simulate(RopeRigs.Step);
+        _physics.DeliverEvents();
+    }
+
+    /// <summary>The rope solver's own step (particles, holds, collisions, contacts) in its place in a fixed step.</summary>
     [Benchmark]
-    public void RopeSolverOnly()
+    public void RopeSolverInStep()
     {
         _solverMeter.Begin();
         _solver.Simulate(RopeRigs.Step);
+        _solver.DeliverEvents();
         _solverMeter.End();
+    }
+
+    /// <summary>
+    /// The rope solver's step over and over with nothing in between (the bodies are not stepped), as the reference
+    /// kernel below runs: the like-for-like comparison of the two.
+    /// </summary>
+    [Benchmark]
+    public void RopeSolverRepeated()
+    {
+        _solver.Simulate(RopeRigs.Step);
+        _solver.DeliverEvents();
     }
 
     /// <summary>The reference: the plainest XPBD rope kernel, same ropes, particles and substeps.</summary>

@@ -14,12 +14,16 @@ namespace Snaplimb.Engine.Ropes;
 /// </summary>
 internal sealed class RopeChain
 {
+    /// <summary>Share of the stiffest segment added to every pivot (see <see cref="Factor"/>).</summary>
+    private const float Softening = 1e-7f;
+
     private Vector2[] _n = [];
     private float[] _diag = [];
     private float[] _off = [];
     private float[] _rhs = [];
     private float[] _c = [];
     private float[] _inv = [];
+    private float[] _len = [];
 
     /// <summary>A two-way held end as the chain sees it (<see cref="TwoWay"/> false: the end particle's own mass).</summary>
     public struct End
@@ -40,6 +44,7 @@ internal sealed class RopeChain
         _rhs = new float[m];
         _c = new float[m];
         _inv = new float[m];
+        _len = new float[m];
     }
 
     /// <summary>
@@ -51,17 +56,49 @@ internal sealed class RopeChain
         int m = x.Length - 1;
         var n = _n.AsSpan(0, m);
         var rhs = _rhs.AsSpan(0, m);
+        var lengths = _len.AsSpan(0, m);
+        float heaviest = 0f;
         for (int j = 0; j < m; j++)
         {
+            heaviest = MathF.Max(heaviest, w[j]);
             var d = x[j] - x[j + 1];
             float len = d.Length();
+            lengths[j] = len;
             if (len < 1e-9f) { n[j] = Vector2.Zero; rhs[j] = 0f; continue; }
             n[j] = d / len;
             rhs[j] = rest - len;
         }
-        Build(w, ref start, ref end, m);
-        Factor(alphaTilde, m);
-        Substitute(m);
+        // J M⁻¹ Jᵀ (diagonal wᵢ + wᵢ₊₁, neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁), its factorisation and the forward sweep in one
+        // pass (see Factor and Substitute, which the damping solve uses on the same matrix).
+        var diag = _diag.AsSpan(0, m);
+        var off = _off.AsSpan(0, m);
+        var c = _c.AsSpan(0, m);
+        float wFirst = start.TwoWay ? Effective(start, n[0]) : w[0];
+        float wLast = end.TwoWay ? Effective(end, n[m - 1]) : w[m];
+        float soften = Softening * 2f * MathF.Max(heaviest, MathF.Max(wFirst, wLast));
+        float prevC = 0f, prevD = 0f, prevOff = 0f;
+        for (int j = 0; j < m; j++)
+        {
+            float wa = j == 0 ? wFirst : w[j];
+            float wb = j == m - 1 ? wLast : w[j + 1];
+            float dj = wa + wb;
+            float offJ = j + 1 < m ? -wb * Vector2.Dot(n[j], n[j + 1]) : 0f;
+            diag[j] = dj;
+            off[j] = offJ;
+            float pivot = dj + alphaTilde + soften - prevOff * prevC;
+            if (dj <= 0f || n[j] == Vector2.Zero || !(pivot > 0.5f * soften))
+            {
+                c[j] = rhs[j] = prevC = prevD = 0f;
+            }
+            else
+            {
+                float inv = 1f / pivot;
+                c[j] = prevC = offJ * inv;
+                rhs[j] = prevD = (rhs[j] - prevOff * prevD) * inv;
+            }
+            prevOff = offJ;
+        }
+        for (int j = m - 2; j >= 0; j--) rhs[j] -= c[j] * rhs[j + 1];
         Apply(x, w, ref start, ref end, m, limitSideways: true);
         return (rhs[0], rhs[m - 1]);
     }
@@ -89,23 +126,6 @@ internal sealed class RopeChain
         Apply(v, w, ref start, ref end, m, limitSideways: false);
     }
 
-    /// <summary>J M⁻¹ Jᵀ: diagonal wᵢ + wᵢ₊₁, neighbours −wᵢ₊₁ (nᵢ · nᵢ₊₁).</summary>
-    private void Build(ReadOnlySpan<float> w, ref End start, ref End end, int m)
-    {
-        var n = _n.AsSpan(0, m);
-        var diag = _diag.AsSpan(0, m);
-        var off = _off.AsSpan(0, m);
-        float wFirst = start.TwoWay ? Effective(start, n[0]) : w[0];
-        float wLast = end.TwoWay ? Effective(end, n[m - 1]) : w[m];
-        for (int j = 0; j < m; j++)
-        {
-            float wa = j == 0 ? wFirst : w[j];
-            float wb = j == m - 1 ? wLast : w[j + 1];
-            diag[j] = wa + wb;
-            off[j] = j + 1 < m ? -wb * Vector2.Dot(n[j], n[j + 1]) : 0f;
-        }
-    }
-
     private static float Effective(in End e, Vector2 n)
     {
         float armN = e.Arm.X * n.Y - e.Arm.Y * n.X;
@@ -117,7 +137,7 @@ internal sealed class RopeChain
     /// <para>
     /// A straight rope between two immovable ends has one constraint too many along its line (its length cannot
     /// change), so without compliance the system is singular and the last pivot rounds to zero: an infinite
-    /// multiplier, then NaN. Every pivot is therefore softened by a ten-thousandth of the stiffest segment (no
+    /// multiplier, then NaN. Every pivot is therefore softened by a ten-millionth of the stiffest segment (no
     /// visible give), and a pivot that still rounds to nothing takes no correction.
     /// </para>
     /// </summary>
@@ -130,7 +150,7 @@ internal sealed class RopeChain
         var inv = _inv.AsSpan(0, m);
         float stiffest = 0f;
         for (int j = 0; j < m; j++) stiffest = MathF.Max(stiffest, diag[j]);
-        float soften = 1e-7f * stiffest;
+        float soften = Softening * stiffest;
         float prevC = 0f, prevOff = 0f;
         for (int j = 0; j < m; j++)
         {
@@ -181,6 +201,7 @@ internal sealed class RopeChain
     {
         var n = _n.AsSpan(0, m);
         var dl = _rhs.AsSpan(0, m);
+        var lengths = _len.AsSpan(0, m);
         var before = limitSideways ? x[0] : default;
         for (int i = 1; i < m; i++)
         {
@@ -189,7 +210,14 @@ internal sealed class RopeChain
             if (wi != 0f)
             {
                 var dx = wi * (n[i] * dl[i] - n[i - 1] * dl[i - 1]);
-                if (limitSideways) dx = LimitSideways(dx, before, here, x[i + 1]);
+                // The sideways part is at most wᵢ (|Δλᵢ|/Lᵢ + |Δλᵢ₋₁|/Lᵢ₋₁) times the particle's distance from the line
+                // of its neighbours, and the limit bites only above half that distance: below a factor of ½ (0.45
+                // for rounding, compared without dividing) the limit cannot change anything and is skipped.
+                if (limitSideways)
+                {
+                    float a = lengths[i - 1], b = lengths[i];
+                    if (wi * (MathF.Abs(dl[i]) * a + MathF.Abs(dl[i - 1]) * b) > 0.45f * a * b) dx = LimitSideways(dx, before, here, x[i + 1]);
+                }
                 x[i] = here + dx;
             }
             before = here;

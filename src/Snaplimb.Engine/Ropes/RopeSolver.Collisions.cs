@@ -76,15 +76,15 @@ public sealed partial class RopeSolver
     }
 
     /// <summary>Colliders of what the rope's own ends hold are not obstacles for it.</summary>
-    private bool IsHeldBy(Rope rope, Collider c)
+    private bool IsHeldBy(Rope rope, Collider c) => IsHeldBy(rope.StartPin, c) || IsHeldBy(rope.EndPin, c);
+
+    private bool IsHeldBy(int pinIndex, Collider c)
     {
-        foreach (var pin in _pins)
-        {
-            if (!ReferenceEquals(pin.Rope, rope) || pin.Source.target == null) continue;
-            if (pin.Proxy >= 0 && ReferenceEquals(c.attachedRigidbody, _proxies[pin.Proxy].Body)) return true;
-            if (c.transform.IsChildOf(pin.Source.target)) return true;
-        }
-        return false;
+        if (pinIndex < 0) return false;
+        ref var pin = ref CollectionsMarshal.AsSpan(_pins)[pinIndex];
+        if (pin.Skip) return false;
+        if (pin.Proxy >= 0 && ReferenceEquals(c.attachedRigidbody, CollectionsMarshal.AsSpan(_proxies)[pin.Proxy].Body)) return true;
+        return c.transform.IsChildOf(pin.Source.target!);
     }
 
     private void AddCandidate(Fixture f, Collider c, float friction, float grow)

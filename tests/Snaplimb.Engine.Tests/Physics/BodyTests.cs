@@ -273,6 +273,26 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void A_disabled_collider_is_out_of_contacts_and_queries_until_enabled_again()
+    {
+        using var t = Scene2D.Host();
+        var floor = Scene2D.Box("Floor", new Vector3(0, -0.5f, 0), new Vector2(10, 1));
+        var floorCollider = floor.GetComponent<BoxCollider>()!;
+        var box = Scene2D.Box("Box", new Vector3(0, 2, 0), new Vector2(1, 1), dynamic: true);
+        t.Frames(60);
+        Assert.InRange(box.transform.position.Y, 0.49f, 0.53f);
+
+        floorCollider.enabled = false;
+        Assert.False(t.World().Raycast(new Vector3(0, -3, 0), Vector3.UnitY, out var hit, 2f));
+        t.Frames(20);
+        Assert.True(box.transform.position.Y < -1f, "the box should fall through a disabled floor");
+
+        floorCollider.enabled = true;
+        Assert.True(t.World().Raycast(new Vector3(3, -3, 0), Vector3.UnitY, out hit, 2f));
+        Assert.Same(floorCollider, hit.collider);
+    }
+
+    [Fact]
     public void Misused_settings_fail_with_a_message_that_names_the_object()
     {
         using var t = Scene2D.Host();
