@@ -35,6 +35,25 @@ public sealed class CharacterFeelTests
 
     private static float Longest(Character c) => c.CheckMaxDistance();
 
+    [Theory]
+    [InlineData("Character")]
+    [InlineData("CharacterLongArms")]
+    [InlineData("CharacterNoBody")]
+    public void Each_template_hangs_from_a_ceiling_calmly_and_climbs_one_hand_up_a_wall(string template)
+    {
+        using var w = new PlayWorld(Map([Ceiling, Wall("Side", 3.5f, 3f, 1f, 10f)]), character: template).Playing();
+        var c = w.Character;
+        Assert.Equal(template, c.name.Replace("(Clone)", "", StringComparison.Ordinal));
+        w.Seconds(3f);
+        Assert.Equal(States.ok, c.playerState);
+        Assert.InRange(c.head!.transform.position.Y, -2f, 1.8f);
+        w.Drag(w.Limb("RightHand"), [new Vector3(2.2f, 2.5f, 0f), new Vector3(2.8f, 3.5f, 0f)], framesPerPoint: 10);
+        w.Seconds(2f);
+        Assert.True(w.Limb("RightHand").isAnchored);
+        Assert.NotEqual(States.dead, c.playerState);
+        Assert.True(float.IsFinite(Longest(c)));
+    }
+
     // The hands hold the ceiling and the feet stand on a floor (tops at y = -2.7): the body is held, so a dragged foot
     // stretches its own leg instead of pulling the whole character along.
     private static PlayWorld Held() => new PlayWorld(Map([Ceiling, Wall("Floor", 0f, -3f, 3f, 0.6f)])).Playing();

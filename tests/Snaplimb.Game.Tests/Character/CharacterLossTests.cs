@@ -15,6 +15,7 @@ public sealed class CharacterLossTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     private Character C => _w.Character;
+    private GameObject? _hazard;
 
     /// <summary>
     /// A rope of the character's (it stands in for the left arm) hanging straight down from a fixed post at
@@ -35,6 +36,7 @@ public sealed class CharacterLossTests : IDisposable
         go.SetActive(true);
 
         var hazard = new GameObject("Hazard") { tag = "Obstacle" };
+        _hazard = hazard;
         hazard.transform.position = gap is { } g ? new Vector3(0.09f + g + 0.5f, 8f, 0f) : new Vector3(0f, 8f, 0f);
         hazard.AddComponent<BoxCollider>();
         hazard.AddComponent<Obstacle>();
@@ -69,11 +71,13 @@ public sealed class CharacterLossTests : IDisposable
     }
 
     [Fact]
-    public void A_rope_touching_a_hazard_while_playing_kills()
+    public void A_rope_touching_a_hazard_while_playing_kills_and_flashes_its_blade()
     {
         _w.Playing();
         var rope = RopeOverHazard();
+        var blade = _hazard!.AddComponent<Blade>();
         float nearest = Run(rope, 10);
+        Assert.Equal(0.8f, blade.rotationSpeed);
         Assert.True(nearest < Character.LETHAL_CONTACT_DISTANCE, $"nearest contact {nearest}");
         Assert.Equal((States.dead, Game.States.Lose), (C.playerState, _w.Game.state));
         Assert.True(_w.T.Host.Logger.Contains("KT Colldie"));
@@ -120,6 +124,11 @@ public sealed class CharacterLossTests : IDisposable
         var fx = Assert.Single(_w.Game.trash!.GetComponentsInChildren<FxManager>());
         Assert.Equal(new Color(100f / 255f, 180f / 255f, 225f / 255f, 1f), fx.color);
         Assert.All(fx.particles, p => Assert.Equal(fx.color, p.startColor));
+        foreach (var system in fx.particles)
+        {
+            Assert.True(system.particleCount > 0, "the opening burst is out");
+            foreach (var particle in system.particles) Assert.Equal(fx.color, particle.startColor);
+        }
 
         _w.Frames(3);
         foreach (var rope in new[] { c.leftArm!, c.rightArm!, c.leftLeg!, c.rightLeg! })
@@ -195,6 +204,7 @@ public sealed class CharacterLossTests : IDisposable
         c.TearLimbEffect();
         var fx = Assert.Single(_w.Game.trash!.GetComponentsInChildren<FxManager>());
         Assert.Equal(new Color(1f, 0.5f, 0f, 1f), fx.color);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), fx.particles[0].particles[0].startColor);
         Assert.NotSame(firstRope, secondRope);
     }
 
