@@ -76,6 +76,24 @@ public sealed class LimbDragTests
     }
 
     [Fact]
+    public void Another_wall_pushed_into_an_anchored_limb_takes_it_off_its_anchor_and_holds_it_against_itself()
+    {
+        using var w = new PlayWorld(Map([Ceiling, SideWall, Wall("Pusher", 10f, -1.5f, 3f, 1f)])).Playing();
+        var foot = w.Limb("RightFoot");
+        w.Drag(foot, [new Vector3(1.5f, -1.5f, 0f), new Vector3(2.6f, -1.5f, 0f)], framesPerPoint: 6);
+        w.Frames(10);
+        Assert.True(foot.isAnchored, "its own wall does not count");
+        var pusher = w.Map.transform.Find("Walls/Pusher")!;
+        pusher.position = new Vector3(2.9f, -2.05f, 0f); // its top face now 0.05 under the foot
+        w.Frames(4);
+        Assert.False(foot.isAnchored);
+        Assert.True(foot.isSnapped && foot.isSnappedDown, $"{foot.isSnapped} {foot.isSnappedUp} {foot.isSnappedDown} {foot.isSnappedLeft} {foot.isSnappedRight} {foot.targetPos} {foot.transform.position} {foot.snappedTo?.name}");
+        Assert.Equal(-1.55f + 0.1f, foot.targetPos.Y, 3);
+        Assert.True(foot._rbBodyMember.isKinematic);
+        Assert.Equal("SideWall", foot.jointureObject!.transform.parent!.name); // no new anchor is made
+    }
+
+    [Fact]
     public void A_drag_snapped_onto_a_wall_and_pulled_away_comes_free_with_a_higher_plop()
     {
         using var w = new PlayWorld(Map([Ceiling, SideWall])).Playing();
