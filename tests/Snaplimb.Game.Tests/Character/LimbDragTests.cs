@@ -45,6 +45,22 @@ public sealed class LimbDragTests
     }
 
     [Fact]
+    public void A_limb_let_go_in_the_air_drops_what_it_carries()
+    {
+        using var w = new PlayWorld(Map([Ceiling, Wall("Shelf", 2.2f, -3.6f, 1.6f, 0.3f)],
+            ["""{ "name": "Crate", "template": "Elements/Crate", "position": [2.2, -3.1, 0] }"""])).Playing();
+        var crate = w.Find<GrabbableObject>();
+        w.Seconds(1.5f); // past the grab cool-down from the start, the crate settled on its shelf
+        var foot = w.Limb("RightFoot");
+        w.Drag(foot, [crate.transform.position, new Vector3(1.2f, -0.6f, 0f)], framesPerPoint: 12, release: false);
+        Assert.Same(crate, foot.objectGrabbed);
+        w.Release(new Vector3(1.2f, -0.6f, 0f));
+        Assert.Null(foot.objectGrabbed);
+        Assert.Null(crate._grabbedBy);
+        Assert.True(crate.isActivated);
+    }
+
+    [Fact]
     public void Let_go_against_a_wall_the_limb_is_anchored_under_the_wall_and_follows_it_when_it_moves()
     {
         using var w = new PlayWorld(Map([Ceiling, SideWall])).Playing();
