@@ -71,11 +71,11 @@ public static class DesktopApp
         if (options.Show != null) ServicePreview.Open(options.Show);
     }
 
-    /// <summary>The game (service hub, then the game scene), or with --demo the renderer's demo scene, whose objects come back.</summary>
+    /// <summary>The game scene (the hub is already up), or with --demo the renderer's demo scene, whose objects come back.</summary>
     private static DemoScene.Objects? StartScene(EngineHost host, GameOptions options)
     {
         if (options.Demo) return DemoScene.Build(options.TestMode);
-        GameBootstrap.Start(host, serviceHub: false); // already started by Configure
+        GameBootstrap.Start(host, serviceHub: false);
         return null;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Snaplimb.Engine.Ropes;
 
@@ -51,6 +52,7 @@ internal sealed class RopeChain
     /// Brings every segment to <paramref name="rest"/> softened by <paramref name="alphaTilde"/> (compliance / h²).
     /// Returns the multipliers of the first and last segments (their force is |λ| / h²).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (float First, float Last) SolvePositions(Span<Vector2> x, ReadOnlySpan<float> w, ref End start, ref End end, float rest, float alphaTilde)
     {
         int m = x.Length - 1;
@@ -108,6 +110,7 @@ internal sealed class RopeChain
     /// of the last position solve); the held ends' share comes back in their <see cref="End.Push"/> as a velocity
     /// impulse. Exact, so a heavy body bouncing on light particles is calmed as well as the particles are.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DampVelocities(Span<Vector2> v, ReadOnlySpan<float> w, ref End start, ref End end, Vector2 startVelocity, Vector2 endVelocity, float k)
     {
         int m = v.Length - 1;
@@ -141,6 +144,7 @@ internal sealed class RopeChain
     /// visible give), and a pivot that still rounds to nothing takes no correction.
     /// </para>
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Factor(float alphaTilde, int m)
     {
         var n = _n.AsSpan(0, m);
@@ -171,6 +175,7 @@ internal sealed class RopeChain
     }
 
     /// <summary>Solves the factorised system for the right-hand side in place (it becomes Δλ).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Substitute(int m)
     {
         var off = _off.AsSpan(0, m);
@@ -197,6 +202,7 @@ internal sealed class RopeChain
     /// shaking.
     /// </para>
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Apply(Span<Vector2> x, ReadOnlySpan<float> w, ref End start, ref End end, int m, bool limitSideways)
     {
         var n = _n.AsSpan(0, m);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -42,6 +43,7 @@ public sealed partial class RopeSolver
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherCandidates(float dt)
     {
         _candidates.Clear();
@@ -87,6 +89,7 @@ public sealed partial class RopeSolver
         return c.transform.IsChildOf(pin.Source.target!);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddCandidate(Fixture f, Collider c, float friction, float grow)
     {
         var body = f.Body;
@@ -142,6 +145,7 @@ public sealed partial class RopeSolver
     /// Pushes particles out of the colliders near their rope, with friction against the surface's own motion;
     /// triggers are only reported. On the last substep, near particles become the step's contacts.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collide(int ropeIndex, float h, bool last)
     {
         var (start, count) = _ropeCandidates[ropeIndex];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics;
 using Snaplimb.Engine.Core;
@@ -121,6 +122,7 @@ public sealed partial class RopeSolver
         if (removed) IndexPins();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BeginProxies(Vector2 gravity)
     {
         var proxies = CollectionsMarshal.AsSpan(_proxies);
@@ -151,6 +153,7 @@ public sealed partial class RopeSolver
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BeginPins()
     {
         var pins = CollectionsMarshal.AsSpan(_pins);
@@ -200,6 +203,7 @@ public sealed partial class RopeSolver
     /// The bodies' deviations from their own paths move on at their own rate through a substep, as a particle
     /// would: the ropes' pull on a body builds up speed within the step instead of only displacing it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void IntegrateProxies(float h)
     {
         var proxies = CollectionsMarshal.AsSpan(_proxies);
@@ -213,6 +217,7 @@ public sealed partial class RopeSolver
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateProxyRates(float h)
     {
         var proxies = CollectionsMarshal.AsSpan(_proxies);
@@ -306,6 +311,7 @@ public sealed partial class RopeSolver
         return pathVelocity + p.DcRate + new Vector2(-arm.Y, arm.X) * (p.W1 + p.DaRate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndPins()
     {
         var pins = CollectionsMarshal.AsSpan(_pins);
@@ -324,6 +330,7 @@ public sealed partial class RopeSolver
     /// still by its ropes then reads at rest, with a tension equal to its weight. The speed gained is capped by
     /// <see cref="maxBodyCorrectionSpeed"/> and <see cref="maxBodyCorrectionTurn"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndProxies(float dt)
     {
         var proxies = CollectionsMarshal.AsSpan(_proxies);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics;
 using Snaplimb.Engine.Core;
@@ -111,6 +112,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
 
     // ---- the step -----------------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void IFixedStepSystem.Simulate(float dt)
     {
         _contacts.Clear();
@@ -153,6 +155,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         OnCollision?.Invoke(this, CollectionsMarshal.AsSpan(_contacts));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Integrate(Rope rope, Vector2 g, float h)
     {
         var x = rope.X.AsSpan();
@@ -175,6 +178,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     /// (α = compliance · segment length) so a rope's stretch under a load does not depend on its particle count.
     /// A two-way held end moves its body by its share.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveChain(Rope rope, float t, float h)
     {
         PlaceHeld(rope, t);
@@ -194,6 +198,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     /// The stretch damping, once per step (the bounces it calms are far slower than the step): the rope's
     /// lengthening and shortening speed dies away at <see cref="Rope.stretchDamping"/> per second.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DampChain(Rope rope, float dt)
     {
         if (rope.stretchDamping == 0f) return;
@@ -212,6 +217,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     /// the rope's <see cref="Rope.maxCorrectionSpeed"/> (faster than that only gravity and free flight take it),
     /// so a released, stretched rope does not snap back violently.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void UpdateVelocities(Rope rope, float h)
     {
         var x = rope.X.AsSpan();

@@ -85,4 +85,34 @@ public sealed class GameSceneTests : IDisposable
             Assert.False(game.tutorial!.content!.activeSelf);
         }
     }
+
+    [Fact]
+    public void The_home_screen_opens_the_level_list_whose_buttons_replay_a_passed_level()
+    {
+        using var run = new Run(_data);
+        var game = run.Game;
+        var data = run.Find<DataManager>();
+        while (data.GetLevel() < 4) data.NextLevel();
+        game.state = Game.States.Playing;
+        game.state = Game.States.Home;
+        run.T.Frames(3);
+
+        var home = game.menuHome!;
+        Assert.True(home.gameObject.activeInHierarchy);
+        home.bMenuLevel!.onClick.Invoke();
+        run.T.Frames(1);
+        var list = home.menuLevel!;
+        Assert.True(list.gameObject.activeInHierarchy);
+        var buttons = list.GetComponentsInChildren<BtnLevelSelector>(true);
+        Assert.Equal(["1", "2", "3"], buttons.Select(b => b.btnText!.text));
+
+        buttons[1].OnClick();
+        run.T.Frames(3);
+        Assert.Equal("Map2", game.map!.name);
+        Assert.Equal(Game.States.Playing, game.state);
+        Assert.False(list.gameObject.activeInHierarchy, "the list must not cover the level being replayed");
+        game.state = Game.States.Win;
+        Assert.Equal(4, data.GetLevel());
+        Assert.Empty(run.T.Host.Logger.Errors);
+    }
 }

@@ -15,7 +15,7 @@ public sealed class LevelSelectionTests : IDisposable
 
     public LevelSelectionTests()
     {
-        _assets.CopyShipped("Resources/Menus/MenuLevelSelection.json", "Resources/Menus/BtnLevelSelector.json", "Resources/Sprites/Ui/Close.png");
+        _assets.CopyShipped("Resources/Menus/MenuLevelSelection.json", "Resources/Menus/BtnLevelSelector.json", "Resources/Sprites/Ui/Close.png", "Resources/Sprites/Menus/Slot.png");
         _g = new FlowGame(_assets).Started();
 
         var home = new GameObject("MenuHome").AddComponent<MenuHome>();

@@ -219,4 +219,43 @@ public sealed class InGameAndLabelTests
         g.Seconds(1f);
         Assert.True(last == null);
     }
+
+    [Fact]
+    public void A_chosen_map_shows_its_own_level_number()
+    {
+        using var g = new MenuScene();
+        g.GoToLevel(3);
+        var holder = new GameObject("Levels");
+        holder.SetActive(false); // only its chosen number is read here
+        var list = holder.AddComponent<MenuLevelSelection>();
+        list.actualMapSelected = 8;
+        g.Home.menuLevel = list;
+        g.Resources.LoadMapForce(g.Resources.GetMap(7), g.Game.OnMapLoaded);
+        g.Frames(3);
+        Assert.Equal("Level 8", g.Over.tLevel!.text);
+
+        g.Resources.UnloadMap();
+        g.Game.state = Game.States.Playing;
+        g.Game.state = Game.States.Home;
+        g.Frames(3);
+        Assert.Equal("Level 3", g.Over.tLevel.text);
+    }
+
+    [Fact]
+    public void A_new_puzzle_piece_shows_the_count_before_it_then_with_it_and_goes_after_four_seconds()
+    {
+        using var g = new MenuScene(samples: "puzzle");
+        g.Home.bPlay!.onClick.Invoke();
+        g.Data.AddPuzzleToPlace();
+        g.Data.AddPuzzleToPlace();
+        g.InGame.CTAPuzzle();
+        Assert.True(g.InGame.bPuzzleInfo!.activeSelf);
+        Assert.Equal("1", g.InGame.tNotif!.text);
+        g.Seconds(1.1f);
+        Assert.Equal("2", g.InGame.tNotif.text);
+        g.Seconds(2.7f);
+        Assert.True(g.InGame.bPuzzleInfo.activeSelf);
+        g.Seconds(0.4f);
+        Assert.False(g.InGame.bPuzzleInfo.activeSelf);
+    }
 }
