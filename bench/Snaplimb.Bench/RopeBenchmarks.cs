@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -66,14 +65,13 @@ public class RopeBenchmarks
         _kernel = new MinimalXpbdRopes(Ropes, Particles, 2f, 2.4f) { Substeps = Substeps };
         _stepMeter = new StepMeter(nameof(XpbdRopeStep), physics);
         _solverMeter = new StepMeter(nameof(RopeSolverInStep), physics);
-        // Warm up (JIT tiers, caches) for 3 s before anything is timed.
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 3.0)
+        // Warm up (JIT tiers, caches) until the steps have settled, before anything is timed.
+        WarmUp.Run(() =>
         {
             _host.Frame(RopeRigs.Step);
             _chains.Step(RopeRigs.Step);
             _kernel.Step(RopeRigs.Step);
-        }
+        });
     }
 
     [GlobalCleanup]
