@@ -21,13 +21,36 @@ public static class DesktopApp
 
     public static int Run(GameOptions options)
     {
+        ReplaySession? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = ReplaySession.Load(options.Replay);
+            }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            options = options with { Seed = replay.Proof.seed };
+            if (options.Headless) return ProveHeadless(replay);
+        }
         if (options.Headless) return RunHeadless(options);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("no display: DISPLAY is not set, so no window can open. Run under a desktop or xvfb-run, or use --headless.");
             return 2;
         }
-        return RunWindow(options);
+        return RunWindow(options, replay);
+    }
+
+    /// <summary>--replay with --headless: the proof run as the prove command runs it.</summary>
+    private static int ProveHeadless(ReplaySession replay)
+    {
+        var result = HeadlessProof.Run(replay.Proof, replay.Level);
+        Console.WriteLine(ReplaySession.Line(replay.Level, result.Verdict, result.Frames, result.Detail));
+        return result.Won ? 0 : 1;
     }
 
     /// <summary>What every run sets up on its host before the first frame.</summary>
@@ -35,7 +58,8 @@ public static class DesktopApp
     {
         host.Logger.Echo = Console.Error;
         if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
-        StartServices(options);
+        // The renderer's demo is a fixed picture for the window tests: no service screens over it.
+        if (!options.Demo) StartServices(options);
     }
 
     /// <summary>The service hub, before any scene: the run's analytics address and ads switch first.</summary>
@@ -47,11 +71,11 @@ public static class DesktopApp
         if (options.Show != null) ServicePreview.Open(options.Show);
     }
 
-    /// <summary>The game (service hub, then the game scene), or with --demo the renderer's demo scene, whose objects come back.</summary>
+    /// <summary>The game scene (the hub is already up), or with --demo the renderer's demo scene, whose objects come back.</summary>
     private static DemoScene.Objects? StartScene(EngineHost host, GameOptions options)
     {
         if (options.Demo) return DemoScene.Build(options.TestMode);
-        GameBootstrap.Start(host, serviceHub: false); // already started by Configure
+        GameBootstrap.Start(host, serviceHub: false);
         return null;
     }
 
@@ -75,7 +99,7 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(GameOptions options)
+    private static int RunWindow(GameOptions options, ReplaySession? replay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -90,7 +114,7 @@ public static class DesktopApp
         {
             FitToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
-            exitCode = Loop(options);
+            exitCode = Loop(options, replay);
         }
         finally
         {
@@ -111,7 +135,7 @@ public static class DesktopApp
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
-    private static int Loop(GameOptions options)
+    private static int Loop(GameOptions options, ReplaySession? replay)
     {
         var log = new Logger { Echo = Console.Error };
         Raylib.InitAudioDevice();
@@ -121,6 +145,12 @@ public static class DesktopApp
         Configure(host, options);
         if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
         var demo = StartScene(host, options);
+        if (replay != null)
+        {
+            // The script is the only pointer, and frames are of fixed length as in the headless proof.
+            platform.ReadMouse = false;
+            replay.Start(host);
+        }
 
         var times = new FrameTimes();
         int? limit = options.FrameLimit;
@@ -131,7 +161,7 @@ public static class DesktopApp
         {
             if (Raylib.WindowShouldClose()) break;
             double start = clock.Elapsed.TotalSeconds;
-            float dt = frame == 0 ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
+            float dt = frame == 0 || replay != null ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
             last = start;
 
             // Focus changes are only believed once the window was focused: a bare X server never focuses it.
@@ -147,7 +177,9 @@ public static class DesktopApp
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackAction.Invoke();
             if (options.Screenshot != null && limit != null && frame == limit - 1) platform.ScreenshotPath = options.Screenshot;
 
+            replay?.BeforeFrame();
             host.Frame(dt);
+            if (replay != null && replay.AfterFrame(Console.Out) && options.Screenshot == null) break;
 
             double end = clock.Elapsed.TotalSeconds;
             if (frame >= WarmUpFrames) times.Add((end - start) * 1000.0);
@@ -160,6 +192,7 @@ public static class DesktopApp
             return 1;
         }
         if (options.ReportFrameTimes) Console.WriteLine(times.Report(WarmUpFrames) + FormattableString.Invariant($" at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}"));
+        if (replay != null && options.Screenshot == null) return replay.Won ? 0 : 1;
         return 0;
     }
 

@@ -52,11 +52,14 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     /// <summary>A game-screen point (origin lower left) in window pixels (origin top left).</summary>
     public Vector2 ToWindow(Vector2 screen) => UiRenderer.ToWindow(screen, Area);
 
+    /// <summary>False while a replay drives the pointer: the mouse is not read.</summary>
+    public bool ReadMouse { get; set; } = true;
+
     public void BeginFrame(EngineHost host)
     {
         Area = WindowLayout.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The mouse reads (0, 0) until the first events arrive.
-        if (_frames++ == 0) return;
+        if (_frames++ == 0 || !ReadMouse) return;
         var router = host.GetSystem<PointerRouter>();
         var m = Raylib.GetMousePosition();
         var p = new Vector2(m.X - Area.X, Area.Y + Area.Height - m.Y);

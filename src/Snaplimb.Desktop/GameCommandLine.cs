@@ -36,24 +36,25 @@ public static class GameCommandLine
             HelpName = "SCREEN",
             Hidden = true,
         };
+        var replay = new Option<string?>("--replay") { Description = "Play a level proof (a MapName.proof.json beside its map) instead of the mouse, then exit", HelpName = "FILE" };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, seed, headless, report, testMode, demo, analyticsUrl, noAds, show,
+            screenshot, frames, dataDir, seed, headless, report, testMode, demo, analyticsUrl, noAds, show, replay,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window: leave out --headless");
             if (r.GetValue(analyticsUrl) is { } url && !DesktopCommand.IsWebAddress(url)) r.AddError("--analytics-url needs an absolute http or https address, got '" + url + "'");
+            if (r.GetValue(replay) != null && r.GetValue(demo)) r.AddError("--replay plays the game: leave out --demo");
             if (r.GetValue(show) is { } screen && Array.IndexOf(ServicePreview.Screens, screen) < 0) r.AddError("--show takes one of " + string.Join(", ", ServicePreview.Screens) + ", got '" + screen + "'");
         });
         var check = new Command("check", "Validate every template under assets/ and exit non-zero on a fault");
         check.SetAction(_ => TemplateCheck.Run(Console.Out, Console.Error));
         root.Subcommands.Add(check);
         var levels = new Argument<string[]>("level") { Description = "Level-list entries or map addresses to prove (all when none)", Arity = ArgumentArity.ZeroOrMore };
-        var sceneFolder = new Option<string?>("--scene-folder") { Description = "Start the game scene from this folder", HelpName = "DIR", Hidden = true };
         var trace = new Option<int>("--trace") { Description = "Print the character every N frames of play", HelpName = "N", Hidden = true };
-        var prove = new Command("prove", "Play every shipped level's proof headless; exit non-zero unless all are won") { levels, sceneFolder, trace };
-        prove.SetAction(parse => ProveCommand.Run(parse.GetValue(levels) ?? [], parse.GetValue(sceneFolder), parse.GetValue(trace), Console.Out, Console.Error));
+        var prove = new Command("prove", "Play every shipped level's proof headless; exit non-zero unless all are won") { levels, trace };
+        prove.SetAction(parse => ProveCommand.Run(parse.GetValue(levels) ?? [], parse.GetValue(trace), Console.Out, Console.Error));
         root.Subcommands.Add(prove);
         root.SetAction(parse => run(new GameOptions(
             Screenshot: parse.GetValue(screenshot),
@@ -66,7 +67,8 @@ public static class GameCommandLine
             Demo: parse.GetValue(demo),
             AnalyticsUrl: parse.GetValue(analyticsUrl),
             NoAds: parse.GetValue(noAds),
-            Show: parse.GetValue(show))));
+            Show: parse.GetValue(show),
+            Replay: parse.GetValue(replay))));
         return root;
     }
 }

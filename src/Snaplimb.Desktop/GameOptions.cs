@@ -11,6 +11,7 @@ namespace Snaplimb.Desktop;
 /// <param name="Demo">Show the renderer's demo scene instead of the game (the window tests' fixed picture).</param>
 /// <param name="AnalyticsUrl">Base address of the games service the session analytics are posted to; null keeps them in the log.</param>
 /// <param name="NoAds">Turn the simulated ads off for this run.</param>
+/// <param name="Replay">A level proof to play in the game instead of the mouse (with its own seed), then exit.</param>
 /// <param name="Show">A service screen to open once the services are up (see ServicePreview), for screenshots.</param>
 public sealed record GameOptions(
     string? Screenshot = null,
@@ -23,7 +24,8 @@ public sealed record GameOptions(
     bool Demo = false,
     string? AnalyticsUrl = null,
     bool NoAds = false,
-    string? Show = null)
+    string? Show = null,
+    string? Replay = null)
 {
     /// <summary>Frames a screenshot waits for when none were given.</summary>
     public const int DefaultScreenshotFrames = 60;

@@ -1,7 +1,4 @@
-using System.Globalization;
 using Snaplimb.Engine.Assets;
-using Snaplimb.Engine.Core;
-using Snaplimb.Engine.Templates;
 
 namespace Snaplimb.Desktop;
 
@@ -11,10 +8,9 @@ public static class ProveCommand
     /// <summary>
     /// One line per level ("Map0 (Maps/Map1): won in 412 frames"), then "proofs: W/T won". Returns 0 when every
     /// level chosen was won. <paramref name="only"/> names list entries or addresses to run (all when empty);
-    /// <paramref name="sceneFolder"/> starts the game scene from another folder (a fixture); <paramref name="trace"/>
-    /// above 0 prints the character every that many frames (for writing proofs).
+    /// <paramref name="trace"/> above 0 prints the character every that many frames (for writing proofs).
     /// </summary>
-    public static int Run(IReadOnlyList<string> only, string? sceneFolder, int trace, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> only, int trace, TextWriter output, TextWriter errors)
     {
         List<ShippedLevel> levels;
         try
@@ -32,23 +28,12 @@ public static class ProveCommand
             errors.WriteLine($"no level \"{name}\" in the level lists");
             return 1;
         }
-        Action<EngineHost>? configure = null;
-        if (sceneFolder != null)
-        {
-            var scenes = Path.GetFullPath(sceneFolder);
-            configure = host => host.GetSystem<TemplateLoader>().SetRoots(AssetPaths.Addressables, AssetPaths.Resources, scenes);
-        }
         int won = 0;
         foreach (var level in chosen)
         {
-            var result = HeadlessProof.Run(level, configure, watch: trace > 0 ? run => { run.TraceEvery = trace; run.Trace = output.WriteLine; } : null);
+            var result = HeadlessProof.Run(level, watch: trace > 0 ? run => { run.TraceEvery = trace; run.Trace = output.WriteLine; } : null);
             if (result.Won) won++;
-            var verdict = result.Verdict switch
-            {
-                ProofVerdict.Won => "won in " + result.Frames.ToString(CultureInfo.InvariantCulture) + " frames",
-                _ => "FAILED after " + result.Frames.ToString(CultureInfo.InvariantCulture) + " frames: " + result.Detail,
-            };
-            output.WriteLine($"{level.Name} ({level.Address}): {verdict}");
+            output.WriteLine(ReplaySession.Line(level, result.Verdict, result.Frames, result.Detail));
         }
         output.WriteLine($"proofs: {won}/{chosen.Count} won");
         return won == chosen.Count && chosen.Count > 0 ? 0 : 1;

@@ -1,6 +1,7 @@
 namespace Snaplimb.Desktop.Tests;
 
 /// <summary>The program as a player starts it: the service hub, the game scene and the first level's home screen.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class GameWindowTests : IClassFixture<GameScreenshotRun>
 {
     private readonly ScreenshotRun _run;

@@ -4,6 +4,7 @@ using Snaplimb.Desktop.Demo;
 namespace Snaplimb.Desktop.Tests;
 
 /// <summary>The program in a real window (under Xvfb in CI): what it draws and how the mouse reaches the game.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class WindowTests : IClassFixture<DemoScreenshotRun>
 {
     private readonly ScreenshotRun _run;

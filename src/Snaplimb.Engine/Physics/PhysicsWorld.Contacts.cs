@@ -166,7 +166,8 @@ public sealed partial class PhysicsWorld
             body.GetTransform(out var xfT);
             foreach (var f in t.Fixtures)
             {
-                f.GetAABB(out AABB box, 0);
+                // From the shape where the body is now: the library leaves a moved static body's proxy box behind.
+                f.Shape.ComputeAABB(out AABB box, ref xfT, 0);
                 _queryFixtures.Clear();
                 _world.QueryAABB(_collectFixture, ref box);
                 foreach (var o in _queryFixtures)

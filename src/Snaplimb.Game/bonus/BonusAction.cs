@@ -39,7 +39,7 @@ public class BonusAction : VLBehaviour
         if (bNext != null) bNext.SetActive(false);
         if (bNo == null) return;
         bNo.enabled = false;
-        var text = bNo.GetComponentInChildren<Text>();
+        var text = bNo.GetComponentInChildren<Text>(true);
         if (text == null)
         {
             bNo.enabled = true;

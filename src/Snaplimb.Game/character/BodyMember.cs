@@ -356,7 +356,10 @@ public class BodyMember : ABodyMember
         var rb = _rbBodyMember;
         if (isMoving && !rb.isKinematic) rb.velocity = (_targetPos - rb.position) * SPEED_MOVE;
         if (Hub.IsAdShowing() || !isAnchored || !isSnapped) return;
+        // A moving wall is met either where physics last saw the limb (the wall's collider may lag as much) or at
+        // the anchor, which rides with the wall's transform at once; only a wall near neither is gone.
         if (PhysicsQueries.CheckSphere(rb.position, WALL_LOSS_RADIUS, _snapMask)) return;
+        if (_jointureObject != null && PhysicsQueries.CheckSphere(_jointureObject.transform.position, WALL_LOSS_RADIUS, _snapMask)) return;
         if (_character != null) _character.CheckClickableHands();
         if (!isClickable)
         {

@@ -220,6 +220,8 @@ public class Character : VLBehaviour
             if (g == null || g.state != Game.States.Playing) continue;
             var bonus = Hub.Bonuses(player);
             if (bonus != null && bonus.ironSkin) continue;
+            var blade = other.GetComponent<Blade>();
+            if (blade != null) blade.Kill();
             Log.Info("KT Colldie");
             PlayerLoose();
         }

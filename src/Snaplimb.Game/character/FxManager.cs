@@ -10,11 +10,20 @@ public class FxManager : VLBehaviour
     public ParticleSystem[] particles = Array.Empty<ParticleSystem>();
     public Color color = Color.white;
 
-    /// <summary>Stores <paramref name="newColor"/> and makes it the start colour of every particle system.</summary>
+    /// <summary>
+    /// Stores <paramref name="newColor"/> and makes it the start colour of every particle system. Meant for a freshly
+    /// created effect: a system that already threw its opening burst when it was created throws it again, coloured.
+    /// </summary>
     public void Init(Color newColor)
     {
         color = newColor;
         foreach (var p in particles)
-            if (p != null) p.startColor = newColor;
+        {
+            if (p == null) continue;
+            p.startColor = newColor;
+            if (!p.isPlaying || p.time > 0f) continue;
+            p.Clear();
+            p.Play();
+        }
     }
 }

@@ -1,5 +1,7 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
+using Snaplimb.Engine.Core;
 
 namespace Snaplimb;
 
@@ -149,4 +151,28 @@ public class DataManager : ADataManager
     public void AddPuzzlePieceCount() => SetInt(PUZZLE_NB, GetPuzzlePieceNB() + 1);
 
     public int GetPieceID(string puzzleName, int sybilingIndex) => GetInt(PieceKey(puzzleName, sybilingIndex), -1);
+
+    /// <summary>
+    /// Gives the slot at <paramref name="sybilingIndex"/> of the puzzle <paramref name="puzzleName"/> a random piece id
+    /// once: one of 0 to <paramref name="format"/>² − 1 that none of <paramref name="pieces"/> carries. A slot
+    /// with an id keeps it. With every id taken there is none to give, and the slot stays without (logged).
+    /// </summary>
+    public void SetPieceID(string puzzleName, int format, IEnumerable<GrabbableObject> pieces, int sybilingIndex)
+    {
+        if (GetPieceID(puzzleName, sybilingIndex) >= 0) return;
+        var used = new HashSet<int>();
+        foreach (var piece in pieces) used.Add(piece.id);
+        int count = format * format;
+        int free = 0;
+        for (int i = 0; i < count; i++) if (!used.Contains(i)) free++;
+        if (free == 0)
+        {
+            Log.Error("Puzzle " + puzzleName + ": no free piece id for slot " + sybilingIndex.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        int id;
+        do id = Rng.Range(0, count);
+        while (used.Contains(id));
+        SetInt(PieceKey(puzzleName, sybilingIndex), id);
+    }
 }

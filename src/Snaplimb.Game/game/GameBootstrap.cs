@@ -30,6 +30,7 @@ public static class GameBootstrap
         {
             if (_checksAdded) return;
             TemplateChecker.ExtraChecks.Add(MapTemplateRules.Check);
+            TemplateChecker.ExtraChecks.Add(ServiceTemplateRules.Check);
             _checksAdded = true;
         }
     }

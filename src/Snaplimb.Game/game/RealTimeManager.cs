@@ -68,11 +68,12 @@ public class RealTimeManager : Singleton<RealTimeManager>
 
     protected override void Update()
     {
+        // The reset runs before the span is taken, so a countdown never reads negative for a frame.
         var now = dataManager.clock();
-        TIME_UNTIL_WEEKLY_RESET = _weeklyResetTime - now;
         if (now >= _weeklyResetTime) WeeklyReset();
-        TIME_UNTIL_DAILY_RESET = _dailyResetTime - now;
+        TIME_UNTIL_WEEKLY_RESET = _weeklyResetTime - now;
         if (now >= _dailyResetTime) DailyReset();
+        TIME_UNTIL_DAILY_RESET = _dailyResetTime - now;
     }
 
     // After a long absence this repeats on the following frames until the reset time is ahead again.

@@ -31,6 +31,7 @@ public class Tutorial : VLBehaviour
     [RuntimeState] private int _num;
     [RuntimeState] private int _loop;
     [RuntimeState] private string _name = "";
+    [RuntimeState] private bool _showDue;
     private float _timeBetweenFrames = 0.1f;
 
     /// <summary>The frames on show; empty when none are loaded.</summary>
@@ -56,16 +57,33 @@ public class Tutorial : VLBehaviour
         _name = name;
         if (string.IsNullOrEmpty(name) || dataManager.IsTutorial(name)) return;
         dataManager.SetTutorial(name);
+        _showDue = false;
+        // OK waits for a full loop of the new frames.
+        if (okButton != null) okButton.gameObject.SetActive(false);
         _assetLoader.LoadWithLabel<Sprite>(name, (list, status) =>
         {
-            if (status != AssetLoadStatus.Succeeded) return;
+            if (status != AssetLoadStatus.Succeeded)
+            {
+                Log.Error("Couldn't load the frames of the tutorial " + name + ". " + status);
+                return;
+            }
             _sprites = list ?? Array.Empty<Sprite>();
-            if (_sprites.Count > 0) StartAnimation();
+            if (_sprites.Count == 0) return;
+            StartAnimation();
+            if (_showDue) ShowContent();
         });
         InvokeCallback(0.1f, () =>
         {
-            if (content != null) content.SetActive(true);
+            _showDue = true;
+            if (_sprites.Count > 0) ShowContent();
         });
+    }
+
+    // The panel blocks the game below it until OK is pressed, so it only opens with frames to play: a tutorial
+    // whose frames are missing would otherwise leave a panel that nothing can close.
+    private void ShowContent()
+    {
+        if (content != null) content.SetActive(true);
     }
 
     public void Hide()

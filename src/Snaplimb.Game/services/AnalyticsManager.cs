@@ -146,6 +146,9 @@ public class AnalyticsManager : BaseManager
 
     protected override void Update()
     {
+        // The desktop keeps running frames while the window is in the background: those are no frames the
+        // player saw, so they are not counted (and nothing has to be taken off again on resume).
+        if (EngineHost.Current.IsPaused) return;
         float dt = Time.unscaledDeltaTime;
         if (_timeNb < TIME_LOAD_NB)
         {
@@ -183,9 +186,6 @@ public class AnalyticsManager : BaseManager
             return;
         }
         SessionStart();
-        // The frame that spanned the pause is not a frame the player saw.
-        _fpsNoAdsTime = MathF.Max(0f, _fpsNoAdsTime - (float)(DateTime.UtcNow - pauseTime).TotalSeconds);
-        _fpsNoAdsNb = Math.Max(0, _fpsNoAdsNb - 1);
     }
 
     public void OnGameStarted(int level)

@@ -29,7 +29,9 @@ public class I18nElement : BaseManager
         }
         _key = _text.text;
         UpdateText();
-        if (vlManager.i18nManager != null) vlManager.i18nManager.AddElement(this);
+        // Without the service layer (scenes tested alone) the key stays as the label's text.
+        var hub = VLManager.instance;
+        if (hub != null && hub.i18nManager != null) hub.i18nManager.AddElement(this);
     }
 
     protected override void OnDestroyNotQuitting()
@@ -40,7 +42,8 @@ public class I18nElement : BaseManager
     /// <summary>Writes the key's translation in the current language into the label.</summary>
     public void UpdateText()
     {
-        if (_text == null || vlManager.i18nManager == null) return;
-        _text.text = vlManager.i18nManager.GetString(_key);
+        var hub = VLManager.instance;
+        if (_text == null || hub == null || hub.i18nManager == null) return;
+        _text.text = hub.i18nManager.GetString(_key);
     }
 }

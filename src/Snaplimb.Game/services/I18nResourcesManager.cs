@@ -35,17 +35,37 @@ public class I18nResourcesManager : AResourcesManager
         }
     }
 
+    /// <summary>
+    /// The table in <paramref name="asset"/>: every member whose value is a text. Members that are not texts
+    /// are reported (file, path, value) and left out; a text that is not a JSON object gives an empty table.
+    /// </summary>
     private static Dictionary<string, string> Parse(TextAsset asset, string path)
     {
+        var table = new Dictionary<string, string>();
+        JsonDocument doc;
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(asset.text) ?? new Dictionary<string, string>();
+            doc = JsonDocument.Parse(asset.text);
         }
         catch (JsonException e)
         {
             Log.Error("[I18N] " + path + " is not a JSON object of texts: " + e.Message);
-            return new Dictionary<string, string>();
+            return table;
         }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error("[I18N] " + path + " is not a JSON object of texts: its root is " + doc.RootElement.ValueKind);
+                return table;
+            }
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (member.Value.ValueKind == JsonValueKind.String) table[member.Name] = member.Value.GetString()!;
+                else Log.Error("[I18N] " + path + ".json: $['" + member.Name + "']: " + member.Value.GetRawText() + ": a translation is a text; the key shows instead");
+            }
+        }
+        return table;
     }
 
     /// <summary>The flag of <paramref name="lang"/> ("Sprites/I18n/" + code), or null when there is none.</summary>

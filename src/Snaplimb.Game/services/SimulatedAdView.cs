@@ -1,6 +1,8 @@
+using System;
 using System.Globalization;
 using System.Numerics;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Input;
 using Snaplimb.Engine.Ui;
 
 namespace Snaplimb;
@@ -8,7 +10,8 @@ namespace Snaplimb;
 /// <summary>
 /// Draws what <see cref="SimulatedMediation"/> shows: a full-screen placeholder card, clearly labelled as no
 /// real advertising, with its countdown and close button, and a placeholder strip at the bottom for the banner.
-/// The card covers and blocks the whole screen; clicking it counts as an ad click and opens nothing.
+/// The card covers and blocks the whole screen; clicking it counts as an ad click and opens nothing. While it is
+/// up the back key closes it (once it may close) instead of reaching the game.
 /// </summary>
 public class SimulatedAdView : Behaviour
 {
@@ -34,6 +37,8 @@ public class SimulatedAdView : Behaviour
     private Text _hint = null!;
     private Button _close = null!;
     private int _shownSeconds = -1;
+    private Action? _backBefore;
+    private Action _onBack = null!;
     private bool _shownRewarded;
 
     /// <summary>The card's close button (tests and replays press it).</summary>
@@ -53,6 +58,7 @@ public class SimulatedAdView : Behaviour
     protected override void Awake()
     {
         if (mediation == null) mediation = GetComponentInParent<SimulatedMediation>();
+        _onBack = () => mediation?.CloseCard();
         var root = new GameObject("SimulatedAds");
         root.transform.SetParent(transform, false);
         root.AddComponent<Canvas>().sortingOrder = sortingOrder;
@@ -74,7 +80,11 @@ public class SimulatedAdView : Behaviour
                 _format.text = T(m!.cardFormat == AdFormat.Rewarded ? "Rewarded ad" : "Interstitial ad");
                 _title.text = T(SimulatedMediation.CARD_LABEL);
                 _closeLabel.text = T("Close");
+                // The back key acts on the card while it is up, as a phone's back button does on an ad.
+                _backBefore = BackAction.handler;
+                BackAction.handler = _onBack;
             }
+            else if (ReferenceEquals(BackAction.handler, _onBack)) BackAction.handler = _backBefore;
             _card.SetActive(card);
         }
         bool banner = m != null && m.bannerVisible && m.bannerLoaded && !card;

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Snaplimb.Engine.Assets;
@@ -80,6 +81,33 @@ public sealed class VLConfig
     /// <summary>Desktop stand-in: when false the simulated mediation never has an ad ready.</summary>
     public bool simulatedAds = true;
 
+    /// <summary>
+    /// Environment variables that supply the secret settings, so real keys and tokens live on the machine that
+    /// runs the game, never in the shipped resource (which holds placeholders).
+    /// </summary>
+    public static readonly (string Variable, string Setting)[] SecretVariables =
+    [
+        ("SNAPLIMB_ADS_SDK_KEY", nameof(adsSdkKey)),
+        ("SNAPLIMB_SOCIAL_CLIENT_TOKEN", nameof(socialClientToken)),
+        ("SNAPLIMB_MMP_APP_TOKEN", nameof(mmpAppToken)),
+    ];
+
+    /// <summary>Replaces each secret setting whose variable <paramref name="variable"/> gives a non-empty value.</summary>
+    public void ApplySecrets(Func<string, string?> variable)
+    {
+        foreach (var (name, setting) in SecretVariables)
+        {
+            var value = variable(name);
+            if (string.IsNullOrEmpty(value)) continue;
+            switch (setting)
+            {
+                case nameof(adsSdkKey): adsSdkKey = value; break;
+                case nameof(socialClientToken): socialClientToken = value; break;
+                case nameof(mmpAppToken): mmpAppToken = value; break;
+            }
+        }
+    }
+
     /// <summary><paramref name="text"/> with every secret setting's value replaced, for log lines.</summary>
     public string Redact(string text)
     {
@@ -99,14 +127,128 @@ public sealed class VLConfig
         Converters = { new JsonStringEnumConverter() },
     };
 
+    /// <summary>One fault of a configuration text: the JSON path of the member, its JSON text and what is wrong.</summary>
+    public readonly record struct Fault(string Path, string Value, string Message);
+
     /// <summary>The record in a JSON text; unknown members fail, so a misspelt setting is caught.</summary>
     public static VLConfig FromJson(string json)
         => JsonSerializer.Deserialize<VLConfig>(json, JsonOptions) ?? throw new JsonException("the service configuration is null");
+
+    /// <summary>
+    /// Reads a configuration text: the record (null when the text cannot be read as one) and every fault found,
+    /// each naming its member's JSON path and value. A record with faults still loads; its faulty values are
+    /// replaced by safe ones (see <see cref="Validate"/>).
+    /// </summary>
+    public static (VLConfig? Config, List<Fault> Faults) Read(string json)
+    {
+        var faults = new List<Fault>();
+        VLConfig config;
+        try
+        {
+            config = FromJson(json);
+        }
+        catch (JsonException e)
+        {
+            var path = e.Path ?? "$";
+            var line = e.LineNumber is { } l ? " (line " + (l + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" : "";
+            faults.Add(new Fault(path, IsSecretPath(path) ? "[secret]" : ValueAt(json, path), FirstLine(e.Message) + line));
+            return (null, faults);
+        }
+        faults.AddRange(config.Validate());
+        return (config, faults);
+    }
+
+    /// <summary>
+    /// The faults of values that read but cannot be used; each faulty value is replaced so the game goes on:
+    /// a negative interval becomes the default one, a notification that could not fire is dropped.
+    /// </summary>
+    public List<Fault> Validate()
+    {
+        var faults = new List<Fault>();
+        if (InterstitialInterval < 0)
+        {
+            faults.Add(new Fault("$.InterstitialInterval", InterstitialInterval.ToString(System.Globalization.CultureInfo.InvariantCulture), "the interval cannot be negative; 20 s is used"));
+            InterstitialInterval = 20;
+        }
+        var kept = new List<Notification>();
+        for (int i = 0; i < NotificationsAuto.Length; i++)
+        {
+            var n = NotificationsAuto[i];
+            var at = "$.NotificationsAuto[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "].minutes";
+            var minutes = n.minutes.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (n.minutes < 0) faults.Add(new Fault(at, minutes, "a notification cannot fire in the past; it is left out"));
+            else if (n.repeats && n.minutes == 0) faults.Add(new Fault(at, minutes, "a repeating notification needs a positive interval; it is left out"));
+            else kept.Add(n);
+        }
+        NotificationsAuto = kept.ToArray();
+        for (int i = 0; i < ABSamples.Length; i++)
+        {
+            var at = "$.ABSamples[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";
+            if (string.IsNullOrWhiteSpace(ABSamples[i])) faults.Add(new Fault(at, JsonSerializer.Serialize(ABSamples[i]), "a sample needs a name"));
+            else if (Array.FindIndex(ABSamples, 0, i, x => x.Trim() == ABSamples[i].Trim()) >= 0) faults.Add(new Fault(at, JsonSerializer.Serialize(ABSamples[i]), "the sample is listed twice"));
+        }
+        if (dataPrivacyUrl.Length > 0 && !DesktopCommand.IsWebAddress(dataPrivacyUrl))
+        {
+            faults.Add(new Fault("$.dataPrivacyUrl", JsonSerializer.Serialize(dataPrivacyUrl), "the privacy page must be an http or https address; none is used"));
+            dataPrivacyUrl = "";
+        }
+        return faults;
+    }
 
     /// <summary>The record in the built-in text resource <paramref name="path"/>, or null when there is none.</summary>
     public static VLConfig? Load(string path)
     {
         var text = Resources.Load<TextAsset>(path);
         return text == null ? null : FromJson(text.text);
+    }
+
+    private static readonly string[] SecretMembers =
+    [
+        nameof(socialClientToken), nameof(mmpAppToken), nameof(adsSdkKey), nameof(AndroidInterstitial), nameof(AndroidRewarded),
+        nameof(AndroidBanner), nameof(bidderAppId), nameof(bidderInterstitialSlotId), nameof(bidderRewardedSlotId), nameof(bidderBannerSlotId),
+    ];
+
+    private static bool IsSecretPath(string path) => Array.Exists(SecretMembers, m => path == "$." + m);
+
+    private static string FirstLine(string message)
+    {
+        // The reader's own message repeats the path and position after " Path: "; the fault names them already.
+        int end = message.IndexOf('\n', StringComparison.Ordinal);
+        var first = end < 0 ? message : message[..end];
+        int at = first.IndexOf(" Path: ", StringComparison.Ordinal);
+        return (at < 0 ? first : first[..at]).Trim();
+    }
+
+    /// <summary>The JSON text at <paramref name="path"/> ("$.a[2].b") in <paramref name="json"/>, or "" when it cannot be found.</summary>
+    private static string ValueAt(string json, string path)
+    {
+        try
+        {
+            var node = System.Text.Json.Nodes.JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            int i = 1;
+            while (node != null && i < path.Length)
+            {
+                if (path[i] == '.')
+                {
+                    int end = path.IndexOfAny(['.', '['], i + 1);
+                    if (end < 0) end = path.Length;
+                    node = node is System.Text.Json.Nodes.JsonObject o ? o[path[(i + 1)..end]] : null;
+                    i = end;
+                }
+                else if (path[i] == '[')
+                {
+                    int end = path.IndexOf(']', i);
+                    if (end < 0 || node is not System.Text.Json.Nodes.JsonArray a || !int.TryParse(path.AsSpan(i + 1, end - i - 1), out int index) || index >= a.Count) return "";
+                    node = a[index];
+                    i = end + 1;
+                }
+                else return "";
+            }
+            return node?.ToJsonString() ?? "";
+        }
+        catch (JsonException)
+        {
+            return "";
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Snaplimb.Engine.Core;
 
 namespace Snaplimb;
 
@@ -77,7 +78,23 @@ public class VLDataManager : ADataManager
     public void DeletePlayerSample() => DeleteKey(ABTestingManager.PLAYER_SAMPLE);
 
     /// <summary>Ad revenue not reported yet, by format + network + country.</summary>
-    public Dictionary<string, double> GetTessidRevenue() => GetObject<Dictionary<string, double>>(TESSID_REVENUE, "{}");
+    /// <remarks>A stored text that is not such an object is set aside with a log line and an empty accumulator starts.</remarks>
+    public Dictionary<string, double> GetTessidRevenue()
+    {
+        try
+        {
+            return GetObject<Dictionary<string, double>>(TESSID_REVENUE, "{}");
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            var damaged = GetString(TESSID_REVENUE, "");
+            Log.Error("[VLDataManager] " + TESSID_REVENUE + " is not a JSON object of amounts (" + e.Message.Split('\n')[0].Trim() + "); set aside as "
+                + TESSID_REVENUE + "_DAMAGED: " + damaged);
+            SetString(TESSID_REVENUE + "_DAMAGED", damaged);
+            DeleteKey(TESSID_REVENUE);
+            return new Dictionary<string, double>();
+        }
+    }
     public void SetTessidRevenue(Dictionary<string, double> revenue) => SetObject(TESSID_REVENUE, revenue);
 
     public string GetLanguage() => GetString(LANGUAGE, "EN");

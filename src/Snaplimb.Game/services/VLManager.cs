@@ -1,3 +1,4 @@
+using System;
 using Snaplimb.Engine.Core;
 
 namespace Snaplimb;
@@ -58,9 +59,8 @@ public class VLManager : BaseManager
         VLMANAGER = this;
         if (configPath.Length > 0)
         {
-            var shipped = VLConfig.Load(configPath);
-            if (shipped != null) vlConfig = shipped;
-            else Log.Error("[VLManager] configuration resource not found: " + configPath);
+            LoadConfig();
+            vlConfig.ApplySecrets(Environment.GetEnvironmentVariable);
         }
         EngineHost.Current.DontDestroyOnLoad(gameObject);
         if (!IsTestBuild())
@@ -69,6 +69,25 @@ public class VLManager : BaseManager
             vlConfig.ABDebugLog = false;
         }
         Log.Info("[VLManager] initialised, service layer " + VLConfig.VERSION);
+    }
+
+    /// <summary>
+    /// Reads the shipped configuration. Each fault is logged with the resource, the member's JSON path and its
+    /// value; a text that cannot be read at all leaves the configuration of a new asset (no ads, no sounds).
+    /// </summary>
+    private void LoadConfig()
+    {
+        var text = Snaplimb.Engine.Assets.Resources.Load<Snaplimb.Engine.Assets.TextAsset>(configPath);
+        if (text == null)
+        {
+            Log.Error("[VLManager] configuration resource not found: " + configPath);
+            return;
+        }
+        var (config, faults) = VLConfig.Read(text.text);
+        foreach (var f in faults)
+            Log.Error("[VLManager] " + configPath + ".json: " + f.Path + ": " + f.Value + ": " + f.Message);
+        if (config != null) vlConfig = config;
+        else Log.Error("[VLManager] " + configPath + ".json cannot be read: the service layer runs on the defaults of a new configuration");
     }
 
     protected override void Start()

@@ -39,7 +39,9 @@ public class UiUnlockEnd : VLBehaviour
         if (fxWin != null) fxWin.SetActive(false);
         if (iFill == null || uiUnlockEndDataManager == null)
         {
+            // Answer anyway: the win screen waits on this answer to bring its Next button in.
             Log.Error("UiUnlockEnd " + name + " needs its fill image and its store");
+            resp(false);
             return;
         }
         iFill.KillTweens();

@@ -82,6 +82,24 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_static_trigger_moved_by_its_transform_is_met_where_it_now_is()
+    {
+        using var t = Scene2D.Host();
+        var zone = Scene2D.Box("Zone", new Vector3(0, 0, 0), new Vector2(1, 1));
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        t.Frames(2);
+        zone.transform.position = new Vector3(5, 0, 0);
+        t.Frames(2);
+        var hand = Scene2D.Ball("Hand", new Vector3(5, 3, 0), 0.2f);
+        hand.GetComponent<Rigidbody>()!.isKinematic = true;
+        t.Frames(2);
+        hand.transform.position = new Vector3(5, 0, 0);
+        t.Frames(2);
+        Assert.Equal(1, zoneLog.Count("TriggerEnter:Hand"));
+    }
+
+    [Fact]
     public void Changes_made_inside_a_callback_wait_for_the_callbacks_to_end_and_the_partner_hears_one_exit()
     {
         using var t = Scene2D.Host();

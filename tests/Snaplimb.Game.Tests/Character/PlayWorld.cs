@@ -142,6 +142,25 @@ public sealed class PlayWorld : IDisposable
         Frames(1);
     }
 
+    /// <summary>Shows the simulated interstitial once it has loaded (the first request of a run only arms the next).</summary>
+    public void ShowInterstitial()
+    {
+        var ads = VLManager.instance!.adsManager!;
+        Assert.True(T.Runner.AdvanceUntil(() => ads.ShowInterstitial(null, -1f, true), 600), "no interstitial loaded");
+        Assert.True(ads.IsInterstitialOrRewardedVisible());
+    }
+
+    public void CloseAd()
+    {
+        var ads = VLManager.instance!.adsManager!;
+        var mediation = (SimulatedMediation)ads.mediation!;
+        Assert.True(T.Runner.AdvanceUntil(() =>
+        {
+            mediation.CloseCard();
+            return !ads.IsInterstitialOrRewardedVisible();
+        }, 1200), "the card did not close");
+    }
+
     private void Write(string relative, string text)
     {
         var file = Path.Combine(_root, relative);

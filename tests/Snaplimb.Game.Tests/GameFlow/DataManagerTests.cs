@@ -112,4 +112,40 @@ public sealed class DataManagerTests : IDisposable
         Assert.True(_data.IsTutorial("Drag"));
         Assert.False(_data.IsTutorial("Swing"));
     }
+
+    private static List<GrabbableObject> Pieces(params int[] ids) =>
+        ids.Select(id =>
+        {
+            var piece = new GameObject("Piece").AddComponent<GrabbableObject>();
+            piece.id = id;
+            return piece;
+        }).ToList();
+
+    [Fact]
+    public void A_puzzle_slot_gets_a_free_piece_id_once_and_keeps_it()
+    {
+        var pieces = Pieces(0, 1, 2, 3, 5, 6, 7, 8);
+        _data.SetPieceID("Cat", 3, pieces, 4);
+        Assert.Equal(4, _data.GetPieceID("Cat", 4)); // the one id of 0..8 no piece carries
+        Assert.Equal(4, PlayerPrefs.GetInt("Cat41"));
+
+        _data.SetPieceID("Cat", 3, Pieces(), 4);
+        Assert.Equal(4, _data.GetPieceID("Cat", 4));
+
+        var drawn = Enumerable.Range(0, 40).Select(slot =>
+        {
+            _data.SetPieceID("Dog", 2, Pieces(1), slot);
+            return _data.GetPieceID("Dog", slot);
+        }).ToList();
+        Assert.All(drawn, id => Assert.Contains(id, new[] { 0, 2, 3 }));
+        Assert.Equal(3, drawn.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_puzzle_whose_ids_are_all_taken_leaves_the_slot_without_one_and_says_so()
+    {
+        _data.SetPieceID("Cat", 2, Pieces(0, 1, 2, 3), 0);
+        Assert.Equal(-1, _data.GetPieceID("Cat", 0));
+        Assert.True(_t.Host.Logger.Contains("Puzzle Cat: no free piece id for slot 0"));
+    }
 }

@@ -39,9 +39,17 @@ public sealed class FlowAssets : IDisposable
         Write("Scenes/Game.json", $$"""
             { "name": "Scene", "children": [
               { "name": "Game",
-                "components": [ { "type": "Game", "trash": "#Game/Trash", "bonusUI": "#Game/BonusUI", "bonusManager": "#Game/Bonus" } ],
+                "components": [ { "type": "Game", "trash": "#Game/Trash", "bonusUI": "#Game/BonusUI", "bonusManager": "#Game/Bonus",
+                  "tutorial": "#Game/UI/Tutorial:Tutorial" } ],
                 "children": [
                   { "name": "Trash" },
+                  { "name": "UI", "components": [ { "type": "RectTransform" }, { "type": "CanvasScaler" }, { "type": "Canvas" } ], "children": [
+                    { "name": "Tutorial", "components": [ { "type": "RectTransform" },
+                      { "type": "Tutorial", "iGif": "#Game/UI/Tutorial/Content/Frame:Image", "okButton": "#Game/UI/Tutorial/Content/Ok:Button",
+                        "content": "#Game/UI/Tutorial/Content" } ],
+                      "children": [ { "name": "Content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ], "children": [
+                        { "name": "Frame", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
+                        { "name": "Ok", "components": [ { "type": "RectTransform" }, { "type": "Image" }, { "type": "Button" } ] } ] } ] } ] },
                   { "name": "BonusUI", "components": [ { "type": "UIBonus", "levelBeforeBonus": {{bonusPeriod}} } ] },
                   { "name": "Bonus", "components": [ { "type": "BonusManager" } ] } ] },
               { "name": "Inventory", "active": false, "components": [ { "type": "Inventory" } ] },
@@ -71,6 +79,39 @@ public sealed class FlowAssets : IDisposable
         var file = Path.Combine(Root, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, text);
+    }
+
+    /// <summary>
+    /// Tutorial frames under the label <paramref name="label"/>: <paramref name="count"/> copies of the shipped
+    /// tutorial's frames (in turn), listed in the asset store's label table with the labels written before.
+    /// </summary>
+    public void WriteTutorial(string label, int count)
+    {
+        var shipped = Directory.GetFiles(Path.Combine(Snaplimb.Engine.Assets.AssetPaths.Addressables, "Tutorials", "DragLimb"), "*.png").Order(StringComparer.Ordinal).ToArray();
+        var addresses = new List<string>();
+        for (int i = 0; i < count; i++)
+        {
+            var address = "Tutos/" + label + "/Frame" + I(i);
+            var file = Path.Combine(Addressables, address + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.Copy(shipped[i % shipped.Length], file, overwrite: true);
+            addresses.Add(address);
+        }
+        _labels[label] = addresses;
+        Write("Addressables/labels.json", System.Text.Json.JsonSerializer.Serialize(_labels));
+    }
+
+    private readonly Dictionary<string, List<string>> _labels = new();
+
+    /// <summary>Copies shipped files (paths under assets/, e.g. "Resources/Menus/MenuLevelSelection.json") into this folder.</summary>
+    public void CopyShipped(params string[] relatives)
+    {
+        foreach (var relative in relatives)
+        {
+            var target = Path.Combine(Root, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(Path.Combine(Snaplimb.Engine.Assets.AssetPaths.Root, relative), target, overwrite: true);
+        }
     }
 
     /// <summary>A map whose spawn points sit at x = 1 (body), 2 to 5 (limbs), y = the map's number.</summary>

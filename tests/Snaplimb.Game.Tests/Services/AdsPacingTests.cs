@@ -182,6 +182,18 @@ public sealed class AdsPacingTests
     }
 
     [Fact]
+    public void A_damaged_revenue_accumulator_is_set_aside_and_the_ads_still_start()
+    {
+        using var t = new GameTestHost();
+        Snaplimb.Engine.Assets.PlayerPrefs.SetString("TESSID_REVENUE1", "{\"INTERNetAFR\": \"lots\"");
+        var ads = Build();
+        ads.mediation.Pay(AdFormat.Interstitial, 0.00003);
+        Assert.Equal(["INTERNetAFR"], ads.hub.dataManager.GetTessidRevenue().Keys);
+        Assert.Equal("{\"INTERNetAFR\": \"lots\"", Snaplimb.Engine.Assets.PlayerPrefs.GetString("TESSID_REVENUE_DAMAGED1", ""));
+        Assert.StartsWith("[VLDataManager] TESSID_REVENUE is not a JSON object of amounts", Assert.Single(t.Host.Logger.Errors));
+    }
+
+    [Fact]
     public void Displays_clicks_and_paid_impressions_reach_the_session_record()
     {
         using var t = new GameTestHost();

@@ -244,4 +244,22 @@ public sealed class AnalyticsTests
         Assert.Equal(60, s.GetProperty("fps_ads").GetInt32());
         Assert.Equal(1, s.GetProperty("events").GetProperty("rewarded_show").GetInt32());
     }
+
+    [Fact]
+    public void Frames_run_while_the_game_is_in_the_background_are_not_counted()
+    {
+        using var t = new GameTestHost();
+        Build(url: null);
+        t.Frames(10 + 60);
+        t.Host.SetApplicationPause(true);
+        t.Frames(600);
+        t.Host.SetApplicationPause(false);
+        t.Frames(60);
+        t.Host.SetApplicationPause(true);
+        var json = t.Host.Logger.Lines.Where(l => l.Text.Contains("not sent", StringComparison.Ordinal)).Last().Text;
+        var s = JsonDocument.Parse(json[json.IndexOf('{')..]).RootElement.GetProperty("session");
+        Assert.Equal(2, s.GetProperty("time_no_ads").GetInt32());
+        Assert.Equal(60, s.GetProperty("fps_no_ads").GetInt32());
+        Assert.Equal(60, s.GetProperty("fps").GetInt32());
+    }
 }

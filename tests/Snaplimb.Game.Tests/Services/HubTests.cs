@@ -109,4 +109,21 @@ public sealed class HubTests
         config.adsSdkKey = "key-" + new string('k', 82);
         Assert.Equal("unit [secret] and [secret]", config.Redact("unit unit-banner and " + config.adsSdkKey));
     }
+
+    [Fact]
+    public void Secret_settings_come_from_the_environment_when_it_sets_them()
+    {
+        var config = ServiceHub.Config();
+        config.adsSdkKey = "placeholder";
+        config.mmpAppToken = "shipped-token";
+        var environment = new Dictionary<string, string?>
+        {
+            ["SNAPLIMB_ADS_SDK_KEY"] = "from-the-machine",
+            ["SNAPLIMB_SOCIAL_CLIENT_TOKEN"] = "client-token",
+            ["SNAPLIMB_MMP_APP_TOKEN"] = "",
+        };
+        config.ApplySecrets(name => environment.GetValueOrDefault(name));
+        Assert.Equal(("from-the-machine", "client-token", "shipped-token"), (config.adsSdkKey, config.socialClientToken, config.mmpAppToken));
+        Assert.Equal("[secret] [secret]", config.Redact("from-the-machine client-token"));
+    }
 }

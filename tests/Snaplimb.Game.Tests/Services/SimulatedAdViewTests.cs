@@ -77,4 +77,30 @@ public sealed class SimulatedAdViewTests
         Click(t, vl.settingManager.bClose!);
         Assert.True(vl.settingManager.content!.activeSelf);
     }
+
+    [Fact]
+    public void The_back_key_acts_on_the_card_while_it_is_up_and_goes_back_to_the_game_after()
+    {
+        using var t = new GameTestHost();
+        var vl = ServiceHub.Shipped(t);
+        var view = vl.GetComponent<SimulatedAdView>()!;
+        int gameBacks = 0;
+        Snaplimb.Engine.Input.BackAction.handler = () => gameBacks++;
+        var ads = vl.adsManager!;
+        t.Runner.AdvanceSeconds(3f + ads.GetInterstitialDelay());
+        ads.ShowInterstitial(null, -1f, false);
+        Assert.True(ads.ShowInterstitial(null, -1f, false));
+        t.Frames(1);
+        Snaplimb.Engine.Input.BackAction.Invoke();
+        t.Frames(1);
+        Assert.True(view.cardShown);
+        Assert.False(t.Host.QuitRequested);
+        t.Runner.AdvanceSeconds(5f);
+        Snaplimb.Engine.Input.BackAction.Invoke();
+        t.Frames(1);
+        Assert.False(view.cardShown);
+        Assert.False(ads.IsInterstitialOrRewardedVisible());
+        Snaplimb.Engine.Input.BackAction.Invoke();
+        Assert.Equal(1, gameBacks);
+    }
 }

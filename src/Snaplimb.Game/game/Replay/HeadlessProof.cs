@@ -48,9 +48,13 @@ public static class HeadlessProof
             host.MakeCurrent();
             host.GetSystem<PreferenceStore>().DataFolder = data;
             configure?.Invoke(host);
-            VLBootstrapper.ExecuteVLManager();
-            GameBootstrap.Register();
-            GameBootstrap.LoadScene(host, scene);
+            if (scene == GameBootstrap.SCENE) GameBootstrap.Start(host);
+            else
+            {
+                VLBootstrapper.ExecuteVLManager();
+                GameBootstrap.Register();
+                GameBootstrap.LoadScene(host, scene);
+            }
             var run = new ProofRun(proof, level.Name, e => platform.QueuePointer(e.kind, e.position));
             watch?.Invoke(run);
             int limit = 2 * ProofRun.START_FRAMES + ProofRun.SETTLE_FRAMES + proof.ScriptFrames + proof.timeout + 10;
@@ -63,6 +67,13 @@ public static class HeadlessProof
             }
             var verdict = run.Verdict == ProofVerdict.Running ? ProofVerdict.TimedOut : run.Verdict;
             var detail = run.Verdict == ProofVerdict.Running ? "the run hit its frame limit" : run.Detail;
+            // A run that did not win says what the game logged as an error first (a map that would not load, say).
+            if (verdict != ProofVerdict.Won)
+                foreach (var error in host.Logger.Errors)
+                {
+                    detail += "; first error logged: " + error;
+                    break;
+                }
             return new ProofResult(level.Name, level.Address, verdict, run.PlayFrames, detail);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

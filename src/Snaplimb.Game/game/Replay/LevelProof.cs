@@ -124,6 +124,7 @@ public sealed class LevelProof
         if (e.ValueKind != JsonValueKind.Object) throw Fault(file, at, e, "a step is an object such as { \"wait\": 10 }");
         var step = new ProofStep { path = at, frames = -1, hold = -1 };
         string? kind = null;
+        int perPoint = -1;
         foreach (var p in e.EnumerateObject())
         {
             var pat = at + "." + p.Name;
@@ -139,7 +140,7 @@ public sealed class LevelProof
                     ReadAction(file, pat, p.Name, p.Value, step);
                     break;
                 case "through": step.points = Points(file, pat, p.Value); break;
-                case "frames": step.frames = Count(file, pat, p.Value, 1); break;
+                case "frames": perPoint = Count(file, pat, p.Value, 1); break;
                 case "hold": step.hold = Count(file, pat, p.Value, 0); break;
                 default: throw Fault(file, pat, p.Value, "unknown key (expected one of wait, press, drag, release, move, and through, frames, hold)");
             }
@@ -150,8 +151,9 @@ public sealed class LevelProof
             throw Fault(file, at, e, "a move needs \"through\": the world points to drag the limb through");
         if (step.action != ProofAction.Move && e.TryGetProperty("through", out var through))
             throw Fault(file, at + ".through", through, "only a move takes \"through\"");
-        if (step.frames >= 0 && !takesPoints && step.action != ProofAction.Wait)
+        if (perPoint >= 0 && !takesPoints)
             throw Fault(file, at + ".frames", e.GetProperty("frames"), "only a drag or a move takes \"frames\"");
+        if (takesPoints) step.frames = perPoint;
         if (step.hold >= 0 && step.action != ProofAction.Move)
             throw Fault(file, at + ".hold", e.GetProperty("hold"), "only a move takes \"hold\"");
         if (takesPoints && step.frames < 0) step.frames = DEFAULT_FRAMES_PER_POINT;

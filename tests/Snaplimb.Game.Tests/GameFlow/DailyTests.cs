@@ -1,0 +1,142 @@
+using System.Numerics;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Physics;
+using Snaplimb.Engine.Ui;
+
+namespace Snaplimb.Tests.GameFlow;
+
+/// <summary>The daily level's pieces on the small test game; the feature itself stays behind its switch.</summary>
+public sealed class DailyTests : IDisposable
+{
+    private readonly FlowAssets _assets = new();
+    private readonly FlowGame _g;
+    private DateTime _now = new(2026, 12, 16, 10, 0, 0, DateTimeKind.Utc);
+
+    public DailyTests()
+    {
+        _g = new FlowGame(_assets).Started();
+        _g.Data.clock = () => _now;
+    }
+
+    public void Dispose()
+    {
+        _g.Dispose();
+        _assets.Dispose();
+    }
+
+    private static (DailyMapManager Manager, Button Button, Text Countdown) Manager()
+    {
+        var go = new GameObject("Daily");
+        go.SetActive(false);
+        var manager = go.AddComponent<DailyMapManager>();
+        manager.bDailyMap = new GameObject("Button").AddComponent<Button>();
+        manager.bDailyMap.transform.SetParent(go.transform);
+        manager.tDailyResetCd = new GameObject("Countdown").AddComponent<Text>();
+        manager.tDailyResetCd.transform.SetParent(go.transform);
+        manager.dailyLevelMaps = [new VLReference { name = "Daily0" }, new VLReference { name = "Daily1" }, new VLReference { name = "Daily2" }];
+        go.SetActive(true);
+        return (manager, manager.bDailyMap, manager.tDailyResetCd);
+    }
+
+    [Fact]
+    public void With_the_switch_off_the_daily_button_and_its_manager_hide_themselves()
+    {
+        Assert.False(_g.Game.AbDailyLevel());
+        var (manager, button, _) = Manager();
+        Assert.False(manager.gameObject.activeSelf);
+        Assert.False(button.gameObject.activeSelf);
+        Assert.Equal(3, manager.DailyMapLenght());
+    }
+
+    [Fact]
+    public void A_done_daily_level_counts_down_to_the_reset_which_opens_the_next_daily_map()
+    {
+        _g.Data.SetLastConnection();
+        _g.Data.SetDailyLevelStatus(true);
+        var clock = new GameObject("RealTimeManager").AddComponent<RealTimeManager>();
+        var (manager, button, countdown) = Manager();
+        manager.gameObject.SetActive(true); // as the switch on would leave it
+        _now = new DateTime(2026, 12, 16, 13, 59, 30, DateTimeKind.Utc);
+        _g.Frames(1);
+
+        manager.ResetDailyMap();
+        manager.ResetDailyMap(); // a second call adds no second listener
+        _g.Frames(1);
+        Assert.True(countdown.gameObject.activeSelf);
+        Assert.False(button.interactable);
+        Assert.Equal("New Daily Level: 01:00:30", countdown.text);
+        _now = _now.AddSeconds(10);
+        _g.T.Runner.AdvanceSeconds(1.05f);
+        Assert.Equal("New Daily Level: 01:00:20", countdown.text);
+
+        _now = new DateTime(2026, 12, 16, 15, 0, 0, DateTimeKind.Utc);
+        _g.Frames(1);
+        Assert.True(button.interactable);
+        Assert.False(_g.Data.GetDailyLevelStatus());
+        Assert.Equal(1, _g.Data.GetDailyLevelIndex());
+        Assert.Equal(new DateTime(2026, 12, 17, 15, 0, 0, DateTimeKind.Utc), clock.dailyResetTime);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void A_win_on_a_daily_map_marks_it_done_and_leaves_the_saved_level(int level, bool chosenMap)
+    {
+        while (_g.Data.GetLevel() < level) _g.Data.NextLevel();
+        if (chosenMap)
+        {
+            _g.Resources.LoadMapForce("Map7", m => _g.Game.OnMapLoaded(m));
+            _g.Frames(2);
+        }
+        _g.Game.map!.gameObject.AddComponent<DailyLevel>();
+        _g.Game.state = Game.States.Playing;
+        _g.Game.state = Game.States.Win;
+        _g.Frames(1);
+        Assert.Equal(level, _g.Data.GetLevel());
+        Assert.True(_g.Data.GetDailyLevelStatus());
+    }
+
+    [Fact]
+    public void The_daily_finish_shows_the_win_screen_without_a_state_change()
+    {
+        var win = new GameObject("MenuWin");
+        win.SetActive(false);
+        _g.Game.menuWin = win.AddComponent<MenuWin>();
+        _g.Game.state = Game.States.Playing;
+
+        var finish = new GameObject("Finish");
+        finish.SetActive(false);
+        finish.transform.position = new Vector3(20, 20, 0);
+        finish.AddComponent<BoxCollider>().isTrigger = true;
+        finish.AddComponent<FinishLineDaily>();
+        finish.SetActive(true);
+        var body = new GameObject("Body") { tag = "Player" };
+        body.SetActive(false);
+        body.transform.position = new Vector3(20, 20, 0);
+        var rb = body.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        body.AddComponent<SphereCollider>().radius = 0.3f;
+        body.SetActive(true);
+        _g.Frames(3);
+
+        Assert.True(win.activeSelf);
+        Assert.Equal(Game.States.Playing, _g.Game.state);
+        Assert.Equal(Character.playerStates.win, _g.Player.character!.playerState);
+        Assert.True(_g.Data.GetDailyLevelStatus());
+        Assert.Equal(1, _g.Data.GetLevel());
+    }
+
+    [Fact]
+    public void The_daily_win_screen_goes_home()
+    {
+        var go = new GameObject("MenuWinDaily");
+        go.SetActive(false);
+        var screen = go.AddComponent<MenuWinDaily>();
+        screen.bNext = go.AddComponent<Button>();
+        go.SetActive(true);
+        _g.Game.state = Game.States.Playing;
+        screen.bNext.onClick.Invoke();
+        Assert.Equal(Game.States.Home, _g.Game.state);
+    }
+}
