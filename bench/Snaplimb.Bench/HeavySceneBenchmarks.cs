@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Snaplimb.Engine.Core;
@@ -75,8 +74,7 @@ public class HeavySceneBenchmarks
         new GameObject("Rays").AddComponent<RayCaster>();
         BuildCharacter(new Vector3(0, 6, 0));
         _meter = new StepMeter(nameof(HeavyStep), _host.GetSystem<PhysicsWorld>());
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 3.0) _host.Frame(RopeRigs.Step);
+        WarmUp.Run(() => _host.Frame(RopeRigs.Step));
     }
 
     private static void BuildCharacter(Vector3 at)

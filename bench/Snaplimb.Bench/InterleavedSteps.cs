@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Snaplimb.Engine.Core;
 
 namespace Snaplimb.Bench;
@@ -18,12 +17,11 @@ public static class InterleavedSteps
         bench.Setup();
         var chains = new JointChainScene(RopeBenchmarks.Ropes, RopeBenchmarks.Particles, 2f, 2.4f);
         var kernel = new MinimalXpbdRopes(RopeBenchmarks.Ropes, RopeBenchmarks.Particles, 2f, 2.4f) { Substeps = RopeBenchmarks.Substeps };
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 3.0)
+        WarmUp.Run(() =>
         {
             chains.Step(RopeRigs.Step);
             kernel.Step(RopeRigs.Step);
-        }
+        });
         var names = new[] { "engine step (physics + ropes)", "rope solver in its step", "reference XPBD kernel", "joint chain, 4 sub-steps" };
         var times = new long[names.Length][];
         for (int k = 0; k < names.Length; k++) times[k] = new long[rounds];

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -11,9 +10,10 @@ namespace Snaplimb.Bench;
 /// <summary>
 /// 5 ropes of 20 particles, 8 substeps, each ending in a 1 kg head on 10 g particles, swinging sideways from
 /// anchors over a box floor. Compared in one run: the engine's full fixed step (physics and ropes), the rope
-/// solver alone (per particle per substep; in its place after the bodies' step, and repeated back to back), the
-/// plainest XPBD kernel on flat arrays (the reference cost), and the same scene as the physics library's
-/// distance-joint chains.
+/// solver alone (per particle per substep, in its place after the bodies' step), the plainest XPBD kernel on flat
+/// arrays (the reference cost), and the same scene as the physics library's distance-joint chains. On a shared
+/// machine the separate benchmark processes meet different loads; <see cref="InterleavedSteps"/> runs the same
+/// comparison in one process on the thread's CPU clock.
 /// </summary>
 [Config(typeof(RopeConfig))]
 public class RopeBenchmarks
@@ -37,7 +37,7 @@ public class RopeBenchmarks
         public RopeConfig()
         {
             Add(new StepConfig());
-            AddColumn(new PerParticleSubstepColumn(Ropes * Particles * Substeps, nameof(RopeSolverInStep), nameof(RopeSolverRepeated), nameof(MinimalXpbdKernel)));
+            AddColumn(new PerParticleSubstepColumn(Ropes * Particles * Substeps, nameof(RopeSolverInStep), nameof(MinimalXpbdKernel)));
         }
     }
 
@@ -66,14 +66,13 @@ public class RopeBenchmarks
         _kernel = new MinimalXpbdRopes(Ropes, Particles, 2f, 2.4f) { Substeps = Substeps };
         _stepMeter = new StepMeter(nameof(XpbdRopeStep), physics);
         _solverMeter = new StepMeter(nameof(RopeSolverInStep), physics);
-        // Warm up (JIT tiers, caches) for 3 s before anything is timed.
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 3.0)
+        // Warm up (JIT tiers, caches) until the steps have settled, before anything is timed.
+        WarmUp.Run(() =>
         {
             _host.Frame(RopeRigs.Step);
             _chains.Step(RopeRigs.Step);
             _kernel.Step(RopeRigs.Step);
-        }
+        });
     }
 
     [GlobalCleanup]
@@ -114,17 +113,6 @@ public class RopeBenchmarks
         _solver.Simulate(RopeRigs.Step);
         _solver.DeliverEvents();
         _solverMeter.End();
-    }
-
-    /// <summary>
-    /// The rope solver's step over and over with nothing in between (the bodies are not stepped), as the reference
-    /// kernel below runs: the like-for-like comparison of the two.
-    /// </summary>
-    [Benchmark]
-    public void RopeSolverRepeated()
-    {
-        _solver.Simulate(RopeRigs.Step);
-        _solver.DeliverEvents();
     }
 
     /// <summary>The reference: the plainest XPBD rope kernel, same ropes, particles and substeps.</summary>

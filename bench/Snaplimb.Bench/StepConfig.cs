@@ -7,8 +7,8 @@ namespace Snaplimb.Bench;
 
 /// <summary>
 /// One fixed step per measured invocation, so the iterations are the distribution of single steps: the median,
-/// the 99th percentile and their ratio come straight from it. The scene warms up for 3 s in its setup first
-/// (the first second runs markedly slower while the JIT settles).
+/// the 99th percentile and their ratio come straight from it. The scene warms up in its setup first, until its
+/// steps have settled (see <see cref="WarmUp"/>: the first seconds run markedly slower while the JIT settles).
 /// </summary>
 public sealed class StepConfig : ManualConfig
 {

@@ -67,13 +67,22 @@ public class DestroyWall : Destructible
         Hub.PlayEffect(game != null && game.ABOldSounds() ? "WallBreak" : "RockBreak", 1f);
     }
 
-    /// <summary>Frees the fragments: dynamic and solid.</summary>
+    /// <summary>Layer of freed fragments: they fall against the walls but through the character and loose objects.</summary>
+    public const string DEBRIS_LAYER = "Debris";
+
+    /// <summary>
+    /// Frees the fragments: dynamic and solid. They go to the debris layer, which touches only the level's walls,
+    /// so a wall breaking above the climber does not bury it under its pieces.
+    /// </summary>
     public void ActivateParts()
     {
+        int debris = DebrisLayer();
         for (int i = 0; i < transform.childCount; i++)
         {
-            var rb = transform.GetChild(i).GetComponent<Rigidbody>();
+            var child = transform.GetChild(i);
+            var rb = child.GetComponent<Rigidbody>();
             if (rb == null) continue;
+            child.gameObject.layer = debris;
             rb.isKinematic = false;
             rb.useGravity = true;
         }
@@ -111,6 +120,16 @@ public class DestroyWall : Destructible
             var fragment = c.gameObject;
             c.transform.TweenScale(0.01f, 1f).OnComplete(() => Destroy(fragment));
         }
+    }
+
+    private static int DebrisLayer()
+    {
+        var table = EngineHost.Current.LayerTable;
+        int debris = table.Ensure(DEBRIS_LAYER);
+        int walls = table.Ensure(GameLayers.SNAPPABLE_SURFACE);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != walls) PhysicsQueries.IgnoreLayerCollision(debris, layer);
+        return debris;
     }
 
     private List<MeshCollider> Parts() => new(GetComponentsInChildren<MeshCollider>(true));

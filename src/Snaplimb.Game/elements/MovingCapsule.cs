@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
 
@@ -6,35 +7,61 @@ namespace Snaplimb;
 /// <summary>
 /// A pressure capsule: the first limb end on it sends <see cref="platform"/> to its end, and the platform comes
 /// back only when the last one has left. Limb ends touch through trigger spheres, so trigger contacts count the
-/// same as collisions.
+/// same as collisions; a limb end anchored on the capsule counts as on it even when the physics loses its
+/// contact for a step while both move (two kinematic bodies touch only through the engine's overlap test).
 /// </summary>
 public class MovingCapsule : VLBehaviour
 {
     public MovingPlatform? platform;
     private int pressCount;
 
+    private readonly HashSet<GameObject> _touching = new();
+    private readonly HashSet<GameObject> _counted = new();
+
     /// <summary>How many limb ends are on the capsule.</summary>
     public int presses => pressCount;
 
-    protected override void OnCollisionEnter(Collision collision) => Pressed(collision.gameObject);
+    protected override void OnCollisionEnter(Collision collision) => Touch(collision.gameObject, true);
 
-    protected override void OnCollisionExit(Collision collision) => Released(collision.gameObject);
+    protected override void OnCollisionExit(Collision collision) => Touch(collision.gameObject, false);
 
-    protected override void OnTriggerEnter(Collider other) => Pressed(other.gameObject);
+    protected override void OnTriggerEnter(Collider other) => Touch(other.gameObject, true);
 
-    protected override void OnTriggerExit(Collider other) => Released(other.gameObject);
+    protected override void OnTriggerExit(Collider other) => Touch(other.gameObject, false);
 
-    private void Pressed(GameObject other)
+    private void Touch(GameObject other, bool on)
     {
         if (!other.CompareTag("BodyMember")) return;
-        pressCount++;
-        if (pressCount == 1 && platform != null) platform.MoveToEnd();
+        if (on) _touching.Add(other);
+        else _touching.Remove(other);
+        Recount();
     }
 
-    private void Released(GameObject other)
+    protected override void FixedUpdate() => Recount();
+
+    private void Recount()
     {
-        if (!other.CompareTag("BodyMember") || pressCount == 0) return;
-        pressCount--;
-        if (pressCount == 0 && platform != null) platform.MoveToStart();
+        _counted.Clear();
+        foreach (var limb in _touching)
+            if (limb != null) _counted.Add(limb);
+        var character = player != null ? player.character : null;
+        if (character != null)
+        {
+            AddIfAnchoredHere(character.leftHand);
+            AddIfAnchoredHere(character.rightHand);
+            AddIfAnchoredHere(character.leftFoot);
+            AddIfAnchoredHere(character.rightFoot);
+        }
+        int now = _counted.Count;
+        int before = pressCount;
+        pressCount = now;
+        if (platform == null) return;
+        if (before == 0 && now > 0) platform.MoveToEnd();
+        else if (before > 0 && now == 0) platform.MoveToStart();
+    }
+
+    private void AddIfAnchoredHere(ABodyMember? member)
+    {
+        if (member is BodyMember limb && limb != null && !limb.isMoving && limb.isSnapped && limb.isAnchored && limb.snappedTo == gameObject) _counted.Add(limb.gameObject);
     }
 }

@@ -100,6 +100,24 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_kinematic_trigger_meets_a_static_wall_where_the_wall_was_moved_to()
+    {
+        using var t = Scene2D.Host();
+        var wall = Scene2D.Box("Wall", new Vector3(0, 0, 0), new Vector2(1, 1));
+        t.Frames(2);
+        wall.transform.position = new Vector3(5, 0, 0);
+        t.Frames(2);
+        var hand = Scene2D.Ball("Hand", new Vector3(5, 3, 0), 0.2f);
+        hand.GetComponent<Rigidbody>()!.isKinematic = true;
+        hand.GetComponent<SphereCollider>()!.isTrigger = true;
+        var handLog = hand.AddComponent<ContactRecorder>();
+        t.Frames(2);
+        hand.transform.position = new Vector3(5, 0, 0);
+        t.Frames(2);
+        Assert.Equal(1, handLog.Count("TriggerEnter:Wall"));
+    }
+
+    [Fact]
     public void Changes_made_inside_a_callback_wait_for_the_callbacks_to_end_and_the_partner_hears_one_exit()
     {
         using var t = Scene2D.Host();

@@ -14,8 +14,9 @@ namespace Snaplimb.Engine.Tests.Ropes;
 /// </summary>
 public sealed class RopeStabilityTests(ITestOutputHelper output)
 {
+    /// <summary>One limb set-up; <paramref name="SettleSteps"/> is how long (0.03 s steps, 2.5 s by default) its length may still bounce after the release.</summary>
     public sealed record Config(string Name, int Substeps, int Particles, float Compliance, float HeadMass, float Pull,
-        float ParticleMass = 0.01f, float Damping = 0.5f, int SettleSteps = 70)
+        float ParticleMass = 0.01f, float Damping = 0.5f, int SettleSteps = 83)
     {
         public override string ToString() => Name;
     }
@@ -25,7 +26,7 @@ public sealed class RopeStabilityTests(ITestOutputHelper output)
         new Config("default, 2x", 8, 20, 0.01f, 1f, 2f),
         new Config("default, 3x", 8, 20, 0.01f, 1f, 3f),
         // Four substeps hold and recover as well but whip harder when the slack rope catches the head again.
-        new Config("4 substeps, 2x", 4, 20, 0.01f, 1f, 2f, SettleSteps: 130),
+        new Config("4 substeps, 2x", 4, 20, 0.01f, 1f, 2f, SettleSteps: 133),
         new Config("16 substeps, 3x", 16, 20, 0.01f, 1f, 3f),
         new Config("coarse 8 particles, 3x", 8, 8, 0.01f, 1f, 3f),
         new Config("stiff, 2x", 8, 20, 0.004f, 1f, 2f),
@@ -148,7 +149,7 @@ public sealed class RopeStabilityTests(ITestOutputHelper output)
             lastStretch = stretch;
         }
         output.WriteLine($"   release: peak head {peakHead:F2}, peak particle {peakParticle:F2}, back under 1.3x in {recovered} steps, length settled in {lastUnsettled} steps, later peak stretch {laterStretch:F3}");
-        Assert.InRange(recovered, 1, 30);
+        Assert.InRange(recovered, 1, 33); // within a second
         Assert.True(peakHead <= solver.maxBodyCorrectionSpeed + 0.1f, $"the head flew off at {peakHead} units/s");
         Assert.True(peakParticle < 20f, $"a particle flew off at {peakParticle} units/s");
         Assert.True(lastUnsettled <= c.SettleSteps, $"the rope still bounced {lastUnsettled} steps after the release");

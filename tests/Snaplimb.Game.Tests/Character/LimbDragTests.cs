@@ -45,6 +45,22 @@ public sealed class LimbDragTests
     }
 
     [Fact]
+    public void A_limb_let_go_in_the_air_drops_what_it_carries()
+    {
+        using var w = new PlayWorld(Map([Ceiling, Wall("Shelf", 2.2f, -3.6f, 1.6f, 0.3f)],
+            ["""{ "name": "Crate", "template": "Elements/Crate", "position": [2.2, -3.1, 0] }"""])).Playing();
+        var crate = w.Find<GrabbableObject>();
+        w.Seconds(1.5f); // past the grab cool-down from the start, the crate settled on its shelf
+        var foot = w.Limb("RightFoot");
+        w.Drag(foot, [crate.transform.position, new Vector3(1.2f, -0.6f, 0f)], framesPerPoint: 12, release: false);
+        Assert.Same(crate, foot.objectGrabbed);
+        w.Release(new Vector3(1.2f, -0.6f, 0f));
+        Assert.Null(foot.objectGrabbed);
+        Assert.Null(crate._grabbedBy);
+        Assert.True(crate.isActivated);
+    }
+
+    [Fact]
     public void Let_go_against_a_wall_the_limb_is_anchored_under_the_wall_and_follows_it_when_it_moves()
     {
         using var w = new PlayWorld(Map([Ceiling, SideWall])).Playing();
@@ -73,6 +89,24 @@ public sealed class LimbDragTests
         }
         Assert.True(foot.isAnchored);
         Assert.Equal(before.X + 0.5f + 4.5f, foot.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void Another_wall_pushed_into_an_anchored_limb_takes_it_off_its_anchor_and_holds_it_against_itself()
+    {
+        using var w = new PlayWorld(Map([Ceiling, SideWall, Wall("Pusher", 10f, -1.5f, 3f, 1f)])).Playing();
+        var foot = w.Limb("RightFoot");
+        w.Drag(foot, [new Vector3(1.5f, -1.5f, 0f), new Vector3(2.6f, -1.5f, 0f)], framesPerPoint: 6);
+        w.Frames(10);
+        Assert.True(foot.isAnchored, "its own wall does not count");
+        var pusher = w.Map.transform.Find("Walls/Pusher")!;
+        pusher.position = new Vector3(2.9f, -2.05f, 0f); // its top face now 0.05 under the foot
+        w.Frames(4);
+        Assert.False(foot.isAnchored);
+        Assert.True(foot.isSnapped && foot.isSnappedDown, $"{foot.isSnapped} {foot.isSnappedUp} {foot.isSnappedDown} {foot.isSnappedLeft} {foot.isSnappedRight} {foot.targetPos} {foot.transform.position} {foot.snappedTo?.name}");
+        Assert.Equal(-1.55f + 0.1f, foot.targetPos.Y, 3);
+        Assert.True(foot._rbBodyMember.isKinematic);
+        Assert.Equal("SideWall", foot.jointureObject!.transform.parent!.name); // no new anchor is made
     }
 
     [Fact]

@@ -24,6 +24,18 @@ public sealed class FinishAndObstacleTests
     private static ProbeActivable Target() => new GameObject("Target").AddComponent<ProbeActivable>();
 
     [Fact]
+    public void A_limb_dragged_onto_a_button_presses_it_with_its_sound()
+    {
+        using var w = new PlayWorld(Map([Ceiling], [Element("Button", "PressButton", 2.5f, -1.5f)])).Playing();
+        var door = Target();
+        w.Find<PressButton>().objectsToActivate = [door];
+        w.Drag(w.Limb("RightFoot"), [new Vector3(1.5f, -1.8f, 0f), new Vector3(2.5f, -1.5f, 0f)], framesPerPoint: 8);
+        Assert.Equal(1, door.activations);
+        var sound = Assert.Single(w.Platform.Audio.played, p => p.clip == "Button");
+        Assert.Equal(1.6f, sound.volume, 3);
+    }
+
+    [Fact]
     public void A_search_zone_fires_once_every_object_of_its_id_lies_in_it()
     {
         using var w = new PlayWorld(Map([Ceiling],
