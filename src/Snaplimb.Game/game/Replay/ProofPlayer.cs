@@ -11,9 +11,9 @@ namespace Snaplimb;
 /// Plays the steps of a <see cref="LevelProof"/> as pointer events, one frame at a time: before each frame
 /// <see cref="BeforeFrame"/> posts what the script does in it (world points become screen pixels through the
 /// play camera as it stands then); after the frame <see cref="AfterFrame"/> checks that a press on a limb end
-/// really took it, so a proof that lost its way says where. A press is first checked against the UI as it is laid
-/// out for that frame: one that would land on a button, the banner or an open menu ends the run there and names the element,
-/// and <see cref="NearestUi"/> keeps the press that came closest to it.
+/// really took it, so a proof that lost its way says where. A press is first checked against the UI as it is
+/// laid out for that frame: one that would land on a button, the banner or an open menu ends the run there and
+/// names the element, and <see cref="NearestUi"/> keeps the press that came closest to the UI.
 /// </summary>
 public sealed class ProofPlayer
 {
@@ -47,7 +47,7 @@ public sealed class ProofPlayer
     /// <summary>True when <see cref="Fault"/> is a press that was made but took no limb (something else holds it).</summary>
     public bool PressMissed { get; private set; }
 
-    /// <summary>The press that came nearest the UI so far, or null (no press yet, or no UI that takes presses).</summary>
+    /// <summary>The press that came nearest the UI so far, or null (no press yet, or the UI draws nothing over the play field).</summary>
     public ProofPress? NearestUi { get; private set; }
 
     /// <summary>Gets every press as it is made (for a trace).</summary>
