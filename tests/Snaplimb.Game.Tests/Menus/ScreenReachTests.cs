@@ -6,8 +6,8 @@ using static Snaplimb.Tests.Menus.MenuScene;
 
 namespace Snaplimb.Tests.Menus;
 
-/// <summary>The shipped screens' buttons answer a real tap, not only a call of their click event.</summary>
-public sealed class ButtonTapTests
+/// <summary>What the player can reach on the shipped screens: buttons that take a real tap (not only a call of their click event), labels inside the screen.</summary>
+public sealed class ScreenReachTests
 {
     private static T Find<T>(IReadOnlyList<GameObject> roots) where T : class =>
         roots.Select(r => r.GetComponentInChildren<T>(true)).First(c => c != null)!;
@@ -69,5 +69,40 @@ public sealed class ButtonTapTests
         Tap(t, offer.bPass!);
         Assert.Equal(Game.States.Home, game.state);
         Assert.False(Shown(offer));
+    }
+
+    [Fact]
+    public void Every_label_of_the_home_in_game_lose_and_win_screens_lies_inside_the_screen()
+    {
+        using var t = new GameTestHost();
+        ServiceHub.Shipped(t);
+        var roots = GameBootstrap.Start(t.Host);
+        t.Frames(3);
+        var game = Find<Game>(roots);
+        Find<DataManager>(roots).SetTutorial(game.map!.tutorialName);
+        var ui = t.Host.GetSystem<UiSystem>();
+        float width = t.Host.Platform.ScreenWidth;
+        var outside = new List<string>();
+        void Check(string screen)
+        {
+            ui.Refresh();
+            foreach (var item in ui.DrawList)
+                if (item.graphic is Text { text.Length: > 0 } label && (item.screenRect.xMin < -1f || item.screenRect.xMax > width + 1f))
+                    outside.Add($"{screen}: {label.gameObject.name} \"{label.text}\" spans x {item.screenRect.xMin:0}..{item.screenRect.xMax:0} of {width:0}");
+        }
+
+        Check("home");
+        game.menuHome!.bPlay!.onClick.Invoke();
+        t.Runner.AdvanceSeconds(MenuGame.SKIP_DELAY + 1f); // the skip button has grown in
+        Check("in game");
+        game.state = Game.States.Lose;
+        t.Runner.AdvanceSeconds(1f);
+        Check("lose");
+        game.menuLose!.bRetry!.onClick.Invoke();
+        t.Frames(2);
+        game.state = Game.States.Win;
+        t.Runner.AdvanceSeconds(2f);
+        Check("win");
+        Assert.True(outside.Count == 0, string.Join("; ", outside));
     }
 }
