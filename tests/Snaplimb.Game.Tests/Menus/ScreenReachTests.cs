@@ -72,7 +72,7 @@ public sealed class ScreenReachTests
     }
 
     [Fact]
-    public void Every_label_of_the_home_in_game_lose_and_win_screens_lies_inside_the_screen()
+    public void Every_label_of_the_shipped_screens_lies_inside_the_screen()
     {
         using var t = new GameTestHost();
         ServiceHub.Shipped(t);
@@ -103,6 +103,22 @@ public sealed class ScreenReachTests
         game.state = Game.States.Win;
         t.Runner.AdvanceSeconds(2f);
         Check("win");
+        game.menuWin!.DisplaySkin(null);
+        t.Runner.AdvanceSeconds(3f);
+        Check("skin offer");
+        game.menuWin.uiSkinOffer!.bPass!.onClick.Invoke();
+        t.Frames(2);
+        game.menuHome.bMenuLevel!.onClick.Invoke();
+        t.Frames(1);
+        Check("level list");
+        game.menuHome.menuLevel!.closeButton!.onClick.Invoke();
+        game.menuHome.bSetting!.onClick.Invoke();
+        t.Frames(1);
+        Check("settings");
+        VLManager.instance!.settingManager!.bClose!.onClick.Invoke();
+        game.menuHome.bInventory!.onClick.Invoke();
+        t.Runner.AdvanceSeconds(1f);
+        Check("inventory");
         Assert.True(outside.Count == 0, string.Join("; ", outside));
     }
 }
