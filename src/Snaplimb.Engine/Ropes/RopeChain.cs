@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Snaplimb.Engine.Ropes;
 
@@ -15,7 +16,7 @@ namespace Snaplimb.Engine.Ropes;
 /// </summary>
 internal sealed class RopeChain
 {
-    /// <summary>Share of the stiffest segment added to every pivot (see <see cref="Factor"/>).</summary>
+    /// <summary>Share of the stiffest segment added to every pivot (see <see cref="FactorAndSubstitute"/>).</summary>
     private const float Softening = 1e-7f;
 
     private Vector2[] _n = [];
@@ -23,8 +24,37 @@ internal sealed class RopeChain
     private float[] _off = [];
     private float[] _rhs = [];
     private float[] _c = [];
-    private float[] _inv = [];
     private float[] _len = [];
+
+    /// <summary>The rope's ends for the current solve (set by the solver before <see cref="Prepare"/>).</summary>
+    public End StartHold, EndHold;
+
+    /// <summary>
+    /// The rows of several chains' systems interleaved lane by lane (row j of lane k at j · <see cref="Lanes"/> + k),
+    /// so that <see cref="SolveLanes"/> runs them side by side. Rows past a chain's end stay empty.
+    /// </summary>
+    public sealed class Rows
+    {
+        public readonly int Lanes = Vector<float>.Count;
+        public float[] Base = [], Off = [], Rhs = [], Up = [];
+        public readonly float[] Limit = new float[Vector<float>.Count];
+
+        /// <summary>Room for <paramref name="rows"/> rows in every lane, all empty.</summary>
+        public void Clear(int rows)
+        {
+            int size = rows * Lanes;
+            if (Base.Length < size)
+            {
+                Base = new float[size];
+                Off = new float[size];
+                Rhs = new float[size];
+                Up = new float[size];
+            }
+            Base.AsSpan(0, size).Fill(float.NaN);
+            Off.AsSpan(0, size).Clear();
+            Rhs.AsSpan(0, size).Clear();
+        }
+    }
 
     /// <summary>A two-way held end as the chain sees it (<see cref="TwoWay"/> false: the end particle's own mass).</summary>
     public struct End
@@ -44,64 +74,119 @@ internal sealed class RopeChain
         _off = new float[m];
         _rhs = new float[m];
         _c = new float[m];
-        _inv = new float[m];
         _len = new float[m];
     }
 
     /// <summary>
-    /// Brings every segment to <paramref name="rest"/> softened by <paramref name="alphaTilde"/> (compliance / h²).
-    /// Returns the multipliers of the first and last segments (their force is |λ| / h²).
+    /// First part of the position solve, which brings every segment to <paramref name="rest"/> softened by
+    /// <paramref name="alphaTilde"/> (compliance / h²): the segments' directions and lengths, and the rows of
+    /// J M⁻¹ Jᵀ (diagonal wᵢ + wᵢ₊₁, neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁) written into lane <paramref name="lane"/> of
+    /// <paramref name="rows"/> for <see cref="SolveLanes"/>. <see cref="Finish"/> applies the result.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public (float First, float Last) SolvePositions(Span<Vector2> x, ReadOnlySpan<float> w, ref End start, ref End end, float rest, float alphaTilde)
+    public void Prepare(ReadOnlySpan<Vector2> x, ReadOnlySpan<float> w, float rest, float alphaTilde, Rows rows, int lane)
     {
         int m = x.Length - 1;
-        var n = _n.AsSpan(0, m);
-        var rhs = _rhs.AsSpan(0, m);
-        var lengths = _len.AsSpan(0, m);
+        if ((uint)m > (uint)_n.Length || w.Length != x.Length) throw new InvalidOperationException("rope chain and particles disagree");
+        ref var xs = ref MemoryMarshal.GetReference(x);
+        ref float ws = ref MemoryMarshal.GetReference(w);
+        ref var n = ref MemoryMarshal.GetArrayDataReference(_n);
+        ref float rhs = ref MemoryMarshal.GetArrayDataReference(_rhs);
+        ref float lengths = ref MemoryMarshal.GetArrayDataReference(_len);
+        ref float diag = ref MemoryMarshal.GetArrayDataReference(_diag);
+        ref float off = ref MemoryMarshal.GetArrayDataReference(_off);
         float heaviest = 0f;
+        var here = xs;
         for (int j = 0; j < m; j++)
         {
-            heaviest = MathF.Max(heaviest, w[j]);
-            var d = x[j] - x[j + 1];
-            float len = d.Length();
-            lengths[j] = len;
-            if (len < 1e-9f) { n[j] = Vector2.Zero; rhs[j] = 0f; continue; }
-            n[j] = d / len;
-            rhs[j] = rest - len;
+            float wj = Unsafe.Add(ref ws, j);
+            if (wj > heaviest) heaviest = wj;
+            var next = Unsafe.Add(ref xs, j + 1);
+            var d = here - next;
+            here = next;
+            float len = MathF.Sqrt(d.X * d.X + d.Y * d.Y);
+            Unsafe.Add(ref lengths, j) = len;
+            Vector2 nj;
+            if (len < 1e-9f) { nj = Vector2.Zero; Unsafe.Add(ref rhs, j) = 0f; }
+            else { nj = d / len; Unsafe.Add(ref rhs, j) = rest - len; }
+            Unsafe.Add(ref n, j) = nj;
+            // nⱼ₋₁·nⱼ, kept in the neighbour slot until the row is built below.
+            if (j > 0)
+            {
+                var np = Unsafe.Add(ref n, j - 1);
+                Unsafe.Add(ref off, j - 1) = np.X * nj.X + np.Y * nj.Y;
+            }
         }
-        // J M⁻¹ Jᵀ (diagonal wᵢ + wᵢ₊₁, neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁), its factorisation and the forward sweep in one
-        // pass (see Factor and Substitute, which the damping solve uses on the same matrix).
-        var diag = _diag.AsSpan(0, m);
-        var off = _off.AsSpan(0, m);
-        var c = _c.AsSpan(0, m);
-        float wFirst = start.TwoWay ? Effective(start, n[0]) : w[0];
-        float wLast = end.TwoWay ? Effective(end, n[m - 1]) : w[m];
+        float wFirst = StartHold.TwoWay ? Effective(StartHold, n) : ws;
+        float wLast = EndHold.TwoWay ? Effective(EndHold, Unsafe.Add(ref n, m - 1)) : Unsafe.Add(ref ws, m);
         float soften = Softening * 2f * MathF.Max(heaviest, MathF.Max(wFirst, wLast));
-        float prevC = 0f, prevD = 0f, prevOff = 0f;
+        int stride = rows.Lanes;
+        ref float baseRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Base), lane);
+        ref float offRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Off), lane);
+        ref float rhsRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
+        rows.Limit[lane] = 0.5f * soften;
+        float wa = wFirst;
         for (int j = 0; j < m; j++)
         {
-            float wa = j == 0 ? wFirst : w[j];
-            float wb = j == m - 1 ? wLast : w[j + 1];
+            float wb = j == m - 1 ? wLast : Unsafe.Add(ref ws, j + 1);
             float dj = wa + wb;
-            float offJ = j + 1 < m ? -wb * Vector2.Dot(n[j], n[j + 1]) : 0f;
-            diag[j] = dj;
-            off[j] = offJ;
-            float pivot = dj + alphaTilde + soften - prevOff * prevC;
-            if (dj <= 0f || n[j] == Vector2.Zero || !(pivot > 0.5f * soften))
-            {
-                c[j] = rhs[j] = prevC = prevD = 0f;
-            }
-            else
-            {
-                float inv = 1f / pivot;
-                c[j] = prevC = offJ * inv;
-                rhs[j] = prevD = (rhs[j] - prevOff * prevD) * inv;
-            }
-            prevOff = offJ;
+            float offJ = j + 1 < m ? -wb * Unsafe.Add(ref off, j) : 0f;
+            wa = wb;
+            Unsafe.Add(ref diag, j) = dj;
+            Unsafe.Add(ref off, j) = offJ;
+            var nj = Unsafe.Add(ref n, j);
+            // A segment between immovable ends or without a direction takes no correction: NaN fails the pivot test.
+            Unsafe.Add(ref baseRow, j * stride) = dj <= 0f || nj == Vector2.Zero ? float.NaN : dj + alphaTilde + soften;
+            Unsafe.Add(ref offRow, j * stride) = offJ;
+            Unsafe.Add(ref rhsRow, j * stride) = Unsafe.Add(ref rhs, j);
         }
-        for (int j = m - 2; j >= 0; j--) rhs[j] -= c[j] * rhs[j + 1];
-        Apply(x, w, ref start, ref end, m, limitSideways: true);
+    }
+
+    /// <summary>
+    /// The factorisation (Thomas algorithm) and both substitutions for every lane of <paramref name="rows"/> at
+    /// once: one chain's steps depend on each other, so chains solved side by side hide each other's division
+    /// latency. Each lane gets exactly the arithmetic a chain solved alone gets (see <see cref="FactorAndSubstitute"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void SolveLanes(Rows rows, int count)
+    {
+        var bases = MemoryMarshal.Cast<float, Vector<float>>(rows.Base.AsSpan(0, count * rows.Lanes));
+        var offs = MemoryMarshal.Cast<float, Vector<float>>(rows.Off.AsSpan(0, bases.Length * rows.Lanes));
+        var rhs = MemoryMarshal.Cast<float, Vector<float>>(rows.Rhs.AsSpan(0, bases.Length * rows.Lanes));
+        var ups = MemoryMarshal.Cast<float, Vector<float>>(rows.Up.AsSpan(0, bases.Length * rows.Lanes));
+        var limit = new Vector<float>(rows.Limit);
+        var prevC = Vector<float>.Zero;
+        var prevD = Vector<float>.Zero;
+        var prevOff = Vector<float>.Zero;
+        for (int j = 0; j < bases.Length; j++)
+        {
+            var off = offs[j];
+            var pivot = bases[j] - prevOff * prevC;
+            var ok = Vector.GreaterThan(pivot, limit);
+            var inv = Vector<float>.One / pivot;
+            prevC = Vector.ConditionalSelect(ok, off * inv, Vector<float>.Zero);
+            prevD = Vector.ConditionalSelect(ok, (rhs[j] - prevOff * prevD) * inv, Vector<float>.Zero);
+            ups[j] = prevC;
+            rhs[j] = prevD;
+            prevOff = off;
+        }
+        var after = bases.Length > 0 ? rhs[^1] : default;
+        for (int j = bases.Length - 2; j >= 0; j--) rhs[j] = after = rhs[j] - ups[j] * after;
+    }
+
+    /// <summary>
+    /// Last part of the position solve: takes lane <paramref name="lane"/>'s Δλ from <paramref name="rows"/> and
+    /// moves the particles. Returns the multipliers of the first and last segments (their force is |λ| / h²).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public (float First, float Last) Finish(Span<Vector2> x, ReadOnlySpan<float> w, Rows rows, int lane)
+    {
+        int m = x.Length - 1;
+        var rhs = _rhs.AsSpan(0, m);
+        int stride = rows.Lanes;
+        var solved = rows.Rhs.AsSpan(lane, (m - 1) * stride + 1);
+        for (int j = 0; j < rhs.Length; j++) rhs[j] = solved[j * stride];
+        Apply(x, w, ref StartHold, ref EndHold, m, limitSideways: true);
         return (rhs[0], rhs[m - 1]);
     }
 
@@ -124,8 +209,7 @@ internal sealed class RopeChain
             var b = j == m - 1 ? vLast : v[j + 1];
             rhs[j] = -k * Vector2.Dot(n[j], a - b);
         }
-        Factor(0f, m);
-        Substitute(m);
+        FactorAndSubstitute(m);
         Apply(v, w, ref start, ref end, m, limitSideways: false);
     }
 
@@ -136,56 +220,43 @@ internal sealed class RopeChain
     }
 
     /// <summary>
-    /// LU factorisation (Thomas algorithm) of (diag + alphaTilde, off): the upper factors and the pivots' inverses.
+    /// LU factorisation (Thomas algorithm) of (diag, off) and the forward sweep in one pass, then the backward
+    /// sweep: the right-hand side becomes Δλ.
     /// <para>
     /// A straight rope between two immovable ends has one constraint too many along its line (its length cannot
     /// change), so without compliance the system is singular and the last pivot rounds to zero: an infinite
     /// multiplier, then NaN. Every pivot is therefore softened by a ten-millionth of the stiffest segment (no
-    /// visible give), and a pivot that still rounds to nothing takes no correction.
+    /// visible give), and a pivot that still rounds to nothing takes no correction. The position solve
+    /// (<see cref="Prepare"/>, <see cref="SolveLanes"/>) does the same with its compliance added.
     /// </para>
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Factor(float alphaTilde, int m)
+    private void FactorAndSubstitute(int m)
     {
         var n = _n.AsSpan(0, m);
         var diag = _diag.AsSpan(0, m);
         var off = _off.AsSpan(0, m);
+        var rhs = _rhs.AsSpan(0, m);
         var c = _c.AsSpan(0, m);
-        var inv = _inv.AsSpan(0, m);
         float stiffest = 0f;
-        for (int j = 0; j < m; j++) stiffest = MathF.Max(stiffest, diag[j]);
+        for (int j = 0; j < diag.Length; j++) stiffest = MathF.Max(stiffest, diag[j]);
         float soften = Softening * stiffest;
-        float prevC = 0f, prevOff = 0f;
-        for (int j = 0; j < m; j++)
+        float prevC = 0f, prevD = 0f, prevOff = 0f;
+        for (int j = 0; j < diag.Length; j++)
         {
-            float b = diag[j] + alphaTilde + soften;
-            float pivot = b - prevOff * prevC;
-            if (diag[j] <= 0f || n[j] == Vector2.Zero || !(pivot > 0.5f * soften))
+            float dj = diag[j];
+            float pivot = dj + soften - prevOff * prevC;
+            if (dj <= 0f || n[j] == Vector2.Zero || !(pivot > 0.5f * soften))
             {
                 // Both ends immovable, no direction, or nothing left to move: this segment takes no correction.
-                c[j] = inv[j] = prevC = 0f;
+                c[j] = rhs[j] = prevC = prevD = 0f;
             }
             else
             {
-                inv[j] = 1f / pivot;
-                c[j] = prevC = off[j] * inv[j];
+                float inv = 1f / pivot;
+                c[j] = prevC = off[j] * inv;
+                rhs[j] = prevD = (rhs[j] - prevOff * prevD) * inv;
             }
-            prevOff = off[j];
-        }
-    }
-
-    /// <summary>Solves the factorised system for the right-hand side in place (it becomes Δλ).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Substitute(int m)
-    {
-        var off = _off.AsSpan(0, m);
-        var rhs = _rhs.AsSpan(0, m);
-        var c = _c.AsSpan(0, m);
-        var inv = _inv.AsSpan(0, m);
-        float prevD = 0f, prevOff = 0f;
-        for (int j = 0; j < m; j++)
-        {
-            rhs[j] = prevD = (rhs[j] - prevOff * prevD) * inv[j];
             prevOff = off[j];
         }
         for (int j = m - 2; j >= 0; j--) rhs[j] -= c[j] * rhs[j + 1];
