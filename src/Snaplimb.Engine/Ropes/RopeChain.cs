@@ -16,14 +16,12 @@ namespace Snaplimb.Engine.Ropes;
 /// </summary>
 internal sealed class RopeChain
 {
-    /// <summary>Share of the stiffest segment added to every pivot (see <see cref="FactorAndSubstitute"/>).</summary>
+    /// <summary>Share of the stiffest segment added to every pivot (see <see cref="PrepareDamping"/>).</summary>
     private const float Softening = 1e-7f;
 
     private Vector2[] _n = [];
     private float[] _diag = [];
     private float[] _off = [];
-    private float[] _rhs = [];
-    private float[] _c = [];
     private float[] _len = [];
 
     /// <summary>The rope's ends for the current solve (set by the solver before <see cref="Prepare"/>).</summary>
@@ -72,8 +70,6 @@ internal sealed class RopeChain
         _n = new Vector2[m];
         _diag = new float[m];
         _off = new float[m];
-        _rhs = new float[m];
-        _c = new float[m];
         _len = new float[m];
     }
 
@@ -87,11 +83,15 @@ internal sealed class RopeChain
     public void Prepare(ReadOnlySpan<Vector2> x, ReadOnlySpan<float> w, float rest, float alphaTilde, Rows rows, int lane)
     {
         int m = x.Length - 1;
-        if ((uint)m > (uint)_n.Length || w.Length != x.Length) throw new InvalidOperationException("rope chain and particles disagree");
+        int stride = rows.Lanes;
+        if ((uint)m > (uint)_n.Length || w.Length != x.Length || rows.Base.Length < (m - 1) * stride + lane + 1)
+            throw new InvalidOperationException("rope chain and particles disagree");
+        ref float baseRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Base), lane);
+        ref float offRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Off), lane);
+        ref float rhsRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
         ref var xs = ref MemoryMarshal.GetReference(x);
         ref float ws = ref MemoryMarshal.GetReference(w);
         ref var n = ref MemoryMarshal.GetArrayDataReference(_n);
-        ref float rhs = ref MemoryMarshal.GetArrayDataReference(_rhs);
         ref float lengths = ref MemoryMarshal.GetArrayDataReference(_len);
         ref float diag = ref MemoryMarshal.GetArrayDataReference(_diag);
         ref float off = ref MemoryMarshal.GetArrayDataReference(_off);
@@ -107,8 +107,8 @@ internal sealed class RopeChain
             float len = MathF.Sqrt(d.X * d.X + d.Y * d.Y);
             Unsafe.Add(ref lengths, j) = len;
             Vector2 nj;
-            if (len < 1e-9f) { nj = Vector2.Zero; Unsafe.Add(ref rhs, j) = 0f; }
-            else { nj = d / len; Unsafe.Add(ref rhs, j) = rest - len; }
+            if (len < 1e-9f) { nj = Vector2.Zero; Unsafe.Add(ref rhsRow, j * stride) = 0f; }
+            else { nj = d / len; Unsafe.Add(ref rhsRow, j * stride) = rest - len; }
             Unsafe.Add(ref n, j) = nj;
             // nⱼ₋₁·nⱼ, kept in the neighbour slot until the row is built below.
             if (j > 0)
@@ -120,10 +120,6 @@ internal sealed class RopeChain
         float wFirst = StartHold.TwoWay ? Effective(StartHold, n) : ws;
         float wLast = EndHold.TwoWay ? Effective(EndHold, Unsafe.Add(ref n, m - 1)) : Unsafe.Add(ref ws, m);
         float soften = Softening * 2f * MathF.Max(heaviest, MathF.Max(wFirst, wLast));
-        int stride = rows.Lanes;
-        ref float baseRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Base), lane);
-        ref float offRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Off), lane);
-        ref float rhsRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
         rows.Limit[lane] = 0.5f * soften;
         float wa = wFirst;
         for (int j = 0; j < m; j++)
@@ -138,14 +134,13 @@ internal sealed class RopeChain
             // A segment between immovable ends or without a direction takes no correction: NaN fails the pivot test.
             Unsafe.Add(ref baseRow, j * stride) = dj <= 0f || nj == Vector2.Zero ? float.NaN : dj + alphaTilde + soften;
             Unsafe.Add(ref offRow, j * stride) = offJ;
-            Unsafe.Add(ref rhsRow, j * stride) = Unsafe.Add(ref rhs, j);
         }
     }
 
     /// <summary>
     /// The factorisation (Thomas algorithm) and both substitutions for every lane of <paramref name="rows"/> at
     /// once: one chain's steps depend on each other, so chains solved side by side hide each other's division
-    /// latency. Each lane gets exactly the arithmetic a chain solved alone gets (see <see cref="FactorAndSubstitute"/>).
+    /// latency. Each lane gets exactly the arithmetic a chain solved alone gets (see <see cref="PrepareDamping"/>).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SolveLanes(Rows rows, int count)
@@ -180,86 +175,60 @@ internal sealed class RopeChain
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (float First, float Last) Finish(Span<Vector2> x, ReadOnlySpan<float> w, Rows rows, int lane)
-    {
-        int m = x.Length - 1;
-        var rhs = _rhs.AsSpan(0, m);
-        int stride = rows.Lanes;
-        var solved = rows.Rhs.AsSpan(lane, (m - 1) * stride + 1);
-        for (int j = 0; j < rhs.Length; j++) rhs[j] = solved[j * stride];
-        Apply(x, w, ref StartHold, ref EndHold, m, limitSideways: true);
-        return (rhs[0], rhs[m - 1]);
-    }
+        => Apply(x, w, rows, lane, limitSideways: true);
 
     /// <summary>
-    /// Removes the share <paramref name="k"/> of every segment's stretching speed at once (directions and masses
-    /// of the last position solve); the held ends' share comes back in their <see cref="End.Push"/> as a velocity
-    /// impulse. Exact, so a heavy body bouncing on light particles is calmed as well as the particles are.
+    /// Velocity damping, first part: removes the share <paramref name="k"/> of every segment's stretching speed at
+    /// once (directions and masses of the last position solve), built in lane <paramref name="lane"/> of
+    /// <paramref name="rows"/>; after <see cref="SolveLanes"/>, <see cref="FinishDamping"/> applies it and the held
+    /// ends' share comes back in their <see cref="End.Push"/> as a velocity impulse. Exact, so a heavy body
+    /// bouncing on light particles is calmed as well as the particles are.
+    /// <para>
+    /// A straight rope between two immovable ends has one constraint too many along its line (its length cannot
+    /// change), so without compliance the system is singular and the last pivot rounds to zero: an infinite
+    /// multiplier, then NaN. Every pivot is therefore softened by a ten-millionth of the stiffest segment (no
+    /// visible give), and a pivot that still rounds to nothing takes no correction. The position solve does the
+    /// same with its compliance added (<see cref="Prepare"/>).
+    /// </para>
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void DampVelocities(Span<Vector2> v, ReadOnlySpan<float> w, ref End start, ref End end, Vector2 startVelocity, Vector2 endVelocity, float k)
+    public void PrepareDamping(ReadOnlySpan<Vector2> v, Vector2 startVelocity, Vector2 endVelocity, float k, Rows rows, int lane)
     {
         int m = v.Length - 1;
         var n = _n.AsSpan(0, m);
-        var rhs = _rhs.AsSpan(0, m);
-        var v0 = start.TwoWay ? startVelocity : v[0];
-        var vLast = end.TwoWay ? endVelocity : v[m];
-        for (int j = 0; j < m; j++)
+        var diag = _diag.AsSpan(0, m);
+        var off = _off.AsSpan(0, m);
+        var v0 = StartHold.TwoWay ? startVelocity : v[0];
+        var vLast = EndHold.TwoWay ? endVelocity : v[m];
+        float stiffest = 0f;
+        for (int j = 0; j < diag.Length; j++) stiffest = MathF.Max(stiffest, diag[j]);
+        float soften = Softening * stiffest;
+        rows.Limit[lane] = 0.5f * soften;
+        int stride = rows.Lanes;
+        var baseRow = rows.Base.AsSpan(lane, (m - 1) * stride + 1);
+        var offRow = rows.Off.AsSpan(lane, baseRow.Length);
+        var rhsRow = rows.Rhs.AsSpan(lane, baseRow.Length);
+        for (int j = 0; j < diag.Length; j++)
         {
             var a = j == 0 ? v0 : v[j];
             var b = j == m - 1 ? vLast : v[j + 1];
-            rhs[j] = -k * Vector2.Dot(n[j], a - b);
+            float dj = diag[j];
+            // Both ends immovable or no direction: no correction (NaN fails the pivot test).
+            baseRow[j * stride] = dj <= 0f || n[j] == Vector2.Zero ? float.NaN : dj + soften;
+            offRow[j * stride] = off[j];
+            rhsRow[j * stride] = -k * Vector2.Dot(n[j], a - b);
         }
-        FactorAndSubstitute(m);
-        Apply(v, w, ref start, ref end, m, limitSideways: false);
     }
+
+    /// <summary>Velocity damping, last part: lane <paramref name="lane"/>'s result applied to the velocities.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void FinishDamping(Span<Vector2> v, ReadOnlySpan<float> w, Rows rows, int lane)
+        => Apply(v, w, rows, lane, limitSideways: false);
 
     private static float Effective(in End e, Vector2 n)
     {
         float armN = e.Arm.X * n.Y - e.Arm.Y * n.X;
         return e.InvMass + e.InvI * armN * armN;
-    }
-
-    /// <summary>
-    /// LU factorisation (Thomas algorithm) of (diag, off) and the forward sweep in one pass, then the backward
-    /// sweep: the right-hand side becomes Δλ.
-    /// <para>
-    /// A straight rope between two immovable ends has one constraint too many along its line (its length cannot
-    /// change), so without compliance the system is singular and the last pivot rounds to zero: an infinite
-    /// multiplier, then NaN. Every pivot is therefore softened by a ten-millionth of the stiffest segment (no
-    /// visible give), and a pivot that still rounds to nothing takes no correction. The position solve
-    /// (<see cref="Prepare"/>, <see cref="SolveLanes"/>) does the same with its compliance added.
-    /// </para>
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void FactorAndSubstitute(int m)
-    {
-        var n = _n.AsSpan(0, m);
-        var diag = _diag.AsSpan(0, m);
-        var off = _off.AsSpan(0, m);
-        var rhs = _rhs.AsSpan(0, m);
-        var c = _c.AsSpan(0, m);
-        float stiffest = 0f;
-        for (int j = 0; j < diag.Length; j++) stiffest = MathF.Max(stiffest, diag[j]);
-        float soften = Softening * stiffest;
-        float prevC = 0f, prevD = 0f, prevOff = 0f;
-        for (int j = 0; j < diag.Length; j++)
-        {
-            float dj = diag[j];
-            float pivot = dj + soften - prevOff * prevC;
-            if (dj <= 0f || n[j] == Vector2.Zero || !(pivot > 0.5f * soften))
-            {
-                // Both ends immovable, no direction, or nothing left to move: this segment takes no correction.
-                c[j] = rhs[j] = prevC = prevD = 0f;
-            }
-            else
-            {
-                float inv = 1f / pivot;
-                c[j] = prevC = off[j] * inv;
-                rhs[j] = prevD = (rhs[j] - prevOff * prevD) * inv;
-            }
-            prevOff = off[j];
-        }
-        for (int j = m - 2; j >= 0; j--) rhs[j] -= c[j] * rhs[j + 1];
     }
 
     /// <summary>
@@ -274,37 +243,55 @@ internal sealed class RopeChain
     /// </para>
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Apply(Span<Vector2> x, ReadOnlySpan<float> w, ref End start, ref End end, int m, bool limitSideways)
+    private (float First, float Last) Apply(Span<Vector2> x, ReadOnlySpan<float> w, Rows rows, int lane, bool limitSideways)
     {
-        var n = _n.AsSpan(0, m);
-        var dl = _rhs.AsSpan(0, m);
-        var lengths = _len.AsSpan(0, m);
-        var before = limitSideways ? x[0] : default;
+        int m = x.Length - 1;
+        int stride = rows.Lanes;
+        if ((uint)m > (uint)_n.Length || w.Length != x.Length || rows.Rhs.Length < (m - 1) * stride + lane + 1)
+            throw new InvalidOperationException("rope chain and particles disagree");
+        ref float dl = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
+        ref var n = ref MemoryMarshal.GetArrayDataReference(_n);
+        ref float lengths = ref MemoryMarshal.GetArrayDataReference(_len);
+        ref var xs = ref MemoryMarshal.GetReference(x);
+        ref float ws = ref MemoryMarshal.GetReference(w);
+        var before = limitSideways ? xs : default;
+        float dlPrev = dl;
+        var nPrev = n;
+        float lengthPrev = lengths;
         for (int i = 1; i < m; i++)
         {
-            float wi = w[i];
-            var here = x[i];
+            float wi = Unsafe.Add(ref ws, i);
+            float dlHere = Unsafe.Add(ref dl, i * stride);
+            var nHere = Unsafe.Add(ref n, i);
+            float lengthHere = Unsafe.Add(ref lengths, i);
+            ref var xi = ref Unsafe.Add(ref xs, i);
+            var here = xi;
             if (wi != 0f)
             {
-                var dx = wi * (n[i] * dl[i] - n[i - 1] * dl[i - 1]);
+                var dx = wi * (nHere * dlHere - nPrev * dlPrev);
                 // The sideways part is at most wᵢ (|Δλᵢ|/Lᵢ + |Δλᵢ₋₁|/Lᵢ₋₁) times the particle's distance from the line
                 // of its neighbours, and the limit bites only above half that distance: below a factor of ½ (0.45
                 // for rounding, compared without dividing) the limit cannot change anything and is skipped.
                 if (limitSideways)
                 {
-                    float a = lengths[i - 1], b = lengths[i];
-                    if (wi * (MathF.Abs(dl[i]) * a + MathF.Abs(dl[i - 1]) * b) > 0.45f * a * b) dx = LimitSideways(dx, before, here, x[i + 1]);
+                    float a = lengthPrev, b = lengthHere;
+                    if (wi * (MathF.Abs(dlHere) * a + MathF.Abs(dlPrev) * b) > 0.45f * a * b) dx = LimitSideways(dx, before, here, Unsafe.Add(ref xs, i + 1));
                 }
-                x[i] = here + dx;
+                xi = here + dx;
             }
             before = here;
+            dlPrev = dlHere;
+            nPrev = nHere;
+            lengthPrev = lengthHere;
         }
-        var pushFirst = n[0] * dl[0];
-        var pushLast = -n[m - 1] * dl[m - 1];
-        if (start.TwoWay) start.Push = pushFirst;
-        else if (w[0] != 0f) x[0] += w[0] * pushFirst;
-        if (end.TwoWay) end.Push = pushLast;
-        else if (w[m] != 0f) x[m] += w[m] * pushLast;
+        float dlFirst = dl, dlLast = Unsafe.Add(ref dl, (m - 1) * stride);
+        var pushFirst = n * dlFirst;
+        var pushLast = -Unsafe.Add(ref n, m - 1) * dlLast;
+        if (StartHold.TwoWay) StartHold.Push = pushFirst;
+        else if (ws != 0f) xs += ws * pushFirst;
+        if (EndHold.TwoWay) EndHold.Push = pushLast;
+        else if (Unsafe.Add(ref ws, m) != 0f) Unsafe.Add(ref xs, m) += Unsafe.Add(ref ws, m) * pushLast;
+        return (dlFirst, dlLast);
     }
 
     private static Vector2 LimitSideways(Vector2 dx, Vector2 previous, Vector2 here, Vector2 next)

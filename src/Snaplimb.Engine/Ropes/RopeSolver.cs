@@ -159,7 +159,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
             }
             UpdateProxyRates(h);
         }
-        foreach (var rope in _ropes) DampChain(rope, dt);
+        foreach (var (first, count) in _batches) DampChains(first, count, dt);
         EndPins();
         EndProxies(dt);
     }
@@ -278,21 +278,41 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     }
 
     /// <summary>
-    /// The stretch damping, once per step (the bounces it calms are far slower than the step): the rope's
-    /// lengthening and shortening speed dies away at <see cref="Rope.stretchDamping"/> per second.
+    /// The stretch damping, once per step (the bounces it calms are far slower than the step), for a batch of
+    /// ropes side by side: each rope's lengthening and shortening speed dies away at
+    /// <see cref="Rope.stretchDamping"/> per second.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void DampChain(Rope rope, float dt)
+    private void DampChains(int first, int count, float dt)
     {
-        if (rope.stretchDamping == 0f) return;
-        float k = 1f - MathF.Exp(-rope.stretchDamping * dt);
-        var start = ChainEnd(rope.StartPin, 1f);
-        var end = ChainEnd(rope.EndPin, 1f);
-        var startVelocity = start.TwoWay ? HeldVelocity(rope.StartPin, 1f) : Vector2.Zero;
-        var endVelocity = end.TwoWay ? HeldVelocity(rope.EndPin, 1f) : Vector2.Zero;
-        rope.Chain.DampVelocities(rope.V, rope.W, ref start, ref end, startVelocity, endVelocity, k);
-        if (start.TwoWay) Push(rope.StartPin, start, position: false);
-        if (end.TwoWay) Push(rope.EndPin, end, position: false);
+        int rows = 0;
+        for (int k = 0; k < count; k++) rows = Math.Max(rows, _ropes[first + k].X.Length - 1);
+        _rows.Clear(rows);
+        bool any = false;
+        for (int k = 0; k < count; k++)
+        {
+            var rope = _ropes[first + k];
+            if (rope.stretchDamping == 0f) continue;
+            any = true;
+            float share = 1f - MathF.Exp(-rope.stretchDamping * dt);
+            var start = ChainEnd(rope.StartPin, 1f);
+            var end = ChainEnd(rope.EndPin, 1f);
+            var startVelocity = start.TwoWay ? HeldVelocity(rope.StartPin, 1f) : Vector2.Zero;
+            var endVelocity = end.TwoWay ? HeldVelocity(rope.EndPin, 1f) : Vector2.Zero;
+            rope.Chain.StartHold = start;
+            rope.Chain.EndHold = end;
+            rope.Chain.PrepareDamping(rope.V, startVelocity, endVelocity, share, _rows, k);
+        }
+        if (!any) return;
+        RopeChain.SolveLanes(_rows, rows);
+        for (int k = 0; k < count; k++)
+        {
+            var rope = _ropes[first + k];
+            if (rope.stretchDamping == 0f) continue;
+            rope.Chain.FinishDamping(rope.V, rope.W, _rows, k);
+            if (rope.Chain.StartHold.TwoWay) Push(rope.StartPin, rope.Chain.StartHold, position: false);
+            if (rope.Chain.EndHold.TwoWay) Push(rope.EndPin, rope.Chain.EndHold, position: false);
+        }
     }
 
     /// <summary><paramref name="next"/>, shortened when it is faster than both <paramref name="before"/> and <paramref name="cap"/>.</summary>
