@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Snaplimb.Engine.Ropes;
 
@@ -23,6 +24,10 @@ internal sealed class RopeChain
     private float[] _diag = [];
     private float[] _off = [];
     private float[] _len = [];
+    private float[] _rhs = [];
+    private float[] _skip = [];
+    private float[] _base = [];
+    private float[] _w = [];
 
     /// <summary>The rope's ends for the current solve (set by the solver before <see cref="Prepare"/>).</summary>
     public End StartHold, EndHold;
@@ -71,6 +76,10 @@ internal sealed class RopeChain
         _diag = new float[m];
         _off = new float[m];
         _len = new float[m];
+        _rhs = new float[m];
+        _skip = new float[m];
+        _base = new float[m];
+        _w = new float[particles];
     }
 
     /// <summary>
@@ -86,56 +95,127 @@ internal sealed class RopeChain
         int stride = rows.Lanes;
         if ((uint)m > (uint)_n.Length || w.Length != x.Length || rows.Base.Length < (m - 1) * stride + lane + 1)
             throw new InvalidOperationException("rope chain and particles disagree");
-        ref float baseRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Base), lane);
-        ref float offRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Off), lane);
-        ref float rhsRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
-        ref var xs = ref MemoryMarshal.GetReference(x);
+        ref float xf = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetReference(x));
         ref float ws = ref MemoryMarshal.GetReference(w);
         ref var n = ref MemoryMarshal.GetArrayDataReference(_n);
+        ref float nf = ref Unsafe.As<Vector2, float>(ref n);
         ref float lengths = ref MemoryMarshal.GetArrayDataReference(_len);
+        ref float rhs = ref MemoryMarshal.GetArrayDataReference(_rhs);
+        ref float skip = ref MemoryMarshal.GetArrayDataReference(_skip);
         ref float diag = ref MemoryMarshal.GetArrayDataReference(_diag);
         ref float off = ref MemoryMarshal.GetArrayDataReference(_off);
+        ref float pivots = ref MemoryMarshal.GetArrayDataReference(_base);
+        ref float we = ref MemoryMarshal.GetArrayDataReference(_w);
+
+        // Segments: direction, length and distance to rest. One without a direction takes no correction (a NaN
+        // pivot fails the pivot test). Four segments at a time on the particles' x-y pairs: the pair swap adds
+        // y² to x² (and x² to y²), so every lane does what the scalar loop does.
+        int j = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var restV = Vector256.Create(rest);
+            var tinyV = Vector256.Create(1e-9f);
+            var nan = Vector256.Create(float.NaN);
+            for (; j + 4 <= m; j += 4)
+            {
+                var d = Vector256.LoadUnsafe(ref xf, (nuint)(2 * j)) - Vector256.LoadUnsafe(ref xf, (nuint)(2 * j + 2));
+                var sq = d * d;
+                var len = Vector256.Sqrt(sq + Vector256.Shuffle(sq, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+                var tiny = Vector256.LessThan(len, tinyV);
+                var nj = Vector256.ConditionalSelect(tiny, Vector256<float>.Zero, d / len);
+                nj.StoreUnsafe(ref nf, (nuint)(2 * j));
+                var zero = Vector256.Equals(nj, Vector256<float>.Zero);
+                zero &= Vector256.Shuffle(zero, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6));
+                Evens(len).StoreUnsafe(ref lengths, (nuint)j);
+                Evens(Vector256.ConditionalSelect(tiny, Vector256<float>.Zero, restV - len)).StoreUnsafe(ref rhs, (nuint)j);
+                Evens(Vector256.ConditionalSelect(zero, nan, Vector256<float>.Zero)).StoreUnsafe(ref skip, (nuint)j);
+            }
+        }
+        for (; j < m; j++)
+        {
+            var d = Unsafe.As<float, Vector2>(ref Unsafe.Add(ref xf, 2 * j)) - Unsafe.As<float, Vector2>(ref Unsafe.Add(ref xf, 2 * j + 2));
+            float len = MathF.Sqrt(d.X * d.X + d.Y * d.Y);
+            Unsafe.Add(ref lengths, j) = len;
+            var nj = len < 1e-9f ? Vector2.Zero : d / len;
+            Unsafe.Add(ref rhs, j) = len < 1e-9f ? 0f : rest - len;
+            Unsafe.Add(ref n, j) = nj;
+            Unsafe.Add(ref skip, j) = nj == Vector2.Zero ? float.NaN : 0f;
+        }
+
+        // nⱼ·nⱼ₊₁, kept in the neighbour slot until the rows are built below.
+        j = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            for (; j + 4 <= m - 1; j += 4)
+            {
+                var p = Vector256.LoadUnsafe(ref nf, (nuint)(2 * j)) * Vector256.LoadUnsafe(ref nf, (nuint)(2 * j + 2));
+                Evens(p + Vector256.Shuffle(p, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6))).StoreUnsafe(ref off, (nuint)j);
+            }
+        }
+        for (; j < m - 1; j++)
+        {
+            var a = Unsafe.Add(ref n, j);
+            var b = Unsafe.Add(ref n, j + 1);
+            Unsafe.Add(ref off, j) = a.X * b.X + a.Y * b.Y;
+        }
+
         float heaviest = 0f;
-        var here = xs;
-        for (int j = 0; j < m; j++)
+        for (j = 0; j < m; j++)
         {
             float wj = Unsafe.Add(ref ws, j);
             if (wj > heaviest) heaviest = wj;
-            var next = Unsafe.Add(ref xs, j + 1);
-            var d = here - next;
-            here = next;
-            float len = MathF.Sqrt(d.X * d.X + d.Y * d.Y);
-            Unsafe.Add(ref lengths, j) = len;
-            Vector2 nj;
-            if (len < 1e-9f) { nj = Vector2.Zero; Unsafe.Add(ref rhsRow, j * stride) = 0f; }
-            else { nj = d / len; Unsafe.Add(ref rhsRow, j * stride) = rest - len; }
-            Unsafe.Add(ref n, j) = nj;
-            // nⱼ₋₁·nⱼ, kept in the neighbour slot until the row is built below.
-            if (j > 0)
-            {
-                var np = Unsafe.Add(ref n, j - 1);
-                Unsafe.Add(ref off, j - 1) = np.X * nj.X + np.Y * nj.Y;
-            }
         }
         float wFirst = StartHold.TwoWay ? Effective(StartHold, n) : ws;
         float wLast = EndHold.TwoWay ? Effective(EndHold, Unsafe.Add(ref n, m - 1)) : Unsafe.Add(ref ws, m);
         float soften = Softening * 2f * MathF.Max(heaviest, MathF.Max(wFirst, wLast));
         rows.Limit[lane] = 0.5f * soften;
-        float wa = wFirst;
-        for (int j = 0; j < m; j++)
+
+        // The rows: diagonal wᵢ + wᵢ₊₁ (a held end with its body's share), neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁, and the pivot
+        // before elimination (NaN: the segment takes no correction).
+        w.CopyTo(_w);
+        we = wFirst;
+        Unsafe.Add(ref we, m) = wLast;
+        j = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            float wb = j == m - 1 ? wLast : Unsafe.Add(ref ws, j + 1);
-            float dj = wa + wb;
-            float offJ = j + 1 < m ? -wb * Unsafe.Add(ref off, j) : 0f;
-            wa = wb;
+            var alphaV = Vector256.Create(alphaTilde);
+            var softenV = Vector256.Create(soften);
+            var nan = Vector256.Create(float.NaN);
+            for (; j + 8 <= m; j += 8)
+            {
+                var wb = Vector256.LoadUnsafe(ref we, (nuint)(j + 1));
+                var dj = Vector256.LoadUnsafe(ref we, (nuint)j) + wb;
+                dj.StoreUnsafe(ref diag, (nuint)j);
+                (-wb * Vector256.LoadUnsafe(ref off, (nuint)j)).StoreUnsafe(ref off, (nuint)j);
+                var pivot = dj + alphaV + softenV + Vector256.LoadUnsafe(ref skip, (nuint)j);
+                Vector256.ConditionalSelect(Vector256.LessThanOrEqual(dj, Vector256<float>.Zero), nan, pivot).StoreUnsafe(ref pivots, (nuint)j);
+            }
+        }
+        for (; j < m; j++)
+        {
+            float wb = Unsafe.Add(ref we, j + 1);
+            float dj = Unsafe.Add(ref we, j) + wb;
             Unsafe.Add(ref diag, j) = dj;
-            Unsafe.Add(ref off, j) = offJ;
-            var nj = Unsafe.Add(ref n, j);
-            // A segment between immovable ends or without a direction takes no correction: NaN fails the pivot test.
-            Unsafe.Add(ref baseRow, j * stride) = dj <= 0f || nj == Vector2.Zero ? float.NaN : dj + alphaTilde + soften;
-            Unsafe.Add(ref offRow, j * stride) = offJ;
+            Unsafe.Add(ref off, j) = -wb * Unsafe.Add(ref off, j);
+            Unsafe.Add(ref pivots, j) = dj <= 0f ? float.NaN : dj + alphaTilde + soften + Unsafe.Add(ref skip, j);
+        }
+        // The last segment has no neighbour after it.
+        Unsafe.Add(ref off, m - 1) = 0f;
+
+        ref float baseRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Base), lane);
+        ref float offRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Off), lane);
+        ref float rhsRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
+        for (j = 0; j < m; j++)
+        {
+            Unsafe.Add(ref baseRow, j * stride) = Unsafe.Add(ref pivots, j);
+            Unsafe.Add(ref offRow, j * stride) = Unsafe.Add(ref off, j);
+            Unsafe.Add(ref rhsRow, j * stride) = Unsafe.Add(ref rhs, j);
         }
     }
+
+    /// <summary>The even lanes (one per segment of x-y pairs), in order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Evens(Vector256<float> v) => Vector256.Shuffle(v, Vector256.Create(0, 2, 4, 6, 0, 2, 4, 6)).GetLower();
 
     /// <summary>
     /// The factorisation (Thomas algorithm) and both substitutions for every lane of <paramref name="rows"/> at
