@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using nkast.Aether.Physics2D.Dynamics;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
@@ -217,34 +218,76 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Advance(Rope rope, Vector2 g, float h, bool integrate, bool limit)
     {
-        var x = rope.X.AsSpan();
-        var prev = rope.Prev.AsSpan(0, x.Length);
-        var v = rope.V.AsSpan(0, x.Length);
-        var w = rope.W.AsSpan(0, x.Length);
+        int count = rope.X.Length;
+        if (rope.Prev.Length != count || rope.V.Length != count || rope.W.Length != count) throw new InvalidOperationException("rope arrays disagree");
+        ref var x = ref MemoryMarshal.GetArrayDataReference(rope.X);
+        ref var prev = ref MemoryMarshal.GetArrayDataReference(rope.Prev);
+        ref var v = ref MemoryMarshal.GetArrayDataReference(rope.V);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(rope.W);
         float cap = rope.maxCorrectionSpeed;
         float invH = 1f / h;
         float keep = MathF.Max(0f, 1f - rope.damping * h);
         var dv = g * h;
-        for (int i = 0; i < x.Length; i++)
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            var here = x[i];
-            bool free = w[i] != 0f;
-            var velocity = v[i];
+            // Four particles at a time on their x-y pairs; the same arithmetic as the loop below, lane by lane.
+            ref float xf = ref Unsafe.As<Vector2, float>(ref x);
+            ref float pf = ref Unsafe.As<Vector2, float>(ref prev);
+            ref float vf = ref Unsafe.As<Vector2, float>(ref v);
+            var invHV = Vector256.Create(invH);
+            var cap2 = Vector256.Create(cap * cap);
+            var keepV = Vector256.Create(keep);
+            var hV = Vector256.Create(h);
+            var dvV = Vector256.Create(dv.X, dv.Y, dv.X, dv.Y, dv.X, dv.Y, dv.X, dv.Y);
+            var swap = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+            for (; i + 4 <= count; i += 4)
+            {
+                nuint at = (nuint)(2 * i);
+                var here = Vector256.LoadUnsafe(ref xf, at);
+                var before = Vector256.LoadUnsafe(ref vf, at);
+                var weights = Vector128.LoadUnsafe(ref w, (nuint)i);
+                var free = ~Vector256.Equals(Vector256.Shuffle(Vector256.Create(weights, weights), Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3)), Vector256<float>.Zero);
+                var velocity = before;
+                if (limit)
+                {
+                    velocity = (here - Vector256.LoadUnsafe(ref pf, at)) * invHV;
+                    var b2 = before * before;
+                    var limit2 = Vector256.Max(b2 + Vector256.Shuffle(b2, swap), cap2);
+                    var s2 = velocity * velocity;
+                    var speed2 = s2 + Vector256.Shuffle(s2, swap);
+                    var fast = Vector256.GreaterThan(speed2, limit2) & free;
+                    velocity = Vector256.ConditionalSelect(fast, velocity * Vector256.Sqrt(limit2 / speed2), velocity);
+                }
+                if (integrate)
+                {
+                    here.StoreUnsafe(ref pf, at);
+                    velocity = Vector256.ConditionalSelect(free, (velocity + dvV) * keepV, velocity);
+                    Vector256.ConditionalSelect(free, here + velocity * hV, here).StoreUnsafe(ref xf, at);
+                }
+                velocity.StoreUnsafe(ref vf, at);
+            }
+        }
+        for (; i < count; i++)
+        {
+            var here = Unsafe.Add(ref x, i);
+            bool free = Unsafe.Add(ref w, i) != 0f;
+            var velocity = Unsafe.Add(ref v, i);
             if (limit)
             {
-                velocity = (here - prev[i]) * invH;
-                if (free) velocity = LimitGain(velocity, v[i], cap);
+                velocity = (here - Unsafe.Add(ref prev, i)) * invH;
+                if (free) velocity = LimitGain(velocity, Unsafe.Add(ref v, i), cap);
             }
             if (integrate)
             {
-                prev[i] = here;
+                Unsafe.Add(ref prev, i) = here;
                 if (free)
                 {
                     velocity = (velocity + dv) * keep;
-                    x[i] = here + velocity * h;
+                    Unsafe.Add(ref x, i) = here + velocity * h;
                 }
             }
-            v[i] = velocity;
+            Unsafe.Add(ref v, i) = velocity;
         }
     }
 
