@@ -329,42 +329,51 @@ internal sealed class RopeChain
         int stride = rows.Lanes;
         if ((uint)m > (uint)_n.Length || w.Length != x.Length || rows.Rhs.Length < (m - 1) * stride + lane + 1)
             throw new InvalidOperationException("rope chain and particles disagree");
-        ref float dl = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
+        ref float solved = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
+        ref float dl = ref MemoryMarshal.GetArrayDataReference(_rhs);
+        for (int j = 0; j < m; j++) Unsafe.Add(ref dl, j) = Unsafe.Add(ref solved, j * stride);
         ref var n = ref MemoryMarshal.GetArrayDataReference(_n);
         ref float lengths = ref MemoryMarshal.GetArrayDataReference(_len);
         ref var xs = ref MemoryMarshal.GetReference(x);
         ref float ws = ref MemoryMarshal.GetReference(w);
-        var before = limitSideways ? xs : default;
-        float dlPrev = dl;
-        var nPrev = n;
-        float lengthPrev = lengths;
-        for (int i = 1; i < m; i++)
+        var before = xs;
+        int i = 1;
+        if (Vector256.IsHardwareAccelerated)
         {
-            float wi = Unsafe.Add(ref ws, i);
-            float dlHere = Unsafe.Add(ref dl, i * stride);
-            var nHere = Unsafe.Add(ref n, i);
-            float lengthHere = Unsafe.Add(ref lengths, i);
-            ref var xi = ref Unsafe.Add(ref xs, i);
-            var here = xi;
-            if (wi != 0f)
+            // Four particles at a time on their x-y pairs. Where the sideways limit may bite for one of them, the
+            // four go through the loop below instead (it reads the neighbours before they move, as here).
+            ref float nf = ref Unsafe.As<Vector2, float>(ref n);
+            ref float xf = ref Unsafe.As<Vector2, float>(ref xs);
+            var pairs = Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3);
+            var share = Vector128.Create(0.45f);
+            for (; i + 4 <= m; i += 4)
             {
-                var dx = wi * (nHere * dlHere - nPrev * dlPrev);
-                // The sideways part is at most wᵢ (|Δλᵢ|/Lᵢ + |Δλᵢ₋₁|/Lᵢ₋₁) times the particle's distance from the line
-                // of its neighbours, and the limit bites only above half that distance: below a factor of ½ (0.45
-                // for rounding, compared without dividing) the limit cannot change anything and is skipped.
+                var wi = Vector128.LoadUnsafe(ref ws, (nuint)i);
+                var dlHere = Vector128.LoadUnsafe(ref dl, (nuint)i);
+                var dlPrev = Vector128.LoadUnsafe(ref dl, (nuint)(i - 1));
+                var here = Vector256.LoadUnsafe(ref xf, (nuint)(2 * i));
                 if (limitSideways)
                 {
-                    float a = lengthPrev, b = lengthHere;
-                    if (wi * (MathF.Abs(dlHere) * a + MathF.Abs(dlPrev) * b) > 0.45f * a * b) dx = LimitSideways(dx, before, here, Unsafe.Add(ref xs, i + 1));
+                    var a = Vector128.LoadUnsafe(ref lengths, (nuint)(i - 1));
+                    var b = Vector128.LoadUnsafe(ref lengths, (nuint)i);
+                    var bites = Vector128.GreaterThan(wi * (Vector128.Abs(dlHere) * a + Vector128.Abs(dlPrev) * b), share * a * b);
+                    if (bites != Vector128<float>.Zero)
+                    {
+                        for (int k = i; k < i + 4; k++) before = ApplyOne(ref xs, ref ws, ref n, ref dl, ref lengths, k, before, limitSideways);
+                        continue;
+                    }
                 }
-                xi = here + dx;
+                var nHere = Vector256.LoadUnsafe(ref nf, (nuint)(2 * i));
+                var nPrev = Vector256.LoadUnsafe(ref nf, (nuint)(2 * i - 2));
+                var w2 = Vector256.Shuffle(Vector256.Create(wi, wi), pairs);
+                var dx = w2 * (nHere * Vector256.Shuffle(Vector256.Create(dlHere, dlHere), pairs) - nPrev * Vector256.Shuffle(Vector256.Create(dlPrev, dlPrev), pairs));
+                var moved = ~Vector256.Equals(w2, Vector256<float>.Zero);
+                Vector256.ConditionalSelect(moved, here + dx, here).StoreUnsafe(ref xf, (nuint)(2 * i));
+                before = Vector2.Create(here.GetElement(6), here.GetElement(7));
             }
-            before = here;
-            dlPrev = dlHere;
-            nPrev = nHere;
-            lengthPrev = lengthHere;
         }
-        float dlFirst = dl, dlLast = Unsafe.Add(ref dl, (m - 1) * stride);
+        for (; i < m; i++) before = ApplyOne(ref xs, ref ws, ref n, ref dl, ref lengths, i, before, limitSideways);
+        float dlFirst = dl, dlLast = Unsafe.Add(ref dl, m - 1);
         var pushFirst = n * dlFirst;
         var pushLast = -Unsafe.Add(ref n, m - 1) * dlLast;
         if (StartHold.TwoWay) StartHold.Push = pushFirst;
@@ -372,6 +381,30 @@ internal sealed class RopeChain
         if (EndHold.TwoWay) EndHold.Push = pushLast;
         else if (Unsafe.Add(ref ws, m) != 0f) Unsafe.Add(ref xs, m) += Unsafe.Add(ref ws, m) * pushLast;
         return (dlFirst, dlLast);
+    }
+
+    /// <summary>Particle <paramref name="i"/>'s correction; returns where it was before (the next one's neighbour).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector2 ApplyOne(ref Vector2 xs, ref float ws, ref Vector2 n, ref float dl, ref float lengths, int i, Vector2 before, bool limitSideways)
+    {
+        float wi = Unsafe.Add(ref ws, i);
+        ref var xi = ref Unsafe.Add(ref xs, i);
+        var here = xi;
+        if (wi != 0f)
+        {
+            float dlHere = Unsafe.Add(ref dl, i), dlPrev = Unsafe.Add(ref dl, i - 1);
+            var dx = wi * (Unsafe.Add(ref n, i) * dlHere - Unsafe.Add(ref n, i - 1) * dlPrev);
+            // The sideways part is at most wᵢ (|Δλᵢ|/Lᵢ + |Δλᵢ₋₁|/Lᵢ₋₁) times the particle's distance from the line
+            // of its neighbours, and the limit bites only above half that distance: below a factor of ½ (0.45
+            // for rounding, compared without dividing) the limit cannot change anything and is skipped.
+            if (limitSideways)
+            {
+                float a = Unsafe.Add(ref lengths, i - 1), b = Unsafe.Add(ref lengths, i);
+                if (wi * (MathF.Abs(dlHere) * a + MathF.Abs(dlPrev) * b) > 0.45f * a * b) dx = LimitSideways(dx, before, here, Unsafe.Add(ref xs, i + 1));
+            }
+            xi = here + dx;
+        }
+        return here;
     }
 
     private static Vector2 LimitSideways(Vector2 dx, Vector2 previous, Vector2 here, Vector2 next)
