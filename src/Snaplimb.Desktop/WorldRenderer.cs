@@ -199,10 +199,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int n = tube.tubePointCount;
         float radius = tube.tubeRadius;
         if (n < 2 || !(radius > 0f)) return;
-        var color = tube.tubeColor * (tube.tubeMaterial?.color ?? Color.white);
+        // A textured material is the rope's whole look (a skin): its texture is drawn as painted, since the skin
+        // textures carry their colours and the material's colour repeats the texture's base for untextured
+        // drawing. Without a texture the material tints the rope's own colour.
+        var material = tube.tubeMaterial;
+        var texture = material?.mainTexture;
+        var color = texture != null ? Color.white : tube.tubeColor * (material?.color ?? Color.white);
         var c = ColorConvert.ToRaylib(color, 1f);
+        // The texture's length runs along the rope and its height across it: one tile is as many diameters
+        // long as the texture is wider than tall.
+        float tileLength = texture != null && texture.height > 0 ? 2f * radius * texture.width / texture.height : 1f;
         Rlgl.CheckRenderBatchLimit((n - 1) * TubeSides * 4);
-        Rlgl.SetTexture(_gpu.White.Id);
+        Rlgl.SetTexture(texture != null ? _gpu.Texture(texture).Id : _gpu.White.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         // A frame carried along the tube (parallel transport) keeps the rings from twisting.
         var p0 = tube.GetTubePoint(0);
@@ -210,23 +218,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var normal = SafeNormalize(Vector3.Cross(tangent, Vector3.UnitZ), Vector3.UnitX);
         Ring(p0, tangent, normal, radius, _ring);
         var previous = p0;
+        float u0 = 0f;
         for (int i = 1; i < n; i++)
         {
             var p = tube.GetTubePoint(i);
+            float u1 = u0 + Vector3.Distance(previous, p) / tileLength;
             var nextTangent = i + 1 < n ? SafeNormalize(tube.GetTubePoint(i + 1) - previous, tangent) : SafeNormalize(p - previous, tangent);
             normal = SafeNormalize(normal - Vector3.Dot(normal, nextTangent) * nextTangent, normal);
             Ring(p, nextTangent, normal, radius, _nextRing);
             for (int s = 0; s < TubeSides; s++)
             {
                 int s1 = (s + 1) % TubeSides;
-                Vertex(previous, _ring[s], c); Vertex(p, _nextRing[s], c); Vertex(p, _nextRing[s1], c); Vertex(previous, _ring[s1], c);
+                float v = RingV(s), v1 = RingV(s1);
+                Vertex(previous, _ring[s], c, u0, v); Vertex(p, _nextRing[s], c, u1, v);
+                Vertex(p, _nextRing[s1], c, u1, v1); Vertex(previous, _ring[s1], c, u0, v1);
             }
             Array.Copy(_nextRing, _ring, TubeSides);
             previous = p;
             tangent = nextTangent;
+            u0 = u1;
         }
         Rlgl.End();
     }
+
+    // Across the rope: side 0 lies on one edge of the outline (in the screen plane), the opposite side on the
+    // other, so the front and the back of the tube each show the texture's full height.
+    private static float RingV(int side) => (1f - MathF.Cos(2f * MathF.PI * side / TubeSides)) / 2f;
 
     private static void Ring(Vector3 center, Vector3 tangent, Vector3 normal, float radius, Vector3[] ring)
     {
@@ -238,12 +255,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private static void Vertex(Vector3 center, Vector3 position, Raylib_cs.Color c)
+    private static void Vertex(Vector3 center, Vector3 position, Raylib_cs.Color c, float u, float v)
     {
         var n = Vector3.Normalize(position - center);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Normal3f(n.X, n.Y, n.Z);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(position.X, position.Y, position.Z);
     }
 

@@ -29,6 +29,9 @@ public class MenuLevelSelection : VLBehaviour
     [RuntimeState] private bool _isLoaded;
     private Game? _listened;
 
+    /// <summary>The list's close button.</summary>
+    public Button? closeButton => _btnClose;
+
     /// <summary>How many buttons exist.</summary>
     public int levelCharged => _levelCharged;
 

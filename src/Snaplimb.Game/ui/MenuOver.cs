@@ -14,10 +14,21 @@ public class MenuOver : AMenu
 
     public Text? tMap;
 
+    private I18nManager? _i18n;
+
     protected override void Awake()
     {
         base.Awake();
         if (gMap != null) gMap.SetActive(false);
+        // The label is built in code, so it follows a language change itself.
+        _i18n = VLManager.instance != null ? VLManager.instance.i18nManager : null;
+        if (_i18n != null) _i18n.onChange += UpdateUI;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_i18n != null) _i18n.onChange -= UpdateUI;
     }
 
     /// <summary>The level label (the chosen map's number while one is loaded) and the map's name.</summary>

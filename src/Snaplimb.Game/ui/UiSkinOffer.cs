@@ -26,6 +26,9 @@ public class UiSkinOffer : VLBehaviour
     /// <summary>Scenery behind the preview.</summary>
     public GameObject? decors;
 
+    /// <summary>The win screen's dimming, hidden while the offer shows: it would darken the preview.</summary>
+    public GameObject? backdrop;
+
     /// <summary>Shows the offered skin's icon beside the preview.</summary>
     public Image? iSkin;
 
@@ -56,6 +59,7 @@ public class UiSkinOffer : VLBehaviour
     protected override void OnEnable()
     {
         if (decors != null) decors.SetActive(true);
+        if (backdrop != null) backdrop.SetActive(false);
         SetLevelShown(false);
         var camera = Camera.main;
         if (stage != null && camera != null)
@@ -76,6 +80,7 @@ public class UiSkinOffer : VLBehaviour
     protected override void OnDisable()
     {
         if (decors != null) decors.SetActive(false);
+        if (backdrop != null) backdrop.SetActive(true);
         if (_isStart) SetLevelShown(true);
     }
 

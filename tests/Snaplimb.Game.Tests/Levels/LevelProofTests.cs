@@ -19,6 +19,38 @@ public sealed class LevelProofTests
     }
 
     [Fact]
+    public void Every_shipped_proof_presses_its_limbs_clear_of_the_top_bar_and_the_banner()
+    {
+        var close = new List<string>();
+        foreach (var level in ProofGame.Levels())
+        {
+            var result = HeadlessProof.Run(level);
+            // The top bar is always up, so every press is measured against something.
+            Assert.True(result.NearestUi != null, level.Name + ": no press was measured against the UI");
+            if (result.NearestUi.clearance < UiCover.MIN_CLEARANCE) close.Add(level.Name + " (" + level.Address + "): " + result.NearestUi);
+        }
+        Assert.True(close.Count == 0, string.Join("\n", close));
+    }
+
+    [Theory]
+    [InlineData(-3.7f, 14.5f, "MenuGame/Back")]
+    [InlineData(3.7f, 14.5f, "MenuGame/Reload")]
+    [InlineData(0f, -3.5f, "Banner")]
+    public void A_press_under_a_button_or_the_banner_stops_the_run_before_it_is_made(float x, float y, string element)
+    {
+        // The simulated banner is up about a second after the game starts, so the press waits two.
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $$"""{ "timeout": 30, "steps": [ { "wait": 120 }, { "press": [{{x}}, {{y}}] }, { "release": true } ] }""");
+        var result = HeadlessProof.Run(LevelProof.Parse(text, "covered.proof.json"), ProofGame.Level("Map1"));
+        Assert.Equal(ProofVerdict.Fault, result.Verdict);
+        Assert.Contains("covered.proof.json: $.steps[1]: the press at (", result.Detail);
+        Assert.Contains("lies under the UI (" + element + ", which takes the press)", result.Detail);
+        // Stopped before the press was made, not found afterwards as a press that took no limb.
+        Assert.DoesNotContain("did not pick it up", result.Detail);
+        Assert.Equal(121, result.Frames);
+    }
+
+    [Fact]
     public void The_level_lists_hold_twelve_ordinary_and_two_bonus_maps_and_level_one_teaches()
     {
         var levels = ProofGame.Levels();

@@ -113,6 +113,19 @@ public sealed class InGameAndLabelTests
     }
 
     [Fact]
+    public void The_level_label_follows_a_language_change_made_in_the_settings()
+    {
+        using var g = new MenuScene();
+        g.Hub.dataManager.SetLanguage("EN");
+        g.GoToLevel(3);
+        Assert.Equal("Level 3", g.Over.tLevel!.text);
+        var i18n = g.Hub.i18nManager!;
+        for (int i = 0; i < i18n.languageCount && i18n.GetLanguage() != "FR"; i++) i18n.NextLanguages();
+        Assert.Equal("FR", i18n.GetLanguage());
+        Assert.Equal("Niveau 3", g.Over.tLevel.text);
+    }
+
+    [Fact]
     public void The_strip_marks_the_levels_played_since_the_last_bonus_level_and_pulses_the_current_one()
     {
         using var g = new MenuScene(bonusPeriod: 7);

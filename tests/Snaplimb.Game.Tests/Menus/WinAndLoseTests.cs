@@ -118,6 +118,22 @@ public sealed class WinAndLoseTests
     }
 
     [Fact]
+    public void The_offer_lifts_the_win_screens_dimming_off_its_preview_and_puts_it_back_after()
+    {
+        using var g = new MenuScene();
+        g.Game.state = Game.States.Win;
+        var offer = g.Win.uiSkinOffer!;
+        var backdrop = offer.backdrop!;
+        Assert.True(backdrop.activeInHierarchy);
+        g.Win.DisplaySkin(null);
+        Assert.True(Shown(offer));
+        Assert.False(backdrop.activeInHierarchy);
+        offer.bPass!.onClick.Invoke();
+        Assert.False(Shown(offer));
+        Assert.True(backdrop.activeSelf);
+    }
+
+    [Fact]
     public void A_gift_skin_is_thanked_for_rather_than_bought()
     {
         using var g = new MenuScene();

@@ -74,7 +74,7 @@ public static class HeadlessProof
                     detail += "; first error logged: " + error;
                     break;
                 }
-            return new ProofResult(level.Name, level.Address, verdict, run.PlayFrames, detail);
+            return new ProofResult(level.Name, level.Address, verdict, run.PlayFrames, detail, run.Player.NearestUi);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -1,7 +1,9 @@
 using System;
 using System.Numerics;
+using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Input;
 using Snaplimb.Engine.Rendering;
+using Snaplimb.Engine.Ui;
 
 namespace Snaplimb;
 
@@ -9,7 +11,9 @@ namespace Snaplimb;
 /// Plays the steps of a <see cref="LevelProof"/> as pointer events, one frame at a time: before each frame
 /// <see cref="BeforeFrame"/> posts what the script does in it (world points become screen pixels through the
 /// play camera as it stands then); after the frame <see cref="AfterFrame"/> checks that a press on a limb end
-/// really took it, so a proof that lost its way says where.
+/// really took it, so a proof that lost its way says where. A press is first checked against the UI as it is
+/// laid out for that frame: one that would land on a button, the banner or an open menu ends the run there and
+/// names the element, and <see cref="NearestUi"/> keeps the press that came closest to the UI.
 /// </summary>
 public sealed class ProofPlayer
 {
@@ -37,8 +41,17 @@ public sealed class ProofPlayer
     /// <summary>Frames played so far.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Why the script could not go on (a press that took no limb), or null.</summary>
+    /// <summary>Why the script could not go on (a press that took no limb, or one that would land on the UI), or null.</summary>
     public string? Fault { get; private set; }
+
+    /// <summary>True when <see cref="Fault"/> is a press that was made but took no limb (something else holds it).</summary>
+    public bool PressMissed { get; private set; }
+
+    /// <summary>The press that came nearest the UI so far, or null (no press yet, or the UI draws nothing over the play field).</summary>
+    public ProofPress? NearestUi { get; private set; }
+
+    /// <summary>Gets every press as it is made (for a trace).</summary>
+    public Action<ProofPress>? OnPress { get; set; }
 
     /// <summary>The world point the pointer is at.</summary>
     public Vector2 Pointer => _pointer;
@@ -76,6 +89,7 @@ public sealed class ProofPlayer
     {
         if (_pressedLimb == null || _pressedLimb.isMoving) return;
         Fault = _pressedWhere + ": pressing " + _pressedLimb.name + " did not pick it up";
+        PressMissed = true;
     }
 
     private void Press(ProofStep step, Character? character, Camera camera)
@@ -94,9 +108,32 @@ public sealed class ProofPlayer
             _pressedWhere = _proof.file + ": " + step.path;
         }
         else _pointer = step.point;
-        if (_held) _post(new PointerEvent(PointerEventKind.Up, ToScreen(camera, _pointer)));
+        var screen = ToScreen(camera, _pointer);
+        if (!ClearOfUi(step, camera, screen)) return;
+        if (_held) _post(new PointerEvent(PointerEventKind.Up, screen));
         _held = true;
-        _post(new PointerEvent(PointerEventKind.Down, ToScreen(camera, _pointer)));
+        _post(new PointerEvent(PointerEventKind.Down, screen));
+    }
+
+    // A press under the UI would go to it (and might press Back or Retry): the run stops before it is made.
+    private bool ClearOfUi(ProofStep step, Camera camera, Vector2 screen)
+    {
+        if (!EngineHost.HasCurrent) return true;
+        var ui = EngineHost.Current.GetSystem<UiSystem>();
+        // The layout the pointer router will test this frame's press against (it lays the UI out the same way first).
+        ui.Refresh();
+        var nearest = UiCover.Nearest(ui, screen, new Vector2(camera.pixelWidth, camera.pixelHeight));
+        if (nearest == null) return true;
+        var (element, distance, blocks) = nearest.Value;
+        float ppu = UiCover.PixelsPerUnit(camera);
+        var press = new ProofPress(step.path, step.limb, _pointer, screen, element, ppu > 0f ? distance / ppu : 0f, blocks, Frames);
+        OnPress?.Invoke(press);
+        if (NearestUi == null || press.clearance < NearestUi.clearance) NearestUi = press;
+        if (!blocks) return true;
+        _pressedLimb = null;
+        Fault = _proof.file + ": " + step.path + ": " + press.Where() + " lies under the UI (" + element
+            + ", which takes the press); keep the limbs clear of the top bar and the banner";
+        return false;
     }
 
     private void Release(Camera camera)

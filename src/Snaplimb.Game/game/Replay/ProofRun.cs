@@ -2,6 +2,7 @@ using System;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Input;
 using Snaplimb.Engine.Rendering;
+using Snaplimb.Engine.Ui;
 
 namespace Snaplimb;
 
@@ -38,6 +39,10 @@ public sealed class ProofRun
         _proof = proof;
         _mapName = mapName;
         _player = new ProofPlayer(proof, post);
+        _player.OnPress = press =>
+        {
+            if (Trace != null && TraceEvery > 0) Trace("f" + PlayFrames + " " + press);
+        };
     }
 
     public ProofVerdict Verdict { get; private set; }
@@ -111,10 +116,12 @@ public sealed class ProofRun
         if (_phase != Phase.Playing) return;
         _player.AfterFrame();
         var game = _game!;
+        if (Trace != null && TraceEvery > 0 && PlayFrames == 1 && Camera.main is { } cam)
+            foreach (var line in UiCover.Describe(EngineHost.Current.GetSystem<UiSystem>(), cam)) Trace("ui " + line);
         if (Trace != null && TraceEvery > 0 && PlayFrames % TraceEvery == 0) Trace(Describe());
         if (game.state == Game.States.Win) End(ProofVerdict.Won, "won in " + PlayFrames + " frames");
         else if (game.state == Game.States.Lose) End(ProofVerdict.Lost, "lost after " + PlayFrames + " frames" + Where());
-        else if (_player.Fault != null) End(ProofVerdict.Fault, _player.Fault + PressOwner());
+        else if (_player.Fault != null) End(ProofVerdict.Fault, _player.Fault + (_player.PressMissed ? PressOwner() : ""));
         else if (game.state != Game.States.Playing) End(ProofVerdict.Fault, "play stopped: the game went to " + game.state);
         else if (_player.Finished && _tailFrames >= _proof.timeout)
             End(ProofVerdict.TimedOut, "not won " + _proof.timeout + " frames after the last step" + Where());
