@@ -5,12 +5,23 @@ namespace Snaplimb.Bench;
 public static class Program
 {
     // Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Rope*'.
-    // "steps [rounds]" runs the interleaved rope comparison instead (see InterleavedSteps).
+    // "steps [rounds]" runs the interleaved rope comparison instead (see InterleavedSteps); "tail [rounds]
+    // [--interleaved]" and "tail heavy [rounds]" break the step times down (see PhysicsTail).
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "steps")
         {
             InterleavedSteps.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5000);
+            return;
+        }
+        if (args.Length > 1 && args[0] == "tail" && args[1] == "heavy")
+        {
+            PhysicsTail.RunHeavy(args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3000);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "tail")
+        {
+            PhysicsTail.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5000, args.Contains("--interleaved"));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

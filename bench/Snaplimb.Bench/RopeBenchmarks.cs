@@ -41,6 +41,8 @@ public class RopeBenchmarks
         }
     }
 
+    internal PhysicsWorld Physics => _host.GetSystem<PhysicsWorld>();
+
     [GlobalSetup]
     public void Setup()
     {

@@ -62,6 +62,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     /// <summary>Bytes the library allocated inside its own steps so far (benchmarks subtract it from the total).</summary>
     internal long LibraryAllocatedBytes { get; private set; }
 
+    /// <summary>Wall-clock stopwatch ticks the library's own last step took (benchmarks split the step with it).</summary>
+    internal long LastLibraryStepTicks { get; private set; }
+
     /// <summary>Fixed steps simulated so far.</summary>
     public int stepCount { get; private set; }
 
@@ -417,7 +420,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         SyncBodies(dt);
         SyncColliders();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt);
+        LastLibraryStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         stepCount++;
         WriteBack(dt);
