@@ -173,8 +173,15 @@ public static class DesktopApp
                 host.SetApplicationPause(!nowFocused);
             }
             focused = nowFocused;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackAction.Invoke();
+            // The frame's queue of pressed keys also holds a tap pressed and released within one frame, which
+            // the key's state alone misses.
+            bool back = false;
+            for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            {
+                if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+                else if (key == (int)KeyboardKey.Escape) back = true;
+            }
+            if (back) BackAction.Invoke();
             if (options.Screenshot != null && limit != null && frame == limit - 1) platform.ScreenshotPath = options.Screenshot;
 
             replay?.BeforeFrame();

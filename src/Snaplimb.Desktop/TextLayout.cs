@@ -31,4 +31,30 @@ public static class TextLayout
             lines.Add(line);
         }
     }
+
+    /// <summary>
+    /// The font size, at most <paramref name="size"/> and never below half of it, at which <paramref name="text"/>
+    /// wrapped to <paramref name="maxWidth"/> fits the box: no line wider than it (a long word in another
+    /// language would spill over its button) and the lines no taller than <paramref name="maxHeight"/>.
+    /// <paramref name="lines"/> receives the lines at that size; <paramref name="measure"/> gives a line's width
+    /// at a size.
+    /// </summary>
+    public static float FitSize(string text, float size, float maxWidth, float maxHeight, bool wrap, float lineSpacing,
+        Func<string, float, float> measure, List<string> lines)
+    {
+        float min = size * 0.5f;
+        for (int attempt = 0; ; attempt++)
+        {
+            float current = size;
+            lines.Clear();
+            Wrap(text, maxWidth, wrap, s => measure(s, current), lines);
+            float widest = 0f;
+            foreach (var line in lines) widest = MathF.Max(widest, measure(line, current));
+            float height = current * lineSpacing * (lines.Count - 1) + current;
+            bool fits = widest <= maxWidth + 0.5f && height <= maxHeight + 0.5f;
+            if (fits || current <= min || attempt >= 12) return current;
+            float scale = MathF.Min(widest > maxWidth ? maxWidth / widest : 1f, height > maxHeight ? maxHeight / height : 1f);
+            size = MathF.Max(min, MathF.Min(current * scale, current * 0.95f));
+        }
+    }
 }

@@ -20,7 +20,11 @@ internal sealed class UiRenderer
         public string Source = "";
         public float Width = -1f;
         public float Size = -1f;
+        public float Height = -1f;
         public string Font = "";
+
+        /// <summary>The size drawn: the asked one, or smaller when the text would spill out of its rectangle.</summary>
+        public float FittedSize;
         public readonly List<string> Lines = new();
         public readonly List<float> Widths = new();
     }
@@ -99,7 +103,8 @@ internal sealed class UiRenderer
         float size = text.fontSize * item.fontScale;
         if (size < 1f) return;
         var rect = item.screenRect;
-        var wrapped = Wrap(text, font, size, rect.width);
+        var wrapped = Wrap(text, font, size, rect.width, rect.height);
+        size = wrapped.FittedSize;
         float lineHeight = size * text.lineSpacing;
         float blockHeight = lineHeight * (wrapped.Lines.Count - 1) + size;
         int column = (int)text.alignment % 3;
@@ -118,22 +123,23 @@ internal sealed class UiRenderer
     }
 
     /// <summary>The text's lines at this size and width, laid out again only when one of them changed.</summary>
-    private WrappedText Wrap(EngineText text, Font font, float size, float width)
+    private WrappedText Wrap(EngineText text, Font font, float size, float width, float height)
     {
         if (!_wrapped.TryGetValue(text, out var w))
         {
             w = new WrappedText();
             _wrapped[text] = w;
         }
-        if (w.Source == text.text && w.Size == size && w.Width == width && w.Font == text.font) return w;
+        if (w.Source == text.text && w.Size == size && w.Width == width && w.Height == height && w.Font == text.font) return w;
         w.Source = text.text;
         w.Size = size;
         w.Width = width;
+        w.Height = height;
         w.Font = text.font;
-        w.Lines.Clear();
         w.Widths.Clear();
-        TextLayout.Wrap(text.text, width, text.wrap, s => FontLibrary.Measure(font, s, size), w.Lines);
-        foreach (var line in w.Lines) w.Widths.Add(FontLibrary.Measure(font, line, size));
+        w.FittedSize = TextLayout.FitSize(text.text, size, width, height, text.wrap, text.lineSpacing,
+            (s, at) => FontLibrary.Measure(font, s, at), w.Lines);
+        foreach (var line in w.Lines) w.Widths.Add(FontLibrary.Measure(font, line, w.FittedSize));
         return w;
     }
 

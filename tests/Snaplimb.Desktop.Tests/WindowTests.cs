@@ -130,11 +130,23 @@ public sealed class WindowTests : IClassFixture<DemoScreenshotRun>
         run.WaitForLine(l => l == "ready", TimeSpan.FromSeconds(60));
         string window = Display.Run("xdotool", "search", "--sync", "--pid", run.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
         Display.Run("xdotool", "windowfocus", "--sync", window);
-        // Like a click, a key tap must last past one frame to be seen.
         Display.Run("xdotool", "keydown", "Escape");
         System.Threading.Thread.Sleep(100);
         Display.Run("xdotool", "keyup", "Escape");
         // 3000 frames would take 50 s: ending within a few seconds means Escape quit.
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(10)));
+    }
+
+    [SkippableFact]
+    public void A_quick_escape_tap_pressed_and_released_within_one_frame_is_seen()
+    {
+        Skip.IfNot(Display.Present, Display.SkipReason);
+        using var run = DesktopProgram.Start(["--demo", "--test-mode", "--frames", "3000"]);
+        run.WaitForLine(l => l == "ready", TimeSpan.FromSeconds(60));
+        string window = Display.Run("xdotool", "search", "--sync", "--pid", run.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        Display.Run("xdotool", "windowfocus", "--sync", window);
+        // Both key events in one go: they arrive between two frames, well inside one.
+        Display.Run("xdotool", "keydown", "Escape", "keyup", "Escape");
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(10)));
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Snaplimb.Engine.Ropes;
 
@@ -15,16 +17,47 @@ namespace Snaplimb.Engine.Ropes;
 /// </summary>
 internal sealed class RopeChain
 {
-    /// <summary>Share of the stiffest segment added to every pivot (see <see cref="Factor"/>).</summary>
+    /// <summary>Share of the stiffest segment added to every pivot (see <see cref="PrepareDamping"/>).</summary>
     private const float Softening = 1e-7f;
 
     private Vector2[] _n = [];
     private float[] _diag = [];
     private float[] _off = [];
-    private float[] _rhs = [];
-    private float[] _c = [];
-    private float[] _inv = [];
     private float[] _len = [];
+    private float[] _rhs = [];
+    private float[] _skip = [];
+    private float[] _base = [];
+    private float[] _w = [];
+
+    /// <summary>The rope's ends for the current solve (set by the solver before <see cref="Prepare"/>).</summary>
+    public End StartHold, EndHold;
+
+    /// <summary>
+    /// The rows of several chains' systems interleaved lane by lane (row j of lane k at j · <see cref="Lanes"/> + k),
+    /// so that <see cref="SolveLanes"/> runs them side by side. Rows past a chain's end stay empty.
+    /// </summary>
+    public sealed class Rows
+    {
+        public readonly int Lanes = Vector<float>.Count;
+        public float[] Base = [], Off = [], Rhs = [], Up = [];
+        public readonly float[] Limit = new float[Vector<float>.Count];
+
+        /// <summary>Room for <paramref name="rows"/> rows in every lane, all empty.</summary>
+        public void Clear(int rows)
+        {
+            int size = rows * Lanes;
+            if (Base.Length < size)
+            {
+                Base = new float[size];
+                Off = new float[size];
+                Rhs = new float[size];
+                Up = new float[size];
+            }
+            Base.AsSpan(0, size).Fill(float.NaN);
+            Off.AsSpan(0, size).Clear();
+            Rhs.AsSpan(0, size).Clear();
+        }
+    }
 
     /// <summary>A two-way held end as the chain sees it (<see cref="TwoWay"/> false: the end particle's own mass).</summary>
     public struct End
@@ -42,153 +75,240 @@ internal sealed class RopeChain
         _n = new Vector2[m];
         _diag = new float[m];
         _off = new float[m];
-        _rhs = new float[m];
-        _c = new float[m];
-        _inv = new float[m];
         _len = new float[m];
+        _rhs = new float[m];
+        _skip = new float[m];
+        _base = new float[m];
+        _w = new float[particles];
     }
 
     /// <summary>
-    /// Brings every segment to <paramref name="rest"/> softened by <paramref name="alphaTilde"/> (compliance / h²).
-    /// Returns the multipliers of the first and last segments (their force is |λ| / h²).
+    /// First part of the position solve, which brings every segment to <paramref name="rest"/> softened by
+    /// <paramref name="alphaTilde"/> (compliance / h²): the segments' directions and lengths, and the rows of
+    /// J M⁻¹ Jᵀ (diagonal wᵢ + wᵢ₊₁, neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁) written into lane <paramref name="lane"/> of
+    /// <paramref name="rows"/> for <see cref="SolveLanes"/>. <see cref="Finish"/> applies the result.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public (float First, float Last) SolvePositions(Span<Vector2> x, ReadOnlySpan<float> w, ref End start, ref End end, float rest, float alphaTilde)
+    public void Prepare(ReadOnlySpan<Vector2> x, ReadOnlySpan<float> w, float rest, float alphaTilde, Rows rows, int lane)
     {
         int m = x.Length - 1;
-        var n = _n.AsSpan(0, m);
-        var rhs = _rhs.AsSpan(0, m);
-        var lengths = _len.AsSpan(0, m);
+        int stride = rows.Lanes;
+        if ((uint)m > (uint)_n.Length || w.Length != x.Length || rows.Base.Length < (m - 1) * stride + lane + 1)
+            throw new InvalidOperationException("rope chain and particles disagree");
+        ref float xf = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetReference(x));
+        ref float ws = ref MemoryMarshal.GetReference(w);
+        ref var n = ref MemoryMarshal.GetArrayDataReference(_n);
+        ref float nf = ref Unsafe.As<Vector2, float>(ref n);
+        ref float lengths = ref MemoryMarshal.GetArrayDataReference(_len);
+        ref float rhs = ref MemoryMarshal.GetArrayDataReference(_rhs);
+        ref float skip = ref MemoryMarshal.GetArrayDataReference(_skip);
+        ref float diag = ref MemoryMarshal.GetArrayDataReference(_diag);
+        ref float off = ref MemoryMarshal.GetArrayDataReference(_off);
+        ref float pivots = ref MemoryMarshal.GetArrayDataReference(_base);
+        ref float we = ref MemoryMarshal.GetArrayDataReference(_w);
+
+        // Segments: direction, length and distance to rest. One without a direction takes no correction (a NaN
+        // pivot fails the pivot test). Four segments at a time on the particles' x-y pairs: the pair swap adds
+        // y² to x² (and x² to y²), so every lane does what the scalar loop does.
+        int j = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var restV = Vector256.Create(rest);
+            var tinyV = Vector256.Create(1e-9f);
+            var nan = Vector256.Create(float.NaN);
+            for (; j + 4 <= m; j += 4)
+            {
+                var d = Vector256.LoadUnsafe(ref xf, (nuint)(2 * j)) - Vector256.LoadUnsafe(ref xf, (nuint)(2 * j + 2));
+                var sq = d * d;
+                var len = Vector256.Sqrt(sq + Vector256.Shuffle(sq, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+                var tiny = Vector256.LessThan(len, tinyV);
+                var nj = Vector256.ConditionalSelect(tiny, Vector256<float>.Zero, d / len);
+                nj.StoreUnsafe(ref nf, (nuint)(2 * j));
+                var zero = Vector256.Equals(nj, Vector256<float>.Zero);
+                zero &= Vector256.Shuffle(zero, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6));
+                Evens(len).StoreUnsafe(ref lengths, (nuint)j);
+                Evens(Vector256.ConditionalSelect(tiny, Vector256<float>.Zero, restV - len)).StoreUnsafe(ref rhs, (nuint)j);
+                Evens(Vector256.ConditionalSelect(zero, nan, Vector256<float>.Zero)).StoreUnsafe(ref skip, (nuint)j);
+            }
+        }
+        for (; j < m; j++)
+        {
+            var d = Unsafe.As<float, Vector2>(ref Unsafe.Add(ref xf, 2 * j)) - Unsafe.As<float, Vector2>(ref Unsafe.Add(ref xf, 2 * j + 2));
+            float len = MathF.Sqrt(d.X * d.X + d.Y * d.Y);
+            Unsafe.Add(ref lengths, j) = len;
+            var nj = len < 1e-9f ? Vector2.Zero : d / len;
+            Unsafe.Add(ref rhs, j) = len < 1e-9f ? 0f : rest - len;
+            Unsafe.Add(ref n, j) = nj;
+            Unsafe.Add(ref skip, j) = nj == Vector2.Zero ? float.NaN : 0f;
+        }
+
+        // nⱼ·nⱼ₊₁, kept in the neighbour slot until the rows are built below.
+        j = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            for (; j + 4 <= m - 1; j += 4)
+            {
+                var p = Vector256.LoadUnsafe(ref nf, (nuint)(2 * j)) * Vector256.LoadUnsafe(ref nf, (nuint)(2 * j + 2));
+                Evens(p + Vector256.Shuffle(p, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6))).StoreUnsafe(ref off, (nuint)j);
+            }
+        }
+        for (; j < m - 1; j++)
+        {
+            var a = Unsafe.Add(ref n, j);
+            var b = Unsafe.Add(ref n, j + 1);
+            Unsafe.Add(ref off, j) = a.X * b.X + a.Y * b.Y;
+        }
+
         float heaviest = 0f;
-        for (int j = 0; j < m; j++)
+        for (j = 0; j < m; j++)
         {
-            heaviest = MathF.Max(heaviest, w[j]);
-            var d = x[j] - x[j + 1];
-            float len = d.Length();
-            lengths[j] = len;
-            if (len < 1e-9f) { n[j] = Vector2.Zero; rhs[j] = 0f; continue; }
-            n[j] = d / len;
-            rhs[j] = rest - len;
+            float wj = Unsafe.Add(ref ws, j);
+            if (wj > heaviest) heaviest = wj;
         }
-        // J M⁻¹ Jᵀ (diagonal wᵢ + wᵢ₊₁, neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁), its factorisation and the forward sweep in one
-        // pass (see Factor and Substitute, which the damping solve uses on the same matrix).
-        var diag = _diag.AsSpan(0, m);
-        var off = _off.AsSpan(0, m);
-        var c = _c.AsSpan(0, m);
-        float wFirst = start.TwoWay ? Effective(start, n[0]) : w[0];
-        float wLast = end.TwoWay ? Effective(end, n[m - 1]) : w[m];
+        float wFirst = StartHold.TwoWay ? Effective(StartHold, n) : ws;
+        float wLast = EndHold.TwoWay ? Effective(EndHold, Unsafe.Add(ref n, m - 1)) : Unsafe.Add(ref ws, m);
         float soften = Softening * 2f * MathF.Max(heaviest, MathF.Max(wFirst, wLast));
-        float prevC = 0f, prevD = 0f, prevOff = 0f;
-        for (int j = 0; j < m; j++)
+        rows.Limit[lane] = 0.5f * soften;
+
+        // The rows: diagonal wᵢ + wᵢ₊₁ (a held end with its body's share), neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁, and the pivot
+        // before elimination (NaN: the segment takes no correction).
+        w.CopyTo(_w);
+        we = wFirst;
+        Unsafe.Add(ref we, m) = wLast;
+        j = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            float wa = j == 0 ? wFirst : w[j];
-            float wb = j == m - 1 ? wLast : w[j + 1];
-            float dj = wa + wb;
-            float offJ = j + 1 < m ? -wb * Vector2.Dot(n[j], n[j + 1]) : 0f;
-            diag[j] = dj;
-            off[j] = offJ;
-            float pivot = dj + alphaTilde + soften - prevOff * prevC;
-            if (dj <= 0f || n[j] == Vector2.Zero || !(pivot > 0.5f * soften))
+            var alphaV = Vector256.Create(alphaTilde);
+            var softenV = Vector256.Create(soften);
+            var nan = Vector256.Create(float.NaN);
+            for (; j + 8 <= m; j += 8)
             {
-                c[j] = rhs[j] = prevC = prevD = 0f;
+                var wb = Vector256.LoadUnsafe(ref we, (nuint)(j + 1));
+                var dj = Vector256.LoadUnsafe(ref we, (nuint)j) + wb;
+                dj.StoreUnsafe(ref diag, (nuint)j);
+                (-wb * Vector256.LoadUnsafe(ref off, (nuint)j)).StoreUnsafe(ref off, (nuint)j);
+                var pivot = dj + alphaV + softenV + Vector256.LoadUnsafe(ref skip, (nuint)j);
+                Vector256.ConditionalSelect(Vector256.LessThanOrEqual(dj, Vector256<float>.Zero), nan, pivot).StoreUnsafe(ref pivots, (nuint)j);
             }
-            else
-            {
-                float inv = 1f / pivot;
-                c[j] = prevC = offJ * inv;
-                rhs[j] = prevD = (rhs[j] - prevOff * prevD) * inv;
-            }
-            prevOff = offJ;
         }
-        for (int j = m - 2; j >= 0; j--) rhs[j] -= c[j] * rhs[j + 1];
-        Apply(x, w, ref start, ref end, m, limitSideways: true);
-        return (rhs[0], rhs[m - 1]);
+        for (; j < m; j++)
+        {
+            float wb = Unsafe.Add(ref we, j + 1);
+            float dj = Unsafe.Add(ref we, j) + wb;
+            Unsafe.Add(ref diag, j) = dj;
+            Unsafe.Add(ref off, j) = -wb * Unsafe.Add(ref off, j);
+            Unsafe.Add(ref pivots, j) = dj <= 0f ? float.NaN : dj + alphaTilde + soften + Unsafe.Add(ref skip, j);
+        }
+        // The last segment has no neighbour after it.
+        Unsafe.Add(ref off, m - 1) = 0f;
+
+        ref float baseRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Base), lane);
+        ref float offRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Off), lane);
+        ref float rhsRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
+        for (j = 0; j < m; j++)
+        {
+            Unsafe.Add(ref baseRow, j * stride) = Unsafe.Add(ref pivots, j);
+            Unsafe.Add(ref offRow, j * stride) = Unsafe.Add(ref off, j);
+            Unsafe.Add(ref rhsRow, j * stride) = Unsafe.Add(ref rhs, j);
+        }
+    }
+
+    /// <summary>The even lanes (one per segment of x-y pairs), in order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Evens(Vector256<float> v) => Vector256.Shuffle(v, Vector256.Create(0, 2, 4, 6, 0, 2, 4, 6)).GetLower();
+
+    /// <summary>
+    /// The factorisation (Thomas algorithm) and both substitutions for every lane of <paramref name="rows"/> at
+    /// once: one chain's steps depend on each other, so chains solved side by side hide each other's division
+    /// latency. Each lane gets exactly the arithmetic a chain solved alone gets (see <see cref="PrepareDamping"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void SolveLanes(Rows rows, int count)
+    {
+        var bases = MemoryMarshal.Cast<float, Vector<float>>(rows.Base.AsSpan(0, count * rows.Lanes));
+        var offs = MemoryMarshal.Cast<float, Vector<float>>(rows.Off.AsSpan(0, bases.Length * rows.Lanes));
+        var rhs = MemoryMarshal.Cast<float, Vector<float>>(rows.Rhs.AsSpan(0, bases.Length * rows.Lanes));
+        var ups = MemoryMarshal.Cast<float, Vector<float>>(rows.Up.AsSpan(0, bases.Length * rows.Lanes));
+        var limit = new Vector<float>(rows.Limit);
+        var prevC = Vector<float>.Zero;
+        var prevD = Vector<float>.Zero;
+        var prevOff = Vector<float>.Zero;
+        for (int j = 0; j < bases.Length; j++)
+        {
+            var off = offs[j];
+            var pivot = bases[j] - prevOff * prevC;
+            var ok = Vector.GreaterThan(pivot, limit);
+            var inv = Vector<float>.One / pivot;
+            prevC = Vector.ConditionalSelect(ok, off * inv, Vector<float>.Zero);
+            prevD = Vector.ConditionalSelect(ok, (rhs[j] - prevOff * prevD) * inv, Vector<float>.Zero);
+            ups[j] = prevC;
+            rhs[j] = prevD;
+            prevOff = off;
+        }
+        var after = bases.Length > 0 ? rhs[^1] : default;
+        for (int j = bases.Length - 2; j >= 0; j--) rhs[j] = after = rhs[j] - ups[j] * after;
     }
 
     /// <summary>
-    /// Removes the share <paramref name="k"/> of every segment's stretching speed at once (directions and masses
-    /// of the last position solve); the held ends' share comes back in their <see cref="End.Push"/> as a velocity
-    /// impulse. Exact, so a heavy body bouncing on light particles is calmed as well as the particles are.
+    /// Last part of the position solve: takes lane <paramref name="lane"/>'s Δλ from <paramref name="rows"/> and
+    /// moves the particles. Returns the multipliers of the first and last segments (their force is |λ| / h²).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void DampVelocities(Span<Vector2> v, ReadOnlySpan<float> w, ref End start, ref End end, Vector2 startVelocity, Vector2 endVelocity, float k)
+    public (float First, float Last) Finish(Span<Vector2> x, ReadOnlySpan<float> w, Rows rows, int lane)
+        => Apply(x, w, rows, lane, limitSideways: true);
+
+    /// <summary>
+    /// Velocity damping, first part: removes the share <paramref name="k"/> of every segment's stretching speed at
+    /// once (directions and masses of the last position solve), built in lane <paramref name="lane"/> of
+    /// <paramref name="rows"/>; after <see cref="SolveLanes"/>, <see cref="FinishDamping"/> applies it and the held
+    /// ends' share comes back in their <see cref="End.Push"/> as a velocity impulse. Exact, so a heavy body
+    /// bouncing on light particles is calmed as well as the particles are.
+    /// <para>
+    /// A straight rope between two immovable ends has one constraint too many along its line (its length cannot
+    /// change), so without compliance the system is singular and the last pivot rounds to zero: an infinite
+    /// multiplier, then NaN. Every pivot is therefore softened by a ten-millionth of the stiffest segment (no
+    /// visible give), and a pivot that still rounds to nothing takes no correction. The position solve does the
+    /// same with its compliance added (<see cref="Prepare"/>).
+    /// </para>
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void PrepareDamping(ReadOnlySpan<Vector2> v, Vector2 startVelocity, Vector2 endVelocity, float k, Rows rows, int lane)
     {
         int m = v.Length - 1;
         var n = _n.AsSpan(0, m);
-        var rhs = _rhs.AsSpan(0, m);
-        var v0 = start.TwoWay ? startVelocity : v[0];
-        var vLast = end.TwoWay ? endVelocity : v[m];
-        for (int j = 0; j < m; j++)
+        var diag = _diag.AsSpan(0, m);
+        var off = _off.AsSpan(0, m);
+        var v0 = StartHold.TwoWay ? startVelocity : v[0];
+        var vLast = EndHold.TwoWay ? endVelocity : v[m];
+        float stiffest = 0f;
+        for (int j = 0; j < diag.Length; j++) stiffest = MathF.Max(stiffest, diag[j]);
+        float soften = Softening * stiffest;
+        rows.Limit[lane] = 0.5f * soften;
+        int stride = rows.Lanes;
+        var baseRow = rows.Base.AsSpan(lane, (m - 1) * stride + 1);
+        var offRow = rows.Off.AsSpan(lane, baseRow.Length);
+        var rhsRow = rows.Rhs.AsSpan(lane, baseRow.Length);
+        for (int j = 0; j < diag.Length; j++)
         {
             var a = j == 0 ? v0 : v[j];
             var b = j == m - 1 ? vLast : v[j + 1];
-            rhs[j] = -k * Vector2.Dot(n[j], a - b);
+            float dj = diag[j];
+            // Both ends immovable or no direction: no correction (NaN fails the pivot test).
+            baseRow[j * stride] = dj <= 0f || n[j] == Vector2.Zero ? float.NaN : dj + soften;
+            offRow[j * stride] = off[j];
+            rhsRow[j * stride] = -k * Vector2.Dot(n[j], a - b);
         }
-        Factor(0f, m);
-        Substitute(m);
-        Apply(v, w, ref start, ref end, m, limitSideways: false);
     }
+
+    /// <summary>Velocity damping, last part: lane <paramref name="lane"/>'s result applied to the velocities.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void FinishDamping(Span<Vector2> v, ReadOnlySpan<float> w, Rows rows, int lane)
+        => Apply(v, w, rows, lane, limitSideways: false);
 
     private static float Effective(in End e, Vector2 n)
     {
         float armN = e.Arm.X * n.Y - e.Arm.Y * n.X;
         return e.InvMass + e.InvI * armN * armN;
-    }
-
-    /// <summary>
-    /// LU factorisation (Thomas algorithm) of (diag + alphaTilde, off): the upper factors and the pivots' inverses.
-    /// <para>
-    /// A straight rope between two immovable ends has one constraint too many along its line (its length cannot
-    /// change), so without compliance the system is singular and the last pivot rounds to zero: an infinite
-    /// multiplier, then NaN. Every pivot is therefore softened by a ten-millionth of the stiffest segment (no
-    /// visible give), and a pivot that still rounds to nothing takes no correction.
-    /// </para>
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Factor(float alphaTilde, int m)
-    {
-        var n = _n.AsSpan(0, m);
-        var diag = _diag.AsSpan(0, m);
-        var off = _off.AsSpan(0, m);
-        var c = _c.AsSpan(0, m);
-        var inv = _inv.AsSpan(0, m);
-        float stiffest = 0f;
-        for (int j = 0; j < m; j++) stiffest = MathF.Max(stiffest, diag[j]);
-        float soften = Softening * stiffest;
-        float prevC = 0f, prevOff = 0f;
-        for (int j = 0; j < m; j++)
-        {
-            float b = diag[j] + alphaTilde + soften;
-            float pivot = b - prevOff * prevC;
-            if (diag[j] <= 0f || n[j] == Vector2.Zero || !(pivot > 0.5f * soften))
-            {
-                // Both ends immovable, no direction, or nothing left to move: this segment takes no correction.
-                c[j] = inv[j] = prevC = 0f;
-            }
-            else
-            {
-                inv[j] = 1f / pivot;
-                c[j] = prevC = off[j] * inv[j];
-            }
-            prevOff = off[j];
-        }
-    }
-
-    /// <summary>Solves the factorised system for the right-hand side in place (it becomes Δλ).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Substitute(int m)
-    {
-        var off = _off.AsSpan(0, m);
-        var rhs = _rhs.AsSpan(0, m);
-        var c = _c.AsSpan(0, m);
-        var inv = _inv.AsSpan(0, m);
-        float prevD = 0f, prevOff = 0f;
-        for (int j = 0; j < m; j++)
-        {
-            rhs[j] = prevD = (rhs[j] - prevOff * prevD) * inv[j];
-            prevOff = off[j];
-        }
-        for (int j = m - 2; j >= 0; j--) rhs[j] -= c[j] * rhs[j + 1];
     }
 
     /// <summary>
@@ -203,37 +323,88 @@ internal sealed class RopeChain
     /// </para>
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Apply(Span<Vector2> x, ReadOnlySpan<float> w, ref End start, ref End end, int m, bool limitSideways)
+    private (float First, float Last) Apply(Span<Vector2> x, ReadOnlySpan<float> w, Rows rows, int lane, bool limitSideways)
     {
-        var n = _n.AsSpan(0, m);
-        var dl = _rhs.AsSpan(0, m);
-        var lengths = _len.AsSpan(0, m);
-        var before = limitSideways ? x[0] : default;
-        for (int i = 1; i < m; i++)
+        int m = x.Length - 1;
+        int stride = rows.Lanes;
+        if ((uint)m > (uint)_n.Length || w.Length != x.Length || rows.Rhs.Length < (m - 1) * stride + lane + 1)
+            throw new InvalidOperationException("rope chain and particles disagree");
+        ref float solved = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
+        ref float dl = ref MemoryMarshal.GetArrayDataReference(_rhs);
+        for (int j = 0; j < m; j++) Unsafe.Add(ref dl, j) = Unsafe.Add(ref solved, j * stride);
+        ref var n = ref MemoryMarshal.GetArrayDataReference(_n);
+        ref float lengths = ref MemoryMarshal.GetArrayDataReference(_len);
+        ref var xs = ref MemoryMarshal.GetReference(x);
+        ref float ws = ref MemoryMarshal.GetReference(w);
+        var before = xs;
+        int i = 1;
+        if (Vector256.IsHardwareAccelerated)
         {
-            float wi = w[i];
-            var here = x[i];
-            if (wi != 0f)
+            // Four particles at a time on their x-y pairs. Where the sideways limit may bite for one of them, the
+            // four go through the loop below instead (it reads the neighbours before they move, as here).
+            ref float nf = ref Unsafe.As<Vector2, float>(ref n);
+            ref float xf = ref Unsafe.As<Vector2, float>(ref xs);
+            var pairs = Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3);
+            var share = Vector128.Create(0.45f);
+            for (; i + 4 <= m; i += 4)
             {
-                var dx = wi * (n[i] * dl[i] - n[i - 1] * dl[i - 1]);
-                // The sideways part is at most wᵢ (|Δλᵢ|/Lᵢ + |Δλᵢ₋₁|/Lᵢ₋₁) times the particle's distance from the line
-                // of its neighbours, and the limit bites only above half that distance: below a factor of ½ (0.45
-                // for rounding, compared without dividing) the limit cannot change anything and is skipped.
+                var wi = Vector128.LoadUnsafe(ref ws, (nuint)i);
+                var dlHere = Vector128.LoadUnsafe(ref dl, (nuint)i);
+                var dlPrev = Vector128.LoadUnsafe(ref dl, (nuint)(i - 1));
+                var here = Vector256.LoadUnsafe(ref xf, (nuint)(2 * i));
                 if (limitSideways)
                 {
-                    float a = lengths[i - 1], b = lengths[i];
-                    if (wi * (MathF.Abs(dl[i]) * a + MathF.Abs(dl[i - 1]) * b) > 0.45f * a * b) dx = LimitSideways(dx, before, here, x[i + 1]);
+                    var a = Vector128.LoadUnsafe(ref lengths, (nuint)(i - 1));
+                    var b = Vector128.LoadUnsafe(ref lengths, (nuint)i);
+                    var bites = Vector128.GreaterThan(wi * (Vector128.Abs(dlHere) * a + Vector128.Abs(dlPrev) * b), share * a * b);
+                    if (bites != Vector128<float>.Zero)
+                    {
+                        for (int k = i; k < i + 4; k++) before = ApplyOne(ref xs, ref ws, ref n, ref dl, ref lengths, k, before, limitSideways);
+                        continue;
+                    }
                 }
-                x[i] = here + dx;
+                var nHere = Vector256.LoadUnsafe(ref nf, (nuint)(2 * i));
+                var nPrev = Vector256.LoadUnsafe(ref nf, (nuint)(2 * i - 2));
+                var w2 = Vector256.Shuffle(Vector256.Create(wi, wi), pairs);
+                var dx = w2 * (nHere * Vector256.Shuffle(Vector256.Create(dlHere, dlHere), pairs) - nPrev * Vector256.Shuffle(Vector256.Create(dlPrev, dlPrev), pairs));
+                var moved = ~Vector256.Equals(w2, Vector256<float>.Zero);
+                Vector256.ConditionalSelect(moved, here + dx, here).StoreUnsafe(ref xf, (nuint)(2 * i));
+                before = Vector2.Create(here.GetElement(6), here.GetElement(7));
             }
-            before = here;
         }
-        var pushFirst = n[0] * dl[0];
-        var pushLast = -n[m - 1] * dl[m - 1];
-        if (start.TwoWay) start.Push = pushFirst;
-        else if (w[0] != 0f) x[0] += w[0] * pushFirst;
-        if (end.TwoWay) end.Push = pushLast;
-        else if (w[m] != 0f) x[m] += w[m] * pushLast;
+        for (; i < m; i++) before = ApplyOne(ref xs, ref ws, ref n, ref dl, ref lengths, i, before, limitSideways);
+        float dlFirst = dl, dlLast = Unsafe.Add(ref dl, m - 1);
+        var pushFirst = n * dlFirst;
+        var pushLast = -Unsafe.Add(ref n, m - 1) * dlLast;
+        if (StartHold.TwoWay) StartHold.Push = pushFirst;
+        else if (ws != 0f) xs += ws * pushFirst;
+        if (EndHold.TwoWay) EndHold.Push = pushLast;
+        else if (Unsafe.Add(ref ws, m) != 0f) Unsafe.Add(ref xs, m) += Unsafe.Add(ref ws, m) * pushLast;
+        return (dlFirst, dlLast);
+    }
+
+    /// <summary>Particle <paramref name="i"/>'s correction; returns where it was before (the next one's neighbour).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector2 ApplyOne(ref Vector2 xs, ref float ws, ref Vector2 n, ref float dl, ref float lengths, int i, Vector2 before, bool limitSideways)
+    {
+        float wi = Unsafe.Add(ref ws, i);
+        ref var xi = ref Unsafe.Add(ref xs, i);
+        var here = xi;
+        if (wi != 0f)
+        {
+            float dlHere = Unsafe.Add(ref dl, i), dlPrev = Unsafe.Add(ref dl, i - 1);
+            var dx = wi * (Unsafe.Add(ref n, i) * dlHere - Unsafe.Add(ref n, i - 1) * dlPrev);
+            // The sideways part is at most wᵢ (|Δλᵢ|/Lᵢ + |Δλᵢ₋₁|/Lᵢ₋₁) times the particle's distance from the line
+            // of its neighbours, and the limit bites only above half that distance: below a factor of ½ (0.45
+            // for rounding, compared without dividing) the limit cannot change anything and is skipped.
+            if (limitSideways)
+            {
+                float a = Unsafe.Add(ref lengths, i - 1), b = Unsafe.Add(ref lengths, i);
+                if (wi * (MathF.Abs(dlHere) * a + MathF.Abs(dlPrev) * b) > 0.45f * a * b) dx = LimitSideways(dx, before, here, Unsafe.Add(ref xs, i + 1));
+            }
+            xi = here + dx;
+        }
+        return here;
     }
 
     private static Vector2 LimitSideways(Vector2 dx, Vector2 previous, Vector2 here, Vector2 next)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using nkast.Aether.Physics2D.Dynamics;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
@@ -25,6 +26,8 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     private readonly List<BodyProxy> _proxies = new();
     private readonly List<RopeContact> _contacts = new();
     private readonly List<RopeAttachment> _broken = new();
+    private readonly List<(int First, int Count)> _batches = new();
+    private readonly RopeChain.Rows _rows = new();
     private bool _dirty;
     private float _stepSeconds;
     private int _substeps = 8;
@@ -132,18 +135,32 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
 
         int n = _substeps;
         float h = dt / n;
+        BuildBatches();
+        foreach (var rope in _ropes) Advance(rope, g, h, integrate: true, limit: false);
         for (int s = 0; s < n; s++)
         {
             float t = (s + 1) / (float)n;
-            foreach (var rope in _ropes) Integrate(rope, g, h);
-            IntegrateProxies(h);
-            foreach (var rope in _ropes) SolveChain(rope, t, h);
             bool last = s == n - 1;
-            for (int r = 0; r < _ropes.Count; r++) Collide(r, h, last);
-            foreach (var rope in _ropes) UpdateVelocities(rope, h);
+            IntegrateProxies(h);
+            foreach (var (first, count) in _batches)
+            {
+                int rows = 0;
+                for (int k = 0; k < count; k++) rows = Math.Max(rows, _ropes[first + k].X.Length - 1);
+                _rows.Clear(rows);
+                for (int k = 0; k < count; k++) BeginChain(_ropes[first + k], t, h, k);
+                RopeChain.SolveLanes(_rows, rows);
+                for (int k = 0; k < count; k++)
+                {
+                    var rope = _ropes[first + k];
+                    EndChain(rope, t, h, k);
+                    Collide(first + k, h, last);
+                    // Velocities from the substep's motion, then (but for the last substep) the next substep's motion.
+                    Advance(rope, g, h, integrate: !last, limit: true);
+                }
+            }
             UpdateProxyRates(h);
         }
-        foreach (var rope in _ropes) DampChain(rope, dt);
+        foreach (var (first, count) in _batches) DampChains(first, count, dt);
         EndPins();
         EndProxies(dt);
     }
@@ -155,90 +172,197 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         OnCollision?.Invoke(this, CollectionsMarshal.AsSpan(_contacts));
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Integrate(Rope rope, Vector2 g, float h)
+    /// <summary>
+    /// Ropes solved side by side in the lockstep chain solve: runs of consecutive ropes (at most one per lane)
+    /// whose holds share no body, so no rope of a batch moves what another one reads and the result is the same
+    /// as solving them one after another.
+    /// </summary>
+    private void BuildBatches()
     {
-        var x = rope.X.AsSpan();
-        var prev = rope.Prev.AsSpan();
-        var v = rope.V.AsSpan();
-        var w = rope.W.AsSpan();
+        _batches.Clear();
+        int first = 0;
+        for (int r = 1; r < _ropes.Count; r++)
+        {
+            bool shares = r - first == _rows.Lanes;
+            for (int q = first; q < r && !shares; q++) shares = SharesBody(_ropes[q], _ropes[r]);
+            if (!shares) continue;
+            _batches.Add((first, r - first));
+            first = r;
+        }
+        if (_ropes.Count > first) _batches.Add((first, _ropes.Count - first));
+    }
+
+    private bool SharesBody(Rope a, Rope b)
+    {
+        int a0 = HeldBody(a.StartPin), a1 = HeldBody(a.EndPin), b0 = HeldBody(b.StartPin), b1 = HeldBody(b.EndPin);
+        return (a0 >= 0 && (a0 == b0 || a0 == b1)) || (a1 >= 0 && (a1 == b0 || a1 == b1));
+    }
+
+    private int HeldBody(int pinIndex)
+    {
+        if (pinIndex < 0) return -1;
+        var pin = _pins[pinIndex];
+        return pin.Skip ? -1 : pin.Proxy;
+    }
+
+    /// <summary>
+    /// The end of a substep for one rope, in one pass over its particles: the velocity from the substep's motion
+    /// (<paramref name="limit"/>: capped as <see cref="LimitGain"/> says), then, if <paramref name="integrate"/>,
+    /// the next substep's gravity, air damping and free motion.
+    /// <para>
+    /// Constraints may slow a particle down freely but speed it up only to the rope's
+    /// <see cref="Rope.maxCorrectionSpeed"/> (faster than that only gravity and free flight take it), so a
+    /// released, stretched rope does not snap back violently.
+    /// </para>
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Advance(Rope rope, Vector2 g, float h, bool integrate, bool limit)
+    {
+        int count = rope.X.Length;
+        if (rope.Prev.Length != count || rope.V.Length != count || rope.W.Length != count) throw new InvalidOperationException("rope arrays disagree");
+        ref var x = ref MemoryMarshal.GetArrayDataReference(rope.X);
+        ref var prev = ref MemoryMarshal.GetArrayDataReference(rope.Prev);
+        ref var v = ref MemoryMarshal.GetArrayDataReference(rope.V);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(rope.W);
+        float cap = rope.maxCorrectionSpeed;
+        float invH = 1f / h;
         float keep = MathF.Max(0f, 1f - rope.damping * h);
         var dv = g * h;
-        for (int i = 0; i < x.Length; i++)
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            prev[i] = x[i];
-            if (w[i] == 0f) continue;
-            v[i] = (v[i] + dv) * keep;
-            x[i] += v[i] * h;
+            // Four particles at a time on their x-y pairs; the same arithmetic as the loop below, lane by lane.
+            ref float xf = ref Unsafe.As<Vector2, float>(ref x);
+            ref float pf = ref Unsafe.As<Vector2, float>(ref prev);
+            ref float vf = ref Unsafe.As<Vector2, float>(ref v);
+            var invHV = Vector256.Create(invH);
+            var cap2 = Vector256.Create(cap * cap);
+            var keepV = Vector256.Create(keep);
+            var hV = Vector256.Create(h);
+            var dvV = Vector256.Create(dv.X, dv.Y, dv.X, dv.Y, dv.X, dv.Y, dv.X, dv.Y);
+            var swap = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+            for (; i + 4 <= count; i += 4)
+            {
+                nuint at = (nuint)(2 * i);
+                var here = Vector256.LoadUnsafe(ref xf, at);
+                var before = Vector256.LoadUnsafe(ref vf, at);
+                var weights = Vector128.LoadUnsafe(ref w, (nuint)i);
+                var free = ~Vector256.Equals(Vector256.Shuffle(Vector256.Create(weights, weights), Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3)), Vector256<float>.Zero);
+                var velocity = before;
+                if (limit)
+                {
+                    velocity = (here - Vector256.LoadUnsafe(ref pf, at)) * invHV;
+                    var b2 = before * before;
+                    var limit2 = Vector256.Max(b2 + Vector256.Shuffle(b2, swap), cap2);
+                    var s2 = velocity * velocity;
+                    var speed2 = s2 + Vector256.Shuffle(s2, swap);
+                    var fast = Vector256.GreaterThan(speed2, limit2) & free;
+                    velocity = Vector256.ConditionalSelect(fast, velocity * Vector256.Sqrt(limit2 / speed2), velocity);
+                }
+                if (integrate)
+                {
+                    here.StoreUnsafe(ref pf, at);
+                    velocity = Vector256.ConditionalSelect(free, (velocity + dvV) * keepV, velocity);
+                    Vector256.ConditionalSelect(free, here + velocity * hV, here).StoreUnsafe(ref xf, at);
+                }
+                velocity.StoreUnsafe(ref vf, at);
+            }
+        }
+        for (; i < count; i++)
+        {
+            var here = Unsafe.Add(ref x, i);
+            bool free = Unsafe.Add(ref w, i) != 0f;
+            var velocity = Unsafe.Add(ref v, i);
+            if (limit)
+            {
+                velocity = (here - Unsafe.Add(ref prev, i)) * invH;
+                if (free) velocity = LimitGain(velocity, Unsafe.Add(ref v, i), cap);
+            }
+            if (integrate)
+            {
+                Unsafe.Add(ref prev, i) = here;
+                if (free)
+                {
+                    velocity = (velocity + dv) * keep;
+                    Unsafe.Add(ref x, i) = here + velocity * h;
+                }
+            }
+            Unsafe.Add(ref v, i) = velocity;
         }
     }
 
     /// <summary>
-    /// The rope's segments, solved together (see <see cref="RopeChain"/>); the compliance is per unit of length
+    /// The rope's segments, solved together (see <see cref="RopeChain"/>), first part: the held ends placed, the
+    /// chain's system built in lane <paramref name="lane"/>. The compliance is per unit of length
     /// (α = compliance · segment length) so a rope's stretch under a load does not depend on its particle count.
-    /// A two-way held end moves its body by its share.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SolveChain(Rope rope, float t, float h)
+    private void BeginChain(Rope rope, float t, float h, int lane)
     {
         PlaceHeld(rope, t);
-        var start = ChainEnd(rope.StartPin, t);
-        var end = ChainEnd(rope.EndPin, t);
+        rope.Chain.StartHold = ChainEnd(rope.StartPin, t);
+        rope.Chain.EndHold = ChainEnd(rope.EndPin, t);
         float rest = rope.restLength / (rope.X.Length - 1);
         float invH2 = 1f / (h * h);
-        var (first, last) = rope.Chain.SolvePositions(rope.X, rope.W, ref start, ref end, rest, rope.stretchCompliance * rest * invH2);
+        rope.Chain.Prepare(rope.X, rope.W, rest, rope.stretchCompliance * rest * invH2, _rows, lane);
+    }
+
+    /// <summary>Second part, after the lockstep solve: the particles move, a two-way held end moves its body by its share.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void EndChain(Rope rope, float t, float h, int lane)
+    {
+        float invH2 = 1f / (h * h);
+        var (first, last) = rope.Chain.Finish(rope.X, rope.W, _rows, lane);
         rope.FirstSegmentForce = MathF.Abs(first) * invH2;
         rope.LastSegmentForce = MathF.Abs(last) * invH2;
-        if (start.TwoWay) Push(rope.StartPin, start, position: true);
-        if (end.TwoWay) Push(rope.EndPin, end, position: true);
+        if (rope.Chain.StartHold.TwoWay) Push(rope.StartPin, rope.Chain.StartHold, position: true);
+        if (rope.Chain.EndHold.TwoWay) Push(rope.EndPin, rope.Chain.EndHold, position: true);
         PlaceHeld(rope, t);
     }
 
     /// <summary>
-    /// The stretch damping, once per step (the bounces it calms are far slower than the step): the rope's
-    /// lengthening and shortening speed dies away at <see cref="Rope.stretchDamping"/> per second.
+    /// The stretch damping, once per step (the bounces it calms are far slower than the step), for a batch of
+    /// ropes side by side: each rope's lengthening and shortening speed dies away at
+    /// <see cref="Rope.stretchDamping"/> per second.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void DampChain(Rope rope, float dt)
+    private void DampChains(int first, int count, float dt)
     {
-        if (rope.stretchDamping == 0f) return;
-        float k = 1f - MathF.Exp(-rope.stretchDamping * dt);
-        var start = ChainEnd(rope.StartPin, 1f);
-        var end = ChainEnd(rope.EndPin, 1f);
-        var startVelocity = start.TwoWay ? HeldVelocity(rope.StartPin, 1f) : Vector2.Zero;
-        var endVelocity = end.TwoWay ? HeldVelocity(rope.EndPin, 1f) : Vector2.Zero;
-        rope.Chain.DampVelocities(rope.V, rope.W, ref start, ref end, startVelocity, endVelocity, k);
-        if (start.TwoWay) Push(rope.StartPin, start, position: false);
-        if (end.TwoWay) Push(rope.EndPin, end, position: false);
-    }
-
-    /// <summary>
-    /// Velocity from the substep's motion. Constraints may slow a particle down freely but speed it up only to
-    /// the rope's <see cref="Rope.maxCorrectionSpeed"/> (faster than that only gravity and free flight take it),
-    /// so a released, stretched rope does not snap back violently.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void UpdateVelocities(Rope rope, float h)
-    {
-        var x = rope.X.AsSpan();
-        var prev = rope.Prev.AsSpan();
-        var v = rope.V.AsSpan();
-        var w = rope.W.AsSpan();
-        float cap = rope.maxCorrectionSpeed;
-        float invH = 1f / h;
-        for (int i = 0; i < x.Length; i++)
+        int rows = 0;
+        for (int k = 0; k < count; k++) rows = Math.Max(rows, _ropes[first + k].X.Length - 1);
+        _rows.Clear(rows);
+        bool any = false;
+        for (int k = 0; k < count; k++)
         {
-            var moved = (x[i] - prev[i]) * invH;
-            if (w[i] != 0f) moved = LimitGain(moved, v[i], cap);
-            v[i] = moved;
+            var rope = _ropes[first + k];
+            if (rope.stretchDamping == 0f) continue;
+            any = true;
+            float share = 1f - MathF.Exp(-rope.stretchDamping * dt);
+            var start = ChainEnd(rope.StartPin, 1f);
+            var end = ChainEnd(rope.EndPin, 1f);
+            var startVelocity = start.TwoWay ? HeldVelocity(rope.StartPin, 1f) : Vector2.Zero;
+            var endVelocity = end.TwoWay ? HeldVelocity(rope.EndPin, 1f) : Vector2.Zero;
+            rope.Chain.StartHold = start;
+            rope.Chain.EndHold = end;
+            rope.Chain.PrepareDamping(rope.V, startVelocity, endVelocity, share, _rows, k);
+        }
+        if (!any) return;
+        RopeChain.SolveLanes(_rows, rows);
+        for (int k = 0; k < count; k++)
+        {
+            var rope = _ropes[first + k];
+            if (rope.stretchDamping == 0f) continue;
+            rope.Chain.FinishDamping(rope.V, rope.W, _rows, k);
+            if (rope.Chain.StartHold.TwoWay) Push(rope.StartPin, rope.Chain.StartHold, position: false);
+            if (rope.Chain.EndHold.TwoWay) Push(rope.EndPin, rope.Chain.EndHold, position: false);
         }
     }
 
     /// <summary><paramref name="next"/>, shortened when it is faster than both <paramref name="before"/> and <paramref name="cap"/>.</summary>
     internal static Vector2 LimitGain(Vector2 next, Vector2 before, float cap)
     {
-        float limit2 = MathF.Max(before.LengthSquared(), cap * cap);
-        float speed2 = next.LengthSquared();
+        float limit2 = MathF.Max(before.X * before.X + before.Y * before.Y, cap * cap);
+        float speed2 = next.X * next.X + next.Y * next.Y;
         return speed2 > limit2 ? next * MathF.Sqrt(limit2 / speed2) : next;
     }
 }

@@ -90,11 +90,12 @@ public class ResourcesManager : AResourcesManager
     /// <summary>
     /// Creates the map of the saved level and passes it to <paramref name="onMapLoaded"/> (before returning when it
     /// is in memory), and loads the following level's map in advance. Until <see cref="UnloadMap"/> every call
-    /// reloads the same map (a retry).
+    /// reloads the same map (a retry); a chosen map rebuilt that way stays chosen.
     /// </summary>
     public void LoadMap(Action<Map> onMapLoaded)
     {
-        if (_prevMap.Length == 0)
+        bool rebuild = _prevMap.Length > 0;
+        if (!rebuild)
         {
             int level = dataManager.GetLevel();
             _prevMap = _currentForceLoadedMapLevel.Length > 0 || _nextMap.Length == 0 ? GetMap(level - 1) : _nextMap;
@@ -102,7 +103,9 @@ public class ResourcesManager : AResourcesManager
         }
         LoadMap(_prevMap, onMapLoaded);
         PreLoadMap(_nextMap);
-        _currentForceLoadedMapLevel = "";
+        // A replay from the level list lasts through its retries and returns home (a win there must not
+        // advance the saved level); only a fresh choice of the saved level's map ends it.
+        if (!rebuild || _prevMap != _currentForceLoadedMapLevel) _currentForceLoadedMapLevel = "";
     }
 
     /// <summary>Creates the map <paramref name="mapName"/> under the game controller; a failed load logs and calls nothing.</summary>

@@ -97,12 +97,17 @@ public class MenuLevelSelection : VLBehaviour
         if (selector.btnText != null) selector.btnText.text = (index + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A finished level shows the saved level again; the home screen closes the list.</summary>
+    /// <summary>
+    /// A win shows the saved level again, and so does a loss unless the replay goes on (its retry rebuilds the
+    /// chosen map); the home screen closes the list.
+    /// </summary>
     public void OnStateChanged(Game.States newState)
     {
         switch (newState)
         {
             case Game.States.Lose:
+                if (!resourcesManager.IsCurrentMapLoadedSpecial()) actualMapSelected = dataManager.GetLevel();
+                break;
             case Game.States.Win:
                 actualMapSelected = dataManager.GetLevel();
                 break;

@@ -26,7 +26,8 @@ public class MenuLose : AMenu
         }));
         if (bNext != null) bNext.onClick.AddListener(() =>
         {
-            dataManager.NextLevel();
+            // Giving up a level replayed from the list returns to the saved level rather than skipping it.
+            if (!resourcesManager.IsCurrentMapLoadedSpecial()) dataManager.NextLevel();
             game.multiLose = 0;
             resourcesManager.UnloadMap();
             game.state = Game.States.Home;

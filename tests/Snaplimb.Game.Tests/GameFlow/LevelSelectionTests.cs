@@ -123,6 +123,48 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal("Level 5", _levelLabel.text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_replayed_level_stays_a_replay_through_retries_and_never_moves_the_saved_level(bool giveUp)
+    {
+        ReachLevel(5);
+        _g.Game.state = Game.States.Playing;
+        _g.Game.state = Game.States.Lose;
+        _g.Game.state = Game.States.Home;
+        Open();
+        _g.Frames(1);
+        Buttons()[2].OnClick();
+        _g.Frames(2);
+        Assert.Equal("Map2", _g.MapName);
+
+        // Lost and retried (the same map rebuilt from memory): still level 3's replay.
+        _g.Game.state = Game.States.Lose;
+        _g.Game.state = Game.States.Home;
+        _g.Frames(2);
+        Assert.Equal("Map2", _g.MapName);
+        Assert.True(_g.Resources.IsCurrentMapLoadedSpecial());
+        Assert.Equal("Level 3", _levelLabel.text);
+        _g.Game.state = Game.States.Playing;
+
+        if (giveUp)
+        {
+            // The lose screen's free next level after losing again.
+            var lose = new GameObject("MenuLose").AddComponent<MenuLose>();
+            lose.bNext = lose.gameObject.AddComponent<Button>();
+            _g.Game.state = Game.States.Lose;
+            lose.bNext.onClick.Invoke();
+        }
+        else _g.Game.state = Game.States.Win;
+        Assert.Equal(5, _g.Data.GetLevel());
+
+        _g.Resources.UnloadMap();
+        _g.Game.state = Game.States.Home;
+        _g.Frames(2);
+        Assert.Equal("MapBonus0", _g.MapName);
+        Assert.Equal("Level 5", _levelLabel.text);
+    }
+
     [Fact]
     public void The_close_button_hides_the_list()
     {
