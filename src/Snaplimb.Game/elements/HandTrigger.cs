@@ -23,12 +23,33 @@ public class HandTrigger : VLBehaviour
 
     protected int _pressCount;
     protected bool _isActivated;
+    private Game? _listened;
 
     /// <summary>Between firing and switching off.</summary>
     public bool isActivated => _isActivated;
 
     /// <summary>How many things count as pressing the trigger.</summary>
     public int pressCount => _pressCount;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _listened = game;
+        if (_listened != null) _listened.onStateChanged += OnGameStateChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_listened != null) _listened.onStateChanged -= OnGameStateChanged;
+    }
+
+    // A limb spawned on the trigger is counted before play but refused; without this the trigger, which fires
+    // only on its first counted contact, would stay dead for the whole level.
+    private void OnGameStateChanged(Game.States state)
+    {
+        if (state == Game.States.Playing && _pressCount > 0 && !_isActivated) Activate();
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

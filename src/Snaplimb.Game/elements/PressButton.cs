@@ -17,6 +17,7 @@ public class PressButton : HandTrigger
 
     protected override void Awake()
     {
+        base.Awake();
         if (topButton != null)
         {
             _initialPosition = topButton.transform.localPosition;

@@ -178,6 +178,24 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_limb_resting_on_a_button_before_play_presses_it_when_play_starts()
+    {
+        _s.Game.state = Game.States.Lose;
+        var button = Spawn<PressButton>("Elements/PressButton", Vector3.Zero);
+        var door = Target();
+        button.objectsToActivate = [door];
+        var limb = Limb();
+        Enter(limb, button);
+        Assert.Equal(0, door.activations);
+
+        _s.Game.state = Game.States.Playing;
+        Assert.Equal(1, door.activations);
+        Leave(limb);
+        Enter(limb, button);
+        Assert.Equal(1, door.activations);
+    }
+
+    [Fact]
     public void Levers_of_a_group_switch_each_other_off_and_a_reset_time_lets_one_fire_again()
     {
         var first = Spawn<Lever>("Elements/Lever", new Vector3(-3f, 0f, 0f));

@@ -35,14 +35,15 @@ public sealed class ScreenReachTests
     }
 
     [Fact]
-    public void Every_button_of_the_shipped_game_scene_has_something_the_pointer_can_hit()
+    public void Every_button_of_the_shipped_scenes_has_something_the_pointer_can_hit()
     {
         using var t = new GameTestHost();
         ServiceHub.Shipped(t);
         var roots = GameBootstrap.Start(t.Host);
         t.Frames(3);
-        // A button takes taps through a graphic of its own or below it that is a raycast target.
-        var deaf = roots
+        // A button takes taps through a graphic of its own or below it that is a raycast target. The service
+        // hub's screens (settings, ad cards) count as much as the game's.
+        var deaf = roots.Append(VLManager.instance!.gameObject)
             .SelectMany(r => r.GetComponentsInChildren<Button>(true))
             .Where(b => !b.GetComponentsInChildren<Graphic>(true).Any(g => g.raycastTarget))
             .Select(b => b.gameObject.name + " under " + (b.transform.parent != null ? b.transform.parent.gameObject.name : "-"))
