@@ -74,8 +74,11 @@ public class HeavySceneBenchmarks
         new GameObject("Rays").AddComponent<RayCaster>();
         BuildCharacter(new Vector3(0, 6, 0));
         _meter = new StepMeter(nameof(HeavyStep), _host.GetSystem<PhysicsWorld>());
-        WarmUp.Run(() => _host.Frame(RopeRigs.Step));
+        if (!Cold) WarmUp.Run(() => _host.Frame(RopeRigs.Step));
     }
+
+    /// <summary>Skip the warm-up (to watch the first seconds after start).</summary>
+    public bool Cold { get; init; }
 
     private static void BuildCharacter(Vector3 at)
     {

@@ -88,10 +88,28 @@ public static class PhysicsTail
     }
 
     /// <summary>The heavy scene's steps (<c>-- tail heavy [rounds]</c>): percentiles, collections and their pauses.</summary>
-    public static void RunHeavy(int rounds)
+    public static void RunHeavy(int rounds, bool cold)
     {
-        var bench = new HeavySceneBenchmarks();
+        var bench = new HeavySceneBenchmarks { Cold = cold };
         bench.Setup();
+        if (cold)
+        {
+            // The first seconds after start, without warm-up: the median step of each second of run time.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var block = new List<long>();
+            for (int second = 1; second <= 15; second++)
+            {
+                block.Clear();
+                while (clock.Elapsed.TotalSeconds < second)
+                {
+                    long t0 = ThreadClock.Now();
+                    bench.HeavyStep();
+                    block.Add(ThreadClock.Now() - t0);
+                }
+                block.Sort();
+                Console.WriteLine($"second {second,2}: {block.Count,5} steps, median {block[block.Count / 2] / 1000.0,7:0.0} us");
+            }
+        }
         var time = new long[rounds];
         var gcs = new int[rounds];
         var pause = GC.GetTotalPauseDuration();

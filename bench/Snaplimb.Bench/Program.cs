@@ -6,7 +6,7 @@ public static class Program
 {
     // Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Rope*'.
     // "steps [rounds]" runs the interleaved rope comparison instead (see InterleavedSteps); "tail [rounds]
-    // [--interleaved]" and "tail heavy [rounds]" break the step times down (see PhysicsTail).
+    // [--interleaved]" and "tail heavy [rounds] [--cold]" break the step times down (see PhysicsTail).
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "steps")
@@ -16,7 +16,7 @@ public static class Program
         }
         if (args.Length > 1 && args[0] == "tail" && args[1] == "heavy")
         {
-            PhysicsTail.RunHeavy(args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3000);
+            PhysicsTail.RunHeavy(args.Length > 2 && args[2] != "--cold" ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3000, args.Contains("--cold"));
             return;
         }
         if (args.Length > 0 && args[0] == "tail")
