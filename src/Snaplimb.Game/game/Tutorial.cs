@@ -32,6 +32,8 @@ public class Tutorial : VLBehaviour
     [RuntimeState] private int _loop;
     [RuntimeState] private string _name = "";
     [RuntimeState] private bool _showDue;
+    [RuntimeState] private bool _open;
+    private Game? _listened;
     private float _timeBetweenFrames = 0.1f;
 
     /// <summary>The frames on show; empty when none are loaded.</summary>
@@ -44,12 +46,24 @@ public class Tutorial : VLBehaviour
     {
         base.Awake();
         _assetLoader = new AssetsLoader(new Dictionary<string, AssetReference>());
-        if (okButton != null) okButton.onClick.AddListener(Close);
+        if (okButton != null) okButton.onClick.AddListener(OnOk);
         if (content != null) content.SetActive(false);
         _timeBetweenFrames = 0.05f;
+        _listened = game;
+        if (_listened != null) _listened.onStateChanged += OnGameStateChanged;
     }
 
-    protected override void OnDestroyNotQuitting() => _assetLoader.ReleaseAll();
+    protected override void OnDestroyNotQuitting()
+    {
+        if (_listened != null) _listened.onStateChanged -= OnGameStateChanged;
+        _assetLoader.ReleaseAll();
+    }
+
+    // A level won or lost before OK ends its lesson: the panel must not stay over the win or lose screen.
+    private void OnGameStateChanged(Game.States state)
+    {
+        if (state != Game.States.Playing && _open) Close();
+    }
 
     /// <summary>Shows the tutorial <paramref name="name"/> unless it is empty or was shown before; it counts as seen at once.</summary>
     public void Display(string name)
@@ -57,6 +71,7 @@ public class Tutorial : VLBehaviour
         _name = name;
         if (string.IsNullOrEmpty(name) || dataManager.IsTutorial(name)) return;
         dataManager.SetTutorial(name);
+        _open = true;
         _showDue = false;
         // OK waits for a full loop of the new frames.
         if (okButton != null) okButton.gameObject.SetActive(false);
@@ -67,6 +82,7 @@ public class Tutorial : VLBehaviour
                 Log.Error("Couldn't load the frames of the tutorial " + name + ". " + status);
                 return;
             }
+            if (!_open) return;
             _sprites = list ?? Array.Empty<Sprite>();
             if (_sprites.Count == 0) return;
             StartAnimation();
@@ -74,6 +90,7 @@ public class Tutorial : VLBehaviour
         });
         InvokeCallback(0.1f, () =>
         {
+            if (!_open) return;
             _showDue = true;
             if (_sprites.Count > 0) ShowContent();
         });
@@ -125,9 +142,15 @@ public class Tutorial : VLBehaviour
         if (iGif != null && frame < _sprites.Count) iGif.sprite = _sprites[frame];
     }
 
-    private void Close()
+    private void OnOk()
     {
         if (game.ABNewSounds()) MenuServices.PlayEffect("Click", 0.7f);
+        Close();
+    }
+
+    private void Close()
+    {
+        _open = false;
         Hide();
         CancelInvoke(nameof(UpdateImg));
         _sprites = Array.Empty<Sprite>();

@@ -96,6 +96,23 @@ public sealed class TutorialTests : IDisposable
         Assert.True(Shown(g));
     }
 
+    [Theory]
+    [InlineData(0)]  // while its frames are still loading
+    [InlineData(60)] // while it plays
+    public void A_level_ended_before_OK_closes_the_panel_for_good(int framesBeforeTheEnd)
+    {
+        using var g = Start("Tuto");
+        var tutorial = Player(g);
+        g.Game.state = Game.States.Playing;
+        g.Frames(framesBeforeTheEnd);
+        Assert.Equal(framesBeforeTheEnd > 0, Shown(g));
+
+        g.Game.state = Game.States.Lose;
+        g.Frames(30);
+        Assert.False(Shown(g));
+        Assert.Empty(tutorial.sprites);
+    }
+
     [Fact]
     public void A_tutorial_shows_once_per_installation_even_across_a_restart()
     {
