@@ -79,6 +79,17 @@ public sealed class LevelProofTests
         Assert.Equal(a.Frames, b.Frames);
     }
 
+    [Theory]
+    [InlineData("Map2", "3")]
+    [InlineData("Map12", "13")]
+    public void A_replay_labels_the_level_with_its_own_number(string name, string number)
+    {
+        MenuOver? over = null;
+        var result = HeadlessProof.Run(ProofGame.Level(name), watch: _ => over = Engine.Core.EngineObject.FindObjectOfType<MenuOver>());
+        Assert.True(result.Won, result.Detail);
+        Assert.EndsWith(" " + number, over!.tLevel!.text);
+    }
+
     [Fact]
     public void A_script_that_never_reaches_the_finish_times_out_after_its_timeout()
     {

@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Input;
 using Snaplimb.Engine.Rendering;
@@ -61,6 +62,19 @@ public sealed class ProofRun
 
     public int TraceEvery { get; set; }
 
+    // The level label reads the list's chosen number while a chosen map plays; the list never opened here, so it
+    // is set as its button would: an ordinary map "MapK" is level K + 1, a bonus map shows the saved level.
+    private void ShowLevelNumber(Game game)
+    {
+        var list = game.menuHome != null ? game.menuHome.menuLevel : null;
+        if (list == null) return;
+        var data = EngineObject.FindObjectOfType<DataManager>();
+        int index = -1;
+        bool ordinary = _mapName.StartsWith("Map", StringComparison.Ordinal)
+            && int.TryParse(_mapName.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out index);
+        list.actualMapSelected = ordinary ? index + 1 : data != null ? data.GetLevel() : 1;
+    }
+
     public void BeforeFrame()
     {
         switch (_phase)
@@ -80,6 +94,7 @@ public sealed class ProofRun
                         End(ProofVerdict.Fault, "the game scene has no level loader");
                         return;
                     }
+                    ShowLevelNumber(game);
                     resources.LoadMapForce(_mapName, game.OnMapLoaded);
                     Enter(Phase.Loading);
                 }
