@@ -42,7 +42,17 @@ public static class DesktopApp
             Console.Error.WriteLine("no display: DISPLAY is not set, so no window can open. Run under a desktop or xvfb-run, or use --headless.");
             return 2;
         }
-        return RunWindow(options, replay);
+        if (replay == null || options.DataDir != null) return RunWindow(options, replay);
+        // Watching a replay must not touch the player's own saves (progress, tutorials seen, session counters).
+        var scratch = Directory.CreateTempSubdirectory("snaplimb-replay-").FullName;
+        try
+        {
+            return RunWindow(options with { DataDir = scratch }, replay);
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
     }
 
     /// <summary>--replay with --headless: the proof run as the prove command runs it.</summary>

@@ -42,11 +42,13 @@ public sealed class ProveCommandTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_replay_in_the_window_wins_the_level_as_the_headless_proof_does()
+    public void A_replay_in_the_window_wins_the_level_as_the_headless_proof_does_and_leaves_the_saves_alone()
     {
         Skip.IfNot(Display.Present, Display.SkipReason);
-        using var run = DesktopProgram.Start(["--replay", ProofOf("Map1"), "--data-dir", _data]);
+        var userData = Path.Combine(_data, "user");
+        using var run = DesktopProgram.Start(["--replay", ProofOf("Map1")], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = userData });
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(120)));
         Assert.Contains(run.Output, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Map0 \(Maps/Map1\): won in \d+ frames$"));
+        Assert.False(Directory.Exists(Path.Combine(userData, "snaplimb")), "the replay wrote into the player's data folder");
     }
 }
