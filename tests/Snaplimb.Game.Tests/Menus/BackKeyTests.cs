@@ -8,9 +8,6 @@ namespace Snaplimb.Tests.Menus;
 /// <summary>The back key (Esc) on the shipped game: it closes the topmost screen and quits only from home.</summary>
 public sealed class BackKeyTests
 {
-    private static T Find<T>(IReadOnlyList<GameObject> roots) where T : class =>
-        roots.Select(r => r.GetComponentInChildren<T>(true)).First(c => c != null)!;
-
     private static void Back(GameTestHost t)
     {
         BackAction.Invoke();

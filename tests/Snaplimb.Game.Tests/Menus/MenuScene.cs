@@ -176,6 +176,19 @@ internal sealed class MenuScene : IDisposable
 
     public static bool Shown(Component? c) => c != null && c.gameObject.activeInHierarchy;
 
+    /// <summary>The first component of type <typeparamref name="T"/> under the scene roots, inactive ones included.</summary>
+    public static T Find<T>(IReadOnlyList<GameObject> roots) where T : class =>
+        roots.Select(r => r.GetComponentInChildren<T>(true)).First(c => c != null)!;
+
+    /// <summary>The shipped service hub and game scene on <paramref name="t"/>, up to the first level's home screen.</summary>
+    public static IReadOnlyList<GameObject> StartShippedGame(GameTestHost t)
+    {
+        ServiceHub.Shipped(t);
+        var roots = GameBootstrap.Start(t.Host);
+        t.Frames(3);
+        return roots;
+    }
+
     public void Dispose()
     {
         T.Dispose();

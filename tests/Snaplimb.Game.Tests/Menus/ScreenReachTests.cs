@@ -9,9 +9,6 @@ namespace Snaplimb.Tests.Menus;
 /// <summary>What the player can reach on the shipped screens: buttons that take a real tap (not only a call of their click event), labels inside the screen.</summary>
 public sealed class ScreenReachTests
 {
-    private static T Find<T>(IReadOnlyList<GameObject> roots) where T : class =>
-        roots.Select(r => r.GetComponentInChildren<T>(true)).First(c => c != null)!;
-
     private static bool Under(Transform t, Transform root)
     {
         for (var x = t; x != null; x = x.parent)
@@ -38,9 +35,7 @@ public sealed class ScreenReachTests
     public void Every_button_of_the_shipped_scenes_has_something_the_pointer_can_hit()
     {
         using var t = new GameTestHost();
-        ServiceHub.Shipped(t);
-        var roots = GameBootstrap.Start(t.Host);
-        t.Frames(3);
+        var roots = StartShippedGame(t);
         // A button takes taps through a graphic of its own or below it that is a raycast target. The service
         // hub's screens (settings, ad cards) count as much as the game's.
         var deaf = roots.Append(VLManager.instance!.gameObject)
@@ -55,9 +50,7 @@ public sealed class ScreenReachTests
     public void No_thanks_on_the_skin_offer_takes_a_tap_and_goes_home()
     {
         using var t = new GameTestHost();
-        ServiceHub.Shipped(t);
-        var roots = GameBootstrap.Start(t.Host);
-        t.Frames(3);
+        var roots = StartShippedGame(t);
         var game = Find<Game>(roots);
         Find<DataManager>(roots).SetTutorial(game.map!.tutorialName);
         game.menuHome!.bPlay!.onClick.Invoke();
@@ -76,9 +69,7 @@ public sealed class ScreenReachTests
     public void Every_label_of_the_shipped_screens_lies_inside_the_screen()
     {
         using var t = new GameTestHost();
-        ServiceHub.Shipped(t);
-        var roots = GameBootstrap.Start(t.Host);
-        t.Frames(3);
+        var roots = StartShippedGame(t);
         var game = Find<Game>(roots);
         Find<DataManager>(roots).SetTutorial(game.map!.tutorialName);
         var ui = t.Host.GetSystem<UiSystem>();

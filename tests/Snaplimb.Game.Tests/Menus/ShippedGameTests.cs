@@ -7,9 +7,6 @@ namespace Snaplimb.Tests.Menus;
 /// <summary>The shipped game, hub and scene as the program starts them, walked through its screens headless.</summary>
 public sealed class ShippedGameTests
 {
-    private static T Find<T>(IReadOnlyList<GameObject> roots) where T : class =>
-        roots.Select(r => r.GetComponentInChildren<T>(true)).First(c => c != null)!;
-
     [Fact]
     public void A_player_wins_level_one_takes_a_bonus_through_the_placeholder_ad_loses_and_changes_skin()
     {
