@@ -46,14 +46,33 @@ public static class GameCommandLine
             if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window: leave out --headless");
             if (r.GetValue(analyticsUrl) is { } url && !DesktopCommand.IsWebAddress(url)) r.AddError("--analytics-url needs an absolute http or https address, got '" + url + "'");
             if (r.GetValue(replay) != null && r.GetValue(demo)) r.AddError("--replay plays the game: leave out --demo");
+            if (r.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) r.AddError("--data-dir needs a folder, got an empty name");
+            if (r.GetValue(replay) is { } file && string.IsNullOrWhiteSpace(file)) r.AddError("--replay needs a proof file, got an empty name");
             if (r.GetValue(show) is { } screen && Array.IndexOf(ServicePreview.Screens, screen) < 0) r.AddError("--show takes one of " + string.Join(", ", ServicePreview.Screens) + ", got '" + screen + "'");
         });
         var check = new Command("check", "Validate every template under assets/ and exit non-zero on a fault");
         check.SetAction(_ => TemplateCheck.Run(Console.Out, Console.Error));
         root.Subcommands.Add(check);
         var levels = new Argument<string[]>("level") { Description = "Level-list entries or map addresses to prove (all when none)", Arity = ArgumentArity.ZeroOrMore };
-        var trace = new Option<int>("--trace") { Description = "Print the character every N frames of play", HelpName = "N", Hidden = true };
+        var trace = new Option<int>("--trace")
+        {
+            Description = "Print the character every N frames of play",
+            HelpName = "N",
+            Hidden = true,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+                r.AddError("--trace needs a whole number of at least 1");
+                return 0;
+            },
+        };
         var prove = new Command("prove", "Play every shipped level's proof headless; exit non-zero unless all are won") { levels, trace };
+        // A level name never starts with a dash, so such a word is a mistyped option, not a level.
+        prove.Validators.Add(r =>
+        {
+            foreach (var name in r.GetValue(levels) ?? [])
+                if (name.StartsWith('-')) r.AddError("prove: unknown option '" + name + "'");
+        });
         prove.SetAction(parse => ProveCommand.Run(parse.GetValue(levels) ?? [], parse.GetValue(trace), Console.Out, Console.Error));
         root.Subcommands.Add(prove);
         root.SetAction(parse => run(new GameOptions(
