@@ -26,9 +26,9 @@ public class RequestManager : BaseManager
     public static string URL_PROD { get => ProductionAddress.Value; set => ProductionAddress.Value = value; }
 
     /// <summary>Base address of a local development server, ending in "/v".</summary>
-    public static string URL_DEV = "http://127.0.0.1:8080/v";
+    public static readonly string URL_DEV = "http://127.0.0.1:8080/v";
 
-    public static int VERSION = 6;
+    public static readonly int VERSION = 6;
 
     /// <summary>Development builds send to <see cref="URL_DEV"/> instead (per host).</summary>
     public static bool DEV_MODE { get => DevMode.Value; set => DevMode.Value = value; }

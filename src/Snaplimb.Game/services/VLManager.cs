@@ -19,7 +19,7 @@ public class VLManager : BaseManager
     /// <summary>The hub of the current host.</summary>
     public static VLManager? instance { get => CurrentHub.Value; protected set => CurrentHub.Value = value; }
 
-    public static string VERSION = "0.1.0";
+    public static readonly string VERSION = "0.1.0";
 
     /// <summary>
     /// Whether this run is a development build: A/B samples can be forced and the service logs stay on.
