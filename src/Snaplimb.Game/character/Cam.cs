@@ -48,12 +48,15 @@ public class Cam : VLBehaviour
     /// <summary>Greatest zoom on a level smaller than the view.</summary>
     public float maxZoom = 1.35f;
     /// <summary>World units kept around a small level's content when it is zoomed on.</summary>
-    public float frameMargin = 0.7f;
+    public float frameMargin = 0.3f;
 
     // A finish is framed only while the followed point stays at least this share of the band above its bottom.
     private const float FOCUS_KEEP_SHARE = 0.15f;
     // Sources 0 to 3 are the limb ends.
     private const int LIMB_SOURCES = 4;
+    // The grid on which the resting view is searched for open space.
+    private const int OPEN_SAMPLES_X = 32;
+    private const int OPEN_SAMPLES_Y = 64;
     // Zooms smaller than this leave the view as it is (a level that nearly fills it).
     private const float MIN_ZOOM = 1.05f;
 
@@ -232,28 +235,55 @@ public class Cam : VLBehaviour
         transform.position = new Vector3(content.center.X, y, z);
     }
 
-    // What the player plays with: every collider under the map's Elements, and the spawn points.
+    // What the player plays in: the open space (no wall) inside the resting view, sampled on a grid, with every
+    // collider under the map's Elements and the spawn points.
     private Bounds? ContentBounds(Map map)
     {
+        var walls = map.gameObject.GetChildObjectByName(Map.WALLS, false);
         var elements = map.gameObject.GetChildObjectByName("Elements", false);
-        if (elements == null) return null;
-        elements.GetComponentsInChildren(false, _colliders);
+        if (walls == null || elements == null || vlCamera == null) return null;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        walls.GetComponentsInChildren(false, _colliders);
+        var band = Band(0f);
+        float halfWidth = View(0f).Half * vlCamera.aspect;
+        for (int i = 0; i <= OPEN_SAMPLES_X; i++)
+        {
+            float x = -halfWidth + 2f * halfWidth * i / OPEN_SAMPLES_X;
+            for (int j = 0; j <= OPEN_SAMPLES_Y; j++)
+            {
+                var p = new Vector3(x, band.Bottom + (band.Top - band.Bottom) * j / OPEN_SAMPLES_Y, 0f);
+                if (InsideAny(p)) continue;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        _colliders.Clear();
+        elements.GetComponentsInChildren(false, _colliders);
         foreach (var c in _colliders)
         {
             var b = c.bounds;
             min = Vector3.Min(min, b.min);
             max = Vector3.Max(max, b.max);
         }
+        _colliders.Clear();
         foreach (var spawn in new[] { map.spawnPlayer, map.spawnLeftHand, map.spawnRightHand, map.spawnLeftFoot, map.spawnRigthFoot })
         {
             if (spawn == null) continue;
             min = Vector3.Min(min, spawn.position);
             max = Vector3.Max(max, spawn.position);
         }
-        _colliders.Clear();
         return min.X <= max.X ? Bounds.FromMinMax(min, max) : null;
+    }
+
+    private bool InsideAny(Vector3 p)
+    {
+        foreach (var c in _colliders)
+        {
+            var b = c.bounds;
+            if (p.X >= b.min.X && p.X <= b.max.X && p.Y >= b.min.Y && p.Y <= b.max.Y) return true;
+        }
+        return false;
     }
 
     /// <summary>Follows again from the origin (the next step jumps to the target).</summary>

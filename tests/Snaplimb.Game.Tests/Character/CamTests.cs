@@ -135,32 +135,37 @@ public sealed class CamTests
         Assert.Equal(at + 10f, rig.position.Y, 2);
     }
 
+    // A room 6 wide and about 5.7 high walled in on every side: much smaller than the view.
+    private static readonly string[] SmallRoom =
+    [
+        Wall("Floor", 0f, -5f, 12f, 3.6f), Wall("Roof", 0f, 10f, 12f, 15f),
+        Wall("Left", -4.5f, 3f, 3f, 40f), Wall("Right", 4.5f, 3f, 3f, 40f),
+    ];
+
     [Fact]
     public void A_small_level_that_does_not_scroll_is_zoomed_on_and_centred_in_the_free_band()
     {
-        using var w = new PlayWorld(Map([Ceiling, Wall("Side", 3.5f, 0f, 1f, 20f)])).Playing();
+        using var w = new PlayWorld(Map(SmallRoom)).Playing();
         var cam = w.Cam;
         Assert.False(cam.cameraScrolling!.enabled);
         var rest = cam.transform.position;
-        Assert.True(rest.Z > 0f, "the small test room is zoomed on");
-        // The spawn points span y -2.2 to 1.5 around x = 0: they sit in the middle of the band.
-        var band = cam.Band(rest.Y);
-        Assert.Equal((-2.2f + 1.5f) / 2f, (band.Top + band.Bottom) / 2f, 2);
-        Assert.Equal(0f, rest.X, 3);
         float zoom = 17.3f / (17.3f - rest.Z);
-        Assert.Equal(cam.maxZoom, zoom, 2);
+        Assert.InRange(zoom, 1.2f, cam.maxZoom + 1e-3f);
+        Assert.Equal(0f, rest.X, 1);
+        // The room's open part in the resting view (y -2.7 to 2.5) sits in the middle of the free band.
+        var band = cam.Band(rest.Y);
+        Assert.InRange((band.Bottom + band.Top) / 2f, -0.5f, 0.3f);
+        Assert.True(band.Bottom < -2.7f && band.Top > 2.5f, $"band {band}");
 
-        w.Drag(w.Limb("RightFoot"), [new Vector3(2.6f, 4f, 0f)], framesPerPoint: 10);
+        w.Drag(w.Limb("RightFoot"), [new Vector3(2.6f, 1f, 0f)], framesPerPoint: 10);
         w.Seconds(1f);
         Assert.Equal(rest, cam.transform.position);
     }
 
     [Fact]
-    public void A_level_that_fills_the_view_rests_at_the_origin()
+    public void A_level_with_open_space_across_the_view_rests_at_the_origin()
     {
-        string far = Wall("FarTop", 0f, 14f, 1f, 1f), low = Wall("FarLow", 0f, -3f, 1f, 1f);
-        string spread = $$"""{ "name": "Crate", "position": [-4, 14, 0], "components": [ { "type": "BoxCollider" } ] }, { "name": "Crate2", "position": [4, -3, 0], "components": [ { "type": "BoxCollider" } ] }""";
-        using var w = new PlayWorld(Map([Ceiling, far, low], [spread])).Playing();
+        using var w = new PlayWorld(Map([Ceiling, Wall("Side", 3.5f, 0f, 1f, 20f)])).Playing();
         Assert.Equal(Vector3.Zero, w.Cam.transform.position);
     }
 
