@@ -22,6 +22,7 @@ namespace Snaplimb.Desktop;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private const int TubeSides = 10;
+    private readonly Vector2[] _fan = new Vector2[Snaplimb.Engine.Ui.FillShape.MaxPoints];
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -142,10 +143,48 @@ internal sealed unsafe class WorldRenderer : IDisposable
             s.flipX ? uv.xMax : uv.x, s.flipY ? uv.yMax : uv.y);
         var mat = s.sharedMaterial;
         var tint = s.color * (mat?.color ?? Color.white);
+        if (s.filled)
+        {
+            DrawFilledSprite(s, model, tint);
+            return;
+        }
         _shader.SetUvTransform(uvTransform);
         _shader.SetLit(mat?.lit ?? false);
         SetMaterial(_gpu.Texture(sprite.texture), tint);
         DrawWithWinding(_gpu.Mesh(_quad!), model);
+    }
+
+    // A partly filled sprite as its fan of triangles, unlit, with both faces drawn (a mirrored gauge turns its winding).
+    private void DrawFilledSprite(SpriteRenderer s, Matrix4x4 model, Color tint)
+    {
+        int count = s.GetFillShape(_fan);
+        if (count < 3) return;
+        var uv = s.sprite!.uvRect;
+        var c = ColorConvert.ToRaylib(tint);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit((count - 2) * 4);
+        Rlgl.SetTexture(_gpu.Texture(s.sprite.texture).Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 1; i + 1 < count; i++)
+        {
+            Corner(_fan[0]); Corner(_fan[i]); Corner(_fan[i + 1]); Corner(_fan[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        void Corner(Vector2 n)
+        {
+            // The quad mesh spans -0.5..0.5; texture coordinates as the UI's images take them.
+            var p = Vector3.Transform(new Vector3(n.X - 0.5f, n.Y - 0.5f, 0f), model);
+            float u = s.flipX ? uv.xMax - n.X * uv.width : uv.x + n.X * uv.width;
+            float v = s.flipY ? uv.yMax - n.Y * uv.height : uv.y + n.Y * uv.height;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     private void DrawMesh(Snaplimb.Engine.Rendering.Mesh mesh, Matrix4x4 model, EngineMaterial? mat, Color tint, bool opaque)

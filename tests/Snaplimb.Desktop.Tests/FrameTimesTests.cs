@@ -17,4 +17,29 @@ public sealed class FrameTimesTests
         Assert.Contains("median 50.00 ms, p95 95.00 ms", times.Report(30));
         Assert.Throws<ArgumentOutOfRangeException>(() => times.Percentile(1.5));
     }
+
+    [Theory]
+    [InlineData(16.67, 16.67)]
+    [InlineData(0.29, 0.29)]
+    [InlineData(250.4, 250)]
+    [InlineData(25_000, 25_000)]
+    public void A_frame_reads_back_to_its_bin(double ms, double expected)
+    {
+        var times = new FrameTimes();
+        times.Add(1);
+        times.Add(ms);
+        times.Add(ms);
+        Assert.Equal(expected, times.Median, 6);
+    }
+
+    [Fact]
+    public void Recording_frames_allocates_nothing_however_long_the_run()
+    {
+        var times = new FrameTimes();
+        times.Add(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1_000_000; i++) times.Add(i % 40);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(1_000_001, times.Count);
+    }
 }

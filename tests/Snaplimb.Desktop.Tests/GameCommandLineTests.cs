@@ -43,10 +43,25 @@ public sealed class GameCommandLineTests
     [InlineData("--seed", "-1")]
     [InlineData("--screenshot", "a.png", "--headless")]
     [InlineData("--no-such-option")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--replay", "")]
+    [InlineData("--replay", " ")]
     public void Bad_arguments_fail_without_running(params string[] args)
     {
         var (code, o) = Parse(args);
         Assert.NotEqual(0, code);
         Assert.Null(o);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "--data-dir", "")]
+    [InlineData("--replay", "--replay", "")]
+    [InlineData("'--bogus'", "prove", "Map1", "--bogus")]
+    [InlineData("--trace", "prove", "--trace", "-5")]
+    [InlineData("--trace", "prove", "Map1", "--trace", "0")]
+    public void A_bad_argument_is_named_in_the_parse_error(string named, params string[] args)
+    {
+        var errors = GameCommandLine.Create(_ => 7).Parse(args).Errors;
+        Assert.Contains(errors, e => e.Message.Contains(named, StringComparison.Ordinal));
     }
 }

@@ -177,7 +177,8 @@ internal sealed class Scheduler
         }
     }
 
-    private static Action<Behaviour>? Resolve(Type type, string name) => MethodsByName.GetOrAdd((type, name), static key =>
+    /// <summary>The parameterless instance method <paramref name="name"/> of <paramref name="type"/> as a call, resolved once per type; null when it has none.</summary>
+    internal static Action<Behaviour>? Resolve(Type type, string name) => MethodsByName.GetOrAdd((type, name), static key =>
     {
         var (t, n) = key;
         var m = t.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);

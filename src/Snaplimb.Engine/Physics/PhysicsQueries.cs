@@ -22,8 +22,8 @@ public static class PhysicsQueries
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, bool includeTriggers = true)
-        => W.Raycast(origin, direction, out hit, maxDistance, layerMask, includeTriggers);
+        int layerMask = DefaultRaycastLayers, bool includeTriggers = true, int triggerLayers = AllLayers)
+        => W.Raycast(origin, direction, out hit, maxDistance, layerMask, includeTriggers, triggerLayers);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool includeTriggers = true)

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
     private readonly CircleShape _probe = new(1f, 1f);
     private int _queryMask;
     private bool _queryTriggers;
+    private int _queryTriggerLayers = AllLayers;
     private float _rayLength;
     private float _rayZ;
     private bool _rayCollectAll;
@@ -38,15 +39,21 @@ public sealed partial class PhysicsWorld
     /// </summary>
     /// <param name="layerMask">Layers to test; default every layer but "Ignore Raycast".</param>
     /// <param name="includeTriggers">Whether trigger colliders can be hit; default true.</param>
+    /// <param name="triggerLayers">
+    /// Of the triggers, only those on these layers can be hit (a beam that stops on the character's trigger limbs
+    /// but passes the trigger zones of the level); default every layer. Solid colliders ignore it.
+    /// </param>
     /// <returns>False (and a default hit) when nothing is hit or the direction has no x-y length.</returns>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, bool includeTriggers = true)
+        int layerMask = DefaultRaycastLayers, bool includeTriggers = true, int triggerLayers = AllLayers)
     {
         hit = default;
         if (!BeginRay(origin, direction, maxDistance, layerMask, includeTriggers, out var from, out var to)) return false;
+        _queryTriggerLayers = triggerLayers;
         _rayCollectAll = false;
         _rayFound = false;
         _world.RayCast(_rayHit, from, to);
+        _queryTriggerLayers = AllLayers;
         hit = _rayBest;
         _rayBest = default;
         return _rayFound;
@@ -109,7 +116,11 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool Accepts(Collider c) => (_queryMask & (1 << c.gameObject.layer)) != 0 && (_queryTriggers || !c.isTrigger);
+    private bool Accepts(Collider c)
+    {
+        int bit = 1 << c.gameObject.layer;
+        return (_queryMask & bit) != 0 && (!c.isTrigger || (_queryTriggers && (_queryTriggerLayers & bit) != 0));
+    }
 
     private float OnRayHit(Fixture fixture, AVec point, AVec normal, float fraction)
     {

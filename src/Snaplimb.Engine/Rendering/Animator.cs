@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Flow;
 using Snaplimb.Engine.Ui;
 
 namespace Snaplimb.Engine.Rendering;
@@ -23,6 +24,8 @@ public sealed class Animator : Behaviour
 
     private AnimatorState? _current;
     private float _time;
+    // Events up to this time of the current play have fired; below 0 before any (so one at time 0 fires too).
+    private float _eventsDone = -1f;
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimatorTrack, object?> _targets = new(ReferenceEqualityComparer.Instance);
@@ -88,15 +91,47 @@ public sealed class Animator : Behaviour
         var state = _current!;
         if (_time >= state.length)
         {
-            if (state.loop) _time %= state.length;
+            if (state.loop)
+            {
+                if (!FireEvents(state, state.length)) return;
+                _eventsDone = -1f;
+                _time %= state.length;
+            }
             else if (state.next.Length > 0)
             {
                 Apply(state.length);
+                if (!FireEvents(state, state.length)) return;
                 Enter(FindState(state.next) ?? throw new InvalidOperationException($"animator {name}: state \"{state.name}\" moves on to unknown state \"{state.next}\""));
             }
             else _time = state.length;
         }
+        if (!FireEvents(_current!, _time)) return;
         Apply();
+    }
+
+    // Fires the events of the current play due by time `until`; false when one of them moved the animator to
+    // another state (which then owns the pose).
+    private bool FireEvents(AnimatorState state, float until)
+    {
+        var events = state.events;
+        float from = _eventsDone;
+        _eventsDone = until;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (!(e.time > from && e.time <= until)) continue;
+            int calls = 0;
+            foreach (var b in GetComponents<Behaviour>())
+            {
+                var call = Scheduler.Resolve(b.GetType(), e.function);
+                if (call == null) continue;
+                call(b);
+                calls++;
+            }
+            if (calls == 0) throw new InvalidOperationException($"animator {name}: state \"{state.name}\" calls \"{e.function}\" but no behaviour of its object has that method");
+            if (_current != state) return false;
+        }
+        return true;
     }
 
     private void FollowTransitions()
@@ -119,8 +154,12 @@ public sealed class Animator : Behaviour
     {
         if (!(state.length > 0f)) throw new InvalidOperationException($"animator {name}: state \"{state.name}\" needs a length more than 0, got {state.length}");
         foreach (var track in state.tracks) Validate(state, track);
+        foreach (var e in state.events)
+            if (!(e.time >= 0f && e.time <= state.length) || string.IsNullOrEmpty(e.function))
+                throw new InvalidOperationException($"animator {name}: an event of state \"{state.name}\" needs a method name and a time within 0..{state.length}, got \"{e.function}\" at {e.time}");
         _current = state;
         _time = 0f;
+        _eventsDone = -1f;
     }
 
     private void Apply() => Apply(_time);

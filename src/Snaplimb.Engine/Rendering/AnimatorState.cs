@@ -16,4 +16,7 @@ public sealed class AnimatorState
     public string next = "";
 
     public List<AnimatorTrack> tracks = new();
+
+    /// <summary>Calls made as the play passes their times, once per play (once per loop for looping states).</summary>
+    public List<AnimatorEvent> events = new();
 }

@@ -4,7 +4,9 @@ namespace Snaplimb.Engine.Rendering;
 
 /// <summary>
 /// Base of everything drawn in the world. A renderer is on the window's render list while it is active and
-/// enabled.
+/// enabled. A renderer draws with one material: a model whose parts look different (a pipe with a scrolling
+/// band) puts each part on a child object with a renderer of its own, and code that names "material n" of a
+/// model takes the n-th renderer of the object and its children, in hierarchy order.
 /// </summary>
 public abstract class Renderer : Behaviour
 {

@@ -8,7 +8,7 @@ namespace Snaplimb.Engine.Ui;
 public sealed class Image : Graphic, IFillable
 {
     /// <summary>The most points <see cref="GetFillShape"/> writes.</summary>
-    public const int MaxFillPoints = 7;
+    public const int MaxFillPoints = FillShape.MaxPoints;
 
     public Sprite? sprite;
 
@@ -43,51 +43,7 @@ public sealed class Image : Graphic, IFillable
     /// how many points were written to <paramref name="points"/> (at least <see cref="MaxFillPoints"/> long);
     /// 0 when nothing shows.
     /// </summary>
-    public int GetFillShape(Span<Vector2> points)
-    {
-        if (points.Length < MaxFillPoints) throw new ArgumentException($"the fill shape needs room for {MaxFillPoints} points", nameof(points));
-        float amount = type == ImageType.Filled ? _fillAmount : 1f;
-        if (amount <= 0f) return 0;
-        if (type == ImageType.Simple || fillMethod != FillMethod.Radial360 || amount >= 1f)
-        {
-            var r = new Rect(0, 0, 1, 1);
-            if (type == ImageType.Filled && fillMethod == FillMethod.Horizontal)
-                r = fillOrigin == 1 ? new Rect(1f - amount, 0, amount, 1) : new Rect(0, 0, amount, 1);
-            else if (type == ImageType.Filled && fillMethod == FillMethod.Vertical)
-                r = fillOrigin == 1 ? new Rect(0, 1f - amount, 1, amount) : new Rect(0, 0, 1, amount);
-            points[0] = r.min;
-            points[1] = new Vector2(r.xMax, r.yMin);
-            points[2] = r.max;
-            points[3] = new Vector2(r.xMin, r.yMax);
-            return 4;
-        }
-        return RadialFan(points, amount);
-    }
-
-    private int RadialFan(Span<Vector2> points, float amount)
-    {
-        // Angles in degrees counter-clockwise from +x; clockwise sweeps run toward smaller angles.
-        float start = (fillOrigin & 3) switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
-        float dir = fillClockwise ? -1f : 1f;
-        float sweep = amount * 360f;
-        int n = 0;
-        points[n++] = new Vector2(0.5f, 0.5f);
-        points[n++] = Edge(start);
-        // Corners lie at 45 + 90 k degrees: add each one passed, in sweep order.
-        float firstCorner = fillClockwise
-            ? MathF.Floor((start - 45f) / 90f) * 90f + 45f
-            : MathF.Ceiling((start - 45f) / 90f) * 90f + 45f;
-        if (firstCorner == start) firstCorner += dir * 90f;
-        for (float c = firstCorner; (c - start) * dir < sweep; c += dir * 90f) points[n++] = Edge(c);
-        points[n++] = Edge(start + dir * sweep);
-        return n;
-    }
-
-    private static Vector2 Edge(float degrees)
-    {
-        float a = degrees * Mathf.Deg2Rad;
-        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        float t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        return new Vector2(0.5f, 0.5f) + d * t;
-    }
+    public int GetFillShape(Span<Vector2> points) => type == ImageType.Filled
+        ? FillShape.Write(points, fillMethod, fillOrigin, fillClockwise, _fillAmount)
+        : FillShape.Write(points, FillMethod.Horizontal, 0, true, 1f);
 }

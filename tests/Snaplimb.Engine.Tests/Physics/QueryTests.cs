@@ -20,17 +20,21 @@ public sealed class QueryTests
     }
 
     [Theory]
-    [InlineData(PhysicsWorld.DefaultRaycastLayers, true, 100f, "Near", 1.75f)]
-    [InlineData(PhysicsWorld.DefaultRaycastLayers, false, 100f, "Mid", 3.75f)]
-    [InlineData(1 << 9, true, 100f, "Mid", 3.75f)]
-    [InlineData(1 << 0, true, 100f, "Far", 5.75f)]
-    [InlineData((1 << 0) | (1 << 8), false, 100f, "Far", 5.75f)]
-    [InlineData(PhysicsWorld.DefaultRaycastLayers, false, 3.5f, null, 0f)]
-    [InlineData(1 << 3, true, 100f, null, 0f)]
-    public void Ray_casts_hit_the_nearest_collider_their_mask_and_trigger_choice_allow(int mask, bool triggers, float reach, string? expected, float distance)
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, true, 100f, "Near", 1.75f, PhysicsWorld.AllLayers)]
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, false, 100f, "Mid", 3.75f, PhysicsWorld.AllLayers)]
+    [InlineData(1 << 9, true, 100f, "Mid", 3.75f, PhysicsWorld.AllLayers)]
+    [InlineData(1 << 0, true, 100f, "Far", 5.75f, PhysicsWorld.AllLayers)]
+    [InlineData((1 << 0) | (1 << 8), false, 100f, "Far", 5.75f, PhysicsWorld.AllLayers)]
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, false, 3.5f, null, 0f, PhysicsWorld.AllLayers)]
+    [InlineData(1 << 3, true, 100f, null, 0f, PhysicsWorld.AllLayers)]
+    // Triggers of other layers are passed; triggers of the listed layers stop the ray; solid walls always do.
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, true, 100f, "Mid", 3.75f, 1 << 5)]
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, true, 100f, "Near", 1.75f, 1 << 8)]
+    [InlineData(1 << 9, true, 100f, "Mid", 3.75f, 0)]
+    public void Ray_casts_hit_the_nearest_collider_their_mask_and_trigger_choice_allow(int mask, bool triggers, float reach, string? expected, float distance, int triggerLayers)
     {
         using var t = Row();
-        bool found = PhysicsQueries.Raycast(new Vector3(0, 0.5f, 7f), new Vector3(2, 0, 0), out var hit, reach, mask, triggers);
+        bool found = PhysicsQueries.Raycast(new Vector3(0, 0.5f, 7f), new Vector3(2, 0, 0), out var hit, reach, mask, triggers, triggerLayers);
         Assert.Equal(expected != null, found);
         if (expected == null) return;
         Assert.Equal(expected, hit.collider.name);

@@ -140,4 +140,46 @@ public sealed class AnimatorTests
         e = Assert.Throws<InvalidOperationException>(() => a.Play("Ghost"));
         Assert.Contains("Missing/Child", e.Message);
     }
+
+    private sealed class Counter : Behaviour
+    {
+        public int shots;
+        public void Shoot() => shots++;
+    }
+
+    [Fact]
+    public void Events_call_their_method_once_per_play_when_the_play_passes_their_time()
+    {
+        var charge = Move("Charge", 1f, 0f, loop: true);
+        charge.events.Add(new AnimatorEvent { time = 0.5f, function = "Shoot" });
+        var open = Move("Open", 0.4f, 0f, next: "Idle");
+        open.events.Add(new AnimatorEvent { time = 0.4f, function = "Shoot" });
+        var (t, a) = Setup(0.25f, charge, open, Move("Idle", 1f, 0f));
+        using var _ = t;
+        var c = a.gameObject.AddComponent<Counter>();
+        t.Frames(1); // 0.25 s: not yet
+        Assert.Equal(0, c.shots);
+        t.Frames(1); // 0.5 s
+        Assert.Equal(1, c.shots);
+        t.Frames(4); // into the second loop, past 0.5 s again
+        Assert.Equal(2, c.shots);
+        a.Play("Open");
+        t.Frames(4); // the last moment of a state that moves on still fires, once
+        Assert.Equal(3, c.shots);
+        Assert.Equal("Idle", a.currentState);
+    }
+
+    [Fact]
+    public void An_event_naming_no_method_or_out_of_its_state_fails_with_the_names()
+    {
+        var shot = Move("Shot", 1f, 0f);
+        shot.events.Add(new AnimatorEvent { time = 0.1f, function = "Fire" });
+        var (t, a) = Setup(0.25f, shot, Move("Late", 1f, 0f));
+        using var _ = t;
+        var e = Assert.Throws<InvalidOperationException>(() => t.Frames(2));
+        Assert.Contains("state \"Shot\" calls \"Fire\"", e.Message);
+        a.states[1].events.Add(new AnimatorEvent { time = 2f, function = "Shoot" });
+        e = Assert.Throws<InvalidOperationException>(() => a.Play("Late"));
+        Assert.Contains("an event of state \"Late\"", e.Message);
+    }
 }

@@ -101,6 +101,33 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void A_filled_sprite_shows_the_sweep_a_ui_image_would_and_a_plain_one_shows_whole()
+    {
+        using var t = new TestHost();
+        var sr = new GameObject("Gauge").AddComponent<SpriteRenderer>();
+        var image = new GameObject("Gauge UI").AddComponent<Snaplimb.Engine.Ui.Image>();
+        image.type = Snaplimb.Engine.Ui.ImageType.Filled;
+        image.fillMethod = Snaplimb.Engine.Ui.FillMethod.Radial360;
+        Span<Vector2> a = stackalloc Vector2[7], b = stackalloc Vector2[7];
+        sr.fillAmount = 0.3f;
+        Assert.Equal(4, sr.GetFillShape(a)); // not filled: the whole quad
+        Assert.Equal(new Vector2(1, 1), a[2]);
+        sr.filled = true;
+        foreach (float amount in new[] { 0.1f, 0.3f, 0.62f, 0.9f })
+        {
+            sr.fillAmount = image.fillAmount = amount;
+            int n = sr.GetFillShape(a);
+            Assert.Equal(image.GetFillShape(b), n);
+            Assert.Equal(new Vector2(0.5f, 0.5f), a[0]); // a fan round the centre
+            for (int i = 0; i < n; i++) Assert.Equal(b[i], a[i]);
+        }
+        sr.fillAmount = -2f;
+        Assert.Equal(0f, sr.fillAmount);
+        Assert.Equal(0, sr.GetFillShape(a));
+        Assert.Throws<ArgumentException>(() => sr.fillAmount = float.NaN);
+    }
+
+    [Fact]
     public void Line_points_grow_and_follow_their_object_in_local_space()
     {
         using var t = new TestHost();
