@@ -56,6 +56,9 @@ public sealed class ControlInput : EngineSystem, IFrameSystem
 
     public bool WentUp(Key key) => (_wentUp & Bit(key)) != 0;
 
+    /// <summary>The key is held, or was tapped within this frame (down and up again before it ran).</summary>
+    public bool IsPressed(Key key) => ((_held | _wentDown) & Bit(key)) != 0;
+
     public bool PadWentDown(PadButton b) => Pad.IsDown(b) && !PreviousPad.IsDown(b);
 
     public bool PadWentUp(PadButton b) => !Pad.IsDown(b) && PreviousPad.IsDown(b);

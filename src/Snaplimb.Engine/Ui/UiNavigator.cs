@@ -98,10 +98,10 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
     private static Vector2 HeldDirection(ControlInput input)
     {
         var pad = input.Pad;
-        if (input.IsDown(Key.Up) || input.IsDown(Key.W) || pad.IsDown(PadButton.DPadUp)) return Vector2.UnitY;
-        if (input.IsDown(Key.Down) || input.IsDown(Key.S) || pad.IsDown(PadButton.DPadDown)) return -Vector2.UnitY;
-        if (input.IsDown(Key.Left) || input.IsDown(Key.A) || pad.IsDown(PadButton.DPadLeft)) return -Vector2.UnitX;
-        if (input.IsDown(Key.Right) || input.IsDown(Key.D) || pad.IsDown(PadButton.DPadRight)) return Vector2.UnitX;
+        if (input.IsPressed(Key.Up) || input.IsPressed(Key.W) || pad.IsDown(PadButton.DPadUp)) return Vector2.UnitY;
+        if (input.IsPressed(Key.Down) || input.IsPressed(Key.S) || pad.IsDown(PadButton.DPadDown)) return -Vector2.UnitY;
+        if (input.IsPressed(Key.Left) || input.IsPressed(Key.A) || pad.IsDown(PadButton.DPadLeft)) return -Vector2.UnitX;
+        if (input.IsPressed(Key.Right) || input.IsPressed(Key.D) || pad.IsDown(PadButton.DPadRight)) return Vector2.UnitX;
         var stick = new Vector2(pad.Axis(PadAxis.LeftX), pad.Axis(PadAxis.LeftY));
         if (stick.Length() < StickFlick) return Vector2.Zero;
         return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
