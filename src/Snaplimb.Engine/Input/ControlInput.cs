@@ -22,7 +22,8 @@ public sealed class ControlInput : EngineSystem, IFrameSystem
     public ControlInput(EngineHost host) : base(host)
     {
         host.AddFrameSystem(FramePhase.Input, this, -20);
-        // Whoever posts keys wants the menus to answer them.
+        // Whoever posts keys wants the menus to answer them; the pointer lays the menus out first.
+        host.GetSystem<PointerRouter>();
         host.GetSystem<Ui.UiNavigator>();
     }
 

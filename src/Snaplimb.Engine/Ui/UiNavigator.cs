@@ -20,6 +20,8 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
 
     private const float StickFlick = 0.5f;
 
+    private static readonly Key[] DirectionKeys = [Key.Up, Key.W, Key.Down, Key.S, Key.Left, Key.A, Key.Right, Key.D];
+
     private static readonly Vector2[] Probes = [new(0.5f, 0.5f), new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f)];
 
     private static readonly Comparer<(Button button, Rect rect)> TopFirst =
@@ -59,7 +61,7 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
         }
         int step = input.WentDown(Key.Tab) ? (input.ShiftHeld ? -1 : 1) : 0;
         var direction = world ? Vector2.Zero : HeldDirection(input);
-        bool fresh = direction != Vector2.Zero && direction != _heldDirection;
+        bool fresh = direction != Vector2.Zero && (direction != _heldDirection || NewPress(input));
         if (direction != _heldDirection)
         {
             _heldDirection = direction;
@@ -92,6 +94,14 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
         if (now - _heldSince < RepeatDelay || now - _lastRepeat < RepeatPeriod) return false;
         _lastRepeat = now;
         return true;
+    }
+
+    // A direction key or d-pad button went down this frame (a second tap the same way moves again).
+    private static bool NewPress(ControlInput input)
+    {
+        foreach (var k in DirectionKeys) if (input.WentDown(k)) return true;
+        return input.PadWentDown(PadButton.DPadUp) || input.PadWentDown(PadButton.DPadDown)
+            || input.PadWentDown(PadButton.DPadLeft) || input.PadWentDown(PadButton.DPadRight);
     }
 
     // One of the four directions (screen y up), or zero; the first that is held wins.

@@ -23,8 +23,9 @@ public static class AccessibilityOptions
         var host = EngineHost.Current;
         host.GetSystem<UiSystem>().InterfaceScale = SCALES[data.GetInterfaceSize()];
         host.GetSystem<TweenSystem>().ReducedMotion = data.GetReducedMotion();
+        // The layers may not be declared yet (the service hub starts before the game scene): declare them.
         host.GetSystem<RenderWorld>().OutlineLayers = data.GetHighContrast()
-            ? Layers.GetMask(GameLayers.SNAPPABLE_SURFACE, GameLayers.BODY_MEMBER)
+            ? (1 << GameLayers.Snappable) | (1 << GameLayers.BodyMember)
             : 0;
     }
 }
