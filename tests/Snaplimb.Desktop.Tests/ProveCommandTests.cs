@@ -27,6 +27,17 @@ public sealed class ProveCommandTests : IDisposable
     }
 
     [Fact]
+    public void Prove_takes_the_program_wide_options_keeps_its_scratch_saves_in_the_data_folder_and_cleans_them()
+    {
+        var dir = Path.Combine(_data, "prove-saves");
+        using var run = DesktopProgram.Start(["prove", "Map0", "--data-dir", dir, "--verbose"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(120)));
+        Assert.Equal("proofs: 1/1 won", run.Output[^1]);
+        Assert.Contains("Name of Map Instantiate : Map1", run.Errors);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
+    }
+
+    [Fact]
     public void A_headless_replay_reports_like_prove_and_a_stray_file_is_refused()
     {
         using (var run = DesktopProgram.Start(["--replay", ProofOf("Map2"), "--headless"], new Dictionary<string, string?> { ["DISPLAY"] = null }))

@@ -14,14 +14,10 @@ public class VLManager : BaseManager
     public static string VERSION = "0.1.0";
 
     /// <summary>
-    /// Whether this run is a development build: A/B samples can be forced and the service logs stay on.
-    /// Debug builds are; the program may change it before the hub is created.
+    /// Whether this run is a development build: A/B samples can be forced and the service logs stay on. Off
+    /// unless asked for (the program's --verbose), whatever the build configuration, so a player's run is quiet.
     /// </summary>
-#if DEBUG
-    public static bool developmentBuild = true;
-#else
-    public static bool developmentBuild = false;
-#endif
+    public static bool developmentBuild;
 
     /// <summary>The configuration record; replaced at creation by the resource <see cref="configPath"/> when one is named.</summary>
     public VLConfig vlConfig = new();
