@@ -5,14 +5,16 @@ using Snaplimb.Engine.Core;
 namespace Snaplimb;
 
 /// <summary>
-/// Covers the screen with its overlay while the machine has no network connection. The state is the
+/// Shows a small notice while the machine has no network connection and a feature of this run needs one (the
+/// session analytics when a games service address is set). Nothing in the game itself needs the network, so
+/// the notice never blocks play: it is a strip under the top bar that the pointer passes through. The state is the
 /// operating system's (an interface other than loopback is up), kept current off the main thread by its change
 /// notifications and a re-read every few seconds, so the home screen can ask every frame for nothing: reading
 /// the interfaces costs a few hundred microseconds.
 /// </summary>
 public class NoInternetManager : BaseManager
 {
-    /// <summary>The overlay (it blocks the screen while shown).</summary>
+    /// <summary>The notice (it lets the pointer through).</summary>
     public GameObject? canvas;
 
     /// <summary>How often the state is read again, in case a change notification never came.</summary>
@@ -28,6 +30,11 @@ public class NoInternetManager : BaseManager
     /// <summary>Reachability as the manager reads it; tests replace it.</summary>
     public Func<bool> reachability { get; set; } = () => _available;
 
+    /// <summary>Whether a feature of this run needs the network; tests replace it.</summary>
+    public Func<bool> networkWanted { get; set; }
+
+    public NoInternetManager() => networkWanted = SendsSessions;
+
     protected override void Awake()
     {
         vlManager.noInternetManager = this;
@@ -35,13 +42,15 @@ public class NoInternetManager : BaseManager
         Listen();
     }
 
-    /// <summary>Shows the overlay when no network is reachable, hides it otherwise.</summary>
+    /// <summary>Shows the notice when no network is reachable and one is wanted, hides it otherwise.</summary>
     public void CheckInternet()
     {
         if (canvas == null) return;
-        bool offline = !reachability();
+        bool offline = networkWanted() && !reachability();
         if (canvas.activeSelf != offline) canvas.SetActive(offline);
     }
+
+    private bool SendsSessions() => vlManager.requestManager != null && vlManager.requestManager.serviceRoot.Length > 0;
 
     private static void Listen()
     {
