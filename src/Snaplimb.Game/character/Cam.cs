@@ -23,8 +23,10 @@ public class Cam : VLBehaviour
     /// <summary>Squared distance from the origin under which the rig counts as resting there.</summary>
     public const float REST_EPSILON = 1e-10f;
 
-    /// <summary>The camera, a child of the rig (its local offset counts).</summary>
+    /// <summary>The camera, under the rig's shake offset (its local offset counts).</summary>
     public Camera? vlCamera;
+    /// <summary>The camera's parent under the rig: shakes move it, the follow moves the rig, so they never fight.</summary>
+    public Transform? shake;
     /// <summary>The constraint on the scrolling target: sources 0–3 are the limb ends, 4 on are configured.</summary>
     public PositionConstraint? cameraScrolling;
 
@@ -87,6 +89,19 @@ public class Cam : VLBehaviour
     {
         if (cameraScrolling != null) cameraScrolling.enabled = true;
         transform.position = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Shakes the view in the screen plane for <paramref name="duration"/> seconds by up to
+    /// <paramref name="strength"/> units; a new shake replaces a running one, and it always ends at rest.
+    /// </summary>
+    public void Shake(float duration, float strength, int vibrato = 30, float randomness = 90f, bool fadeOut = true)
+    {
+        if (shake == null) return;
+        shake.KillTweens();
+        shake.localPosition = Vector3.Zero;
+        shake.TweenShakePosition(duration, new Vector3(strength, strength, 0f), vibrato, randomness, false, fadeOut)
+            .OnComplete(() => shake.localPosition = Vector3.Zero);
     }
 
     /// <summary>Tweens the weight of <paramref name="hand"/>'s source to <paramref name="weight"/> over a second.</summary>

@@ -132,4 +132,27 @@ public sealed class CamTests
         w.Frames(10);
         Assert.Equal(at, rig.position);
     }
+
+    [Fact]
+    public void A_shake_moves_the_camera_offset_not_the_following_rig_and_ends_at_rest()
+    {
+        using var w = Scrolling().Playing();
+        var offset = w.Cam.shake!;
+        var camera = w.Cam.vlCamera!.transform;
+        Assert.Same(offset, camera.parent);
+        var cameraLocal = camera.localPosition;
+        w.Cam.Shake(0.5f, 0.2f);
+        float most = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            w.Frames(1);
+            most = MathF.Max(most, offset.localPosition.Length());
+            Assert.Equal(cameraLocal, camera.localPosition); // the offset the follow reads stays put
+        }
+        Assert.InRange(most, 0.01f, 0.3f);
+        Assert.Equal(0f, offset.localPosition.Z);
+        w.Cam.Shake(0.5f, 0.2f); // a second shake mid-way replaces the first
+        w.Seconds(0.6f);
+        Assert.Equal(Vector3.Zero, offset.localPosition);
+    }
 }
