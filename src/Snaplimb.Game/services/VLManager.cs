@@ -9,15 +9,20 @@ namespace Snaplimb;
 /// </summary>
 public class VLManager : BaseManager
 {
-    public static VLManager? instance { get; protected set; }
+    private static readonly HostLocal<VLManager?> CurrentHub = new();
+    private static readonly HostLocal<bool> DevelopmentBuild = new(false);
 
-    public static string VERSION = "0.1.0";
+    /// <summary>The hub of the current host.</summary>
+    public static VLManager? instance { get => CurrentHub.Value; protected set => CurrentHub.Value = value; }
+
+    public static readonly string VERSION = "0.1.0";
 
     /// <summary>
     /// Whether this run is a development build: A/B samples can be forced and the service logs stay on. Off
-    /// unless asked for (the program's --verbose), whatever the build configuration, so a player's run is quiet.
+    /// unless asked for (the program's --verbose), whatever the build configuration, so a player's run is quiet;
+    /// the program sets it, for its host, before the hub is created.
     /// </summary>
-    public static bool developmentBuild;
+    public static bool developmentBuild { get => DevelopmentBuild.Value; set => DevelopmentBuild.Value = value; }
 
     /// <summary>The configuration record; replaced at creation by the resource <see cref="configPath"/> when one is named.</summary>
     public VLConfig vlConfig = new();

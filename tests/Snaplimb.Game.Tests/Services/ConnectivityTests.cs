@@ -30,11 +30,14 @@ public sealed class ConnectivityTests
     }
 
     [Fact]
-    public void The_shipped_notice_is_a_strip_that_never_takes_a_press()
+    public void The_network_is_wanted_only_when_sessions_are_sent_and_the_shipped_notice_never_takes_a_press()
     {
         using var t = new GameTestHost();
         var hub = ServiceHub.Shipped(t);
         var notice = hub.noInternetManager!;
+        Assert.False(notice.networkWanted());
+        RequestManager.URL_PROD = "http://127.0.0.1:9/v";
+        Assert.True(notice.networkWanted());
         var graphics = notice.canvas!.GetComponentsInChildren<Snaplimb.Engine.Ui.Graphic>(true);
         Assert.NotEmpty(graphics);
         Assert.All(graphics, g => Assert.False(g.raycastTarget, g.gameObject.name + " takes the pointer"));
