@@ -53,13 +53,16 @@ public sealed class ProveCommandTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_replay_in_the_window_wins_the_level_as_the_headless_proof_does_and_leaves_the_saves_alone()
+    public void A_replay_in_the_window_wins_the_level_as_the_headless_proof_does_stays_on_the_win_screen_and_leaves_the_saves_alone()
     {
         Skip.IfNot(Display.Present, Display.SkipReason);
         var userData = Path.Combine(_data, "user");
         using var run = DesktopProgram.Start(["--replay", ProofOf("Map1")], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = userData });
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(120)));
-        Assert.Contains(run.Output, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Map0 \(Maps/Map1\): won in \d+ frames$"));
+        run.WaitForLine(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Map0 \(Maps/Map1\): won in \d+ frames$"), TimeSpan.FromSeconds(120));
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60)));
+        // The win screen stays up long enough to be seen (it used to close after a second and a half).
+        Assert.True(shown.Elapsed > TimeSpan.FromSeconds(4), $"the window closed {shown.Elapsed.TotalSeconds:F1} s after the win");
         Assert.False(Directory.Exists(Path.Combine(userData, "snaplimb")), "the replay wrote into the player's data folder");
     }
 }
