@@ -44,6 +44,12 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public float sleepThreshold = 0.005f;
 
+    /// <summary>
+    /// Swept against moving bodies too, not only against static colliders (which every dynamic body is), so a
+    /// fast small body does not pass through a moving wall between two steps; default false (costs a little per step).
+    /// </summary>
+    public bool continuousCollision;
+
     /// <summary>Accepted for templates; bodies are drawn at their stepped pose.</summary>
     public RigidbodyInterpolation interpolation;
 
