@@ -18,6 +18,8 @@ public class HeavySceneBenchmarks
     private EngineHost _host = null!;
     private StepMeter _meter = null!;
 
+    internal EngineHost Host => _host;
+
     /// <summary>Casts its rays every fixed step, as the limbs' wall checks and the camera do.</summary>
     public sealed class RayCaster : Behaviour
     {

@@ -6,12 +6,18 @@ public static class Program
 {
     // Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Rope*'.
     // "steps [rounds]" runs the interleaved rope comparison instead (see InterleavedSteps); "tail [rounds]
-    // [--interleaved]" and "tail heavy [rounds] [--cold]" break the step times down (see PhysicsTail).
+    // [--interleaved]" and "tail heavy [rounds] [--cold]" break the step times down (see PhysicsTail); "levels
+    // [rounds] [--warm N] [--only Map22] [--no-scenes]" measures the shipped levels beside the scenes (see LevelsBench).
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "steps")
         {
             InterleavedSteps.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5000);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "levels")
+        {
+            LevelsBench.Run(args);
             return;
         }
         if (args.Length > 1 && args[0] == "tail" && args[1] == "heavy")

@@ -43,6 +43,8 @@ public class RopeBenchmarks
 
     internal PhysicsWorld Physics => _host.GetSystem<PhysicsWorld>();
 
+    internal EngineHost Host => _host;
+
     [GlobalSetup]
     public void Setup()
     {

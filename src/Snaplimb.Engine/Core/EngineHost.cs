@@ -40,6 +40,9 @@ public sealed partial class EngineHost : IDisposable
     internal Destruction Destruction { get; }
     internal Scheduler Scheduler { get; }
 
+    /// <summary>Hears frame and step boundaries (benchmarks); null in play.</summary>
+    internal IStepProbe? StepProbe { get; set; }
+
     /// <summary>When true (tests) an exception in a hook propagates; when false (the game) it is logged and play goes on.</summary>
     public bool RethrowExceptions { get; set; } = true;
 
@@ -132,6 +135,7 @@ public sealed partial class EngineHost : IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(EngineHost));
         Checks.NotNegative(unscaledDeltaTime, nameof(unscaledDeltaTime));
         MakeCurrent();
+        StepProbe?.FrameBegan();
         var c = Clock;
         c.FrameCount++;
         c.UnscaledDeltaTime = unscaledDeltaTime;
@@ -151,13 +155,20 @@ public sealed partial class EngineHost : IDisposable
             c.Accumulator -= c.FixedDeltaTime;
             c.FixedTime += c.FixedDeltaTime;
             c.InFixedStep = true;
+            var probe = StepProbe;
+            probe?.StepBegan();
             try
             {
                 Lifecycle.RunHook(HookKind.FixedUpdate);
-                for (int i = 0; i < _fixedSystems.Count; i++) _fixedSystems[i].System.Simulate(c.FixedDeltaTime);
+                for (int i = 0; i < _fixedSystems.Count; i++)
+                {
+                    _fixedSystems[i].System.Simulate(c.FixedDeltaTime);
+                    probe?.Simulated(_fixedSystems[i].System);
+                }
                 for (int i = 0; i < _fixedSystems.Count; i++) _fixedSystems[i].System.DeliverEvents();
             }
             finally { c.InFixedStep = false; }
+            probe?.StepEnded();
         }
         if (c.Accumulator < 0f) c.Accumulator = 0f;
         Lifecycle.RunPendingStarts();

@@ -51,6 +51,9 @@ public sealed class ProofRun
     /// <summary>Why the run ended as it did, in a sentence.</summary>
     public string Detail { get; private set; } = "";
 
+    /// <summary>True from the map's request until play starts (the frames that bring the level up).</summary>
+    public bool LoadingMap => _phase is Phase.Loading or Phase.Settling;
+
     /// <summary>Frames since play started.</summary>
     public int PlayFrames { get; private set; }
 

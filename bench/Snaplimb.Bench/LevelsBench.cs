@@ -1,0 +1,107 @@
+using System.Globalization;
+using Snaplimb.Engine.Assets;
+
+namespace Snaplimb.Bench;
+
+/// <summary>
+/// Every shipped level played through its proof headless, as <c>prove</c> plays it, measured from inside the
+/// frames (<c>-- levels [rounds] [--warm N] [--only Map22,Map4] [--no-scenes]</c>): per level the real-time factor
+/// of play, the fixed step's median and 99th percentile, the engine's and the physics library's bytes per step,
+/// the bytes a frame allocates outside its steps, the rope solver's time per particle-substep and the longest
+/// frame that built the level. The synthetic heavy scene and the rope scene follow with the same figures, so a
+/// change is judged on what ships beside what the older benchmarks show. All levels are played
+/// <c>--warm</c> times (default 2) and for at least 10 s unmeasured first, so the figures are of steady, compiled code.
+/// </summary>
+public static class LevelsBench
+{
+    public static void Run(string[] args)
+    {
+        int rounds = 3, warm = 2;
+        string[]? only = null;
+        bool scenes = true;
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--warm": warm = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--only": only = args[++i].Split(','); break;
+                case "--no-scenes": scenes = false; break;
+                default: rounds = int.Parse(args[i], CultureInfo.InvariantCulture); break;
+            }
+        }
+        var levels = LevelCatalog.Read(AssetPaths.Root);
+        if (only != null) levels = levels.Where(l => only.Contains(l.Name) || only.Contains(l.Address)).ToList();
+        if (levels.Count == 0) throw new ArgumentException("no shipped level matches --only");
+
+        // Until the tiered compiler has settled: the set of plays at least --warm times and for at least 10 s.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int warmed = 0;
+        for (; warmed < warm || clock.Elapsed.TotalSeconds < 10; warmed++)
+            foreach (var level in levels) Play(level, null);
+        var figures = levels.Select(l => new PlayFigures(l.Name + " (" + l.Address + ")")).ToList();
+        for (int r = 0; r < rounds; r++)
+            for (int i = 0; i < levels.Count; i++) Play(levels[i], figures[i]);
+
+        Console.WriteLine($"{levels.Count} levels, {rounds} measured plays each after {warmed} warm-up plays; thread CPU time " +
+                          $"({(ThreadClock.IsThreadTime ? "per thread" : "wall clock fallback")})");
+        Header();
+        foreach (var f in figures) Row(f, HeadlessProof.FRAME_SECONDS);
+        var slowest = figures.MinBy(f => f.RealTimeFactor(HeadlessProof.FRAME_SECONDS))!;
+        Console.WriteLine($"slowest level: {slowest.Name}, {slowest.RealTimeFactor(HeadlessProof.FRAME_SECONDS):0}x real time; " +
+                          $"most engine garbage: {figures.Max(f => f.EngineBytesPerStep):0.0} B/step; " +
+                          $"longest build frame: {figures.Max(f => f.LongestBuildFrameNs) / 1e6:0.00} ms");
+        if (!scenes) return;
+        Console.WriteLine();
+        Header();
+        Row(HeavyScene(), RopeRigs.Step);
+        Row(RopeScene(), RopeRigs.Step);
+    }
+
+    private static void Play(ShippedLevel level, PlayFigures? figures)
+    {
+        ProofRun? run = null;
+        var result = HeadlessProof.Run(level,
+            configure: figures == null ? null : host => _ = new PlayProbe(host, figures)
+            {
+                Measuring = () => run != null && run.Verdict == ProofVerdict.Running && run.PlayFrames > 0,
+                Building = () => run != null && run.LoadingMap,
+            },
+            watch: r => run = r);
+        if (!result.Won) throw new InvalidOperationException(level.Name + ": the proof did not win: " + result.Detail);
+    }
+
+    private static PlayFigures HeavyScene()
+    {
+        var bench = new HeavySceneBenchmarks();
+        bench.Setup();
+        var figures = new PlayFigures("synthetic heavy scene");
+        _ = new PlayProbe(bench.Host, figures);
+        for (int i = 0; i < 3000; i++) bench.HeavyStep();
+        bench.Cleanup();
+        return figures;
+    }
+
+    private static PlayFigures RopeScene()
+    {
+        var bench = new RopeBenchmarks();
+        bench.Setup();
+        var figures = new PlayFigures("rope scene (5 ropes x 20, 8 substeps)");
+        _ = new PlayProbe(bench.Host, figures);
+        for (int i = 0; i < 5000; i++) bench.XpbdRopeStep();
+        bench.Cleanup();
+        return figures;
+    }
+
+    private static void Header() =>
+        Console.WriteLine($"{"scene",-40} {"frames",7} {"x real",7} {"step p50",9} {"p99",8} {"p99/p50",7} {"engine B/st",11} " +
+                          $"{"lib B/st",9} {"B/frame out",11} {"out %",6} {"rope ns/ps",10} {"build ms",8}");
+
+    private static void Row(PlayFigures f, double frameSeconds)
+    {
+        double p50 = f.StepMicroseconds(0.5), p99 = f.StepMicroseconds(0.99);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{f.Name,-40} {f.Frames,7} {f.RealTimeFactor(frameSeconds),7:0} {p50,9:0.0} {p99,8:0.0} {(p50 > 0 ? p99 / p50 : 0),7:0.00} " +
+            $"{f.EngineBytesPerStep,11:0.0} {f.LibraryBytesPerStep,9:0.0} {f.BytesPerFrameOutsideSteps,11:0.0} {f.ShareOutsideSteps * 100,6:0.0} " +
+            $"{f.RopeNsPerParticleSubstep,10:0.0} {f.LongestBuildFrameNs / 1e6,8:0.00}"));
+    }
+}

@@ -1,0 +1,68 @@
+namespace Snaplimb.Bench;
+
+/// <summary>
+/// What a <see cref="PlayProbe"/> gathered over one or more plays of a scene: frames and steps with their CPU
+/// time and bytes, the rope solver's time per particle-substep, and the longest frame that built a level.
+/// </summary>
+internal sealed class PlayFigures(string name)
+{
+    private readonly List<long> _steps = new();
+    private long _frameNs;
+    private long _frameBytes;
+    private long _stepNsInFrames;
+    private long _ropeNs;
+    private long _ropeParticleSubsteps;
+
+    public string Name { get; } = name;
+    public int Frames { get; private set; }
+    public int Steps => _steps.Count;
+    public long EngineBytes { get; private set; }
+    public long LibraryBytes { get; private set; }
+    public long LongestBuildFrameNs { get; private set; }
+
+    public void AddFrame(long ns, long bytes)
+    {
+        Frames++;
+        _frameNs += ns;
+        _frameBytes += bytes;
+    }
+
+    public void AddBuildFrame(long ns) => LongestBuildFrameNs = Math.Max(LongestBuildFrameNs, ns);
+
+    public void AddStep(long ns, long engineBytes, long libraryBytes)
+    {
+        _steps.Add(ns);
+        _stepNsInFrames += ns;
+        EngineBytes += engineBytes;
+        LibraryBytes += libraryBytes;
+    }
+
+    public void AddRopeStep(long ns, long particleSubsteps)
+    {
+        _ropeNs += ns;
+        _ropeParticleSubsteps += particleSubsteps;
+    }
+
+    /// <summary>Game seconds played per CPU second spent on the frames (at <paramref name="frameSeconds"/> a frame).</summary>
+    public double RealTimeFactor(double frameSeconds) => _frameNs == 0 ? 0 : Frames * frameSeconds / (_frameNs * 1e-9);
+
+    /// <summary>Step time at quantile <paramref name="q"/> (0..1), microseconds.</summary>
+    public double StepMicroseconds(double q)
+    {
+        if (_steps.Count == 0) return 0;
+        var sorted = _steps.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))] / 1000.0;
+    }
+
+    public double EngineBytesPerStep => Steps == 0 ? 0 : (double)EngineBytes / Steps;
+    public double LibraryBytesPerStep => Steps == 0 ? 0 : (double)LibraryBytes / Steps;
+
+    /// <summary>Bytes a frame allocated outside its fixed steps (the frame's own work and the driver's).</summary>
+    public double BytesPerFrameOutsideSteps => Frames == 0 ? 0 : (double)(_frameBytes - EngineBytes - LibraryBytes) / Frames;
+
+    /// <summary>Share of the frames' time spent outside the fixed steps.</summary>
+    public double ShareOutsideSteps => _frameNs == 0 ? 0 : 1.0 - (double)_stepNsInFrames / _frameNs;
+
+    public double RopeNsPerParticleSubstep => _ropeParticleSubsteps == 0 ? 0 : (double)_ropeNs / _ropeParticleSubsteps;
+}

@@ -1,0 +1,93 @@
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Physics;
+using Snaplimb.Engine.Ropes;
+
+namespace Snaplimb.Bench;
+
+/// <summary>
+/// Weighs a host's play from inside its frames: every frame (from one frame's start to the next, so what the
+/// driver does between frames counts too), every fixed step, the rope solver's share of it, and the bytes each
+/// allocated, the physics library's own kept apart. Times are the thread's CPU time. <see cref="Measuring"/>
+/// says which frames count (a level's play, not its loading).
+/// </summary>
+internal sealed class PlayProbe : IStepProbe
+{
+    private readonly EngineHost _host;
+    private readonly PhysicsWorld _physics;
+    private RopeSolver? _ropes;
+    private long _frameStart = -1;
+    private long _frameBytes;
+    private bool _frameCounts;
+    private bool _frameBuilds;
+    private bool _stepCounts;
+    private long _stepStart;
+    private long _stepBytes;
+    private long _stepLibrary;
+    private long _mark;
+
+    public PlayProbe(EngineHost host, PlayFigures figures)
+    {
+        _host = host;
+        _physics = host.GetSystem<PhysicsWorld>();
+        Figures = figures;
+        host.StepProbe = this;
+    }
+
+    public PlayFigures Figures { get; }
+
+    /// <summary>Asked at each frame's start: whether that frame is measured.</summary>
+    public Func<bool> Measuring { get; init; } = static () => true;
+
+    /// <summary>Asked at each frame's start: whether that frame brings a level up (its time goes to the build figure).</summary>
+    public Func<bool> Building { get; init; } = static () => false;
+
+    public void FrameBegan()
+    {
+        long now = ThreadClock.Now();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (_frameStart >= 0)
+        {
+            if (_frameCounts) Figures.AddFrame(now - _frameStart, bytes - _frameBytes);
+            if (_frameBuilds) Figures.AddBuildFrame(now - _frameStart);
+        }
+        _frameCounts = Measuring();
+        _frameBuilds = Building();
+        _frameStart = ThreadClock.Now();
+        _frameBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void StepBegan()
+    {
+        _stepCounts = _frameCounts;
+        if (!_stepCounts) return;
+        // The game scene makes the rope solver after the probe was set.
+        _ropes ??= _host.FindSystem<RopeSolver>();
+        _stepLibrary = _physics.LibraryAllocatedBytes;
+        _stepBytes = GC.GetAllocatedBytesForCurrentThread();
+        _stepStart = ThreadClock.Now();
+        _mark = _stepStart;
+    }
+
+    public void Simulated(IFixedStepSystem system)
+    {
+        if (!_stepCounts) return;
+        long now = ThreadClock.Now();
+        if (_ropes != null && ReferenceEquals(system, _ropes))
+        {
+            long particles = 0;
+            var ropes = _ropes.ropes;
+            for (int i = 0; i < ropes.Count; i++) particles += ropes[i].activeParticleCount;
+            Figures.AddRopeStep(now - _mark, particles * _ropes.substeps);
+        }
+        _mark = ThreadClock.Now();
+    }
+
+    public void StepEnded()
+    {
+        if (!_stepCounts) return;
+        long now = ThreadClock.Now();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _stepBytes;
+        long library = _physics.LibraryAllocatedBytes - _stepLibrary;
+        Figures.AddStep(now - _stepStart, bytes - library, library);
+    }
+}
