@@ -31,6 +31,7 @@ public static class GameBootstrap
             if (_checksAdded) return;
             TemplateChecker.ExtraChecks.Add(MapTemplateRules.Check);
             TemplateChecker.ExtraChecks.Add(ServiceTemplateRules.Check);
+            TemplateChecker.ExtraChecks.Add(ElementTemplateRules.Check);
             _checksAdded = true;
         }
     }
