@@ -4,7 +4,7 @@ namespace Snaplimb.Tests.Services;
 
 /// <summary>
 /// Builds a service hub in code (the configuration given, player data first, then the managers asked for),
-/// activates it, and resets the process-wide settings the services read.
+/// activates it, as a development build.
 /// </summary>
 internal static class ServiceHub
 {
@@ -13,9 +13,6 @@ internal static class ServiceHub
     public static VLManager Build(VLConfig config, Action<GameObject>? configure, params Type[] managers)
     {
         VLManager.developmentBuild = true;
-        RequestManager.URL_PROD = "";
-        RequestManager.DEV_MODE = false;
-        SimulatedMediation.adsOffForRun = false;
         var go = new GameObject("VLManager");
         go.SetActive(false);
         var hub = go.AddComponent<VLManager>();
@@ -28,15 +25,17 @@ internal static class ServiceHub
         return hub;
     }
 
-    /// <summary>The shipped hub from its template, on a store whose language is <paramref name="language"/>, after its first frame.</summary>
-    public static VLManager Shipped(GameTestHost t, string language = "EN")
+    /// <summary>
+    /// The shipped hub from its template, on a store whose language is <paramref name="language"/>, after its
+    /// first frame; with <paramref name="configure"/>, its configuration is changed before that frame (a forced
+    /// sample, the simulated ads off).
+    /// </summary>
+    public static VLManager Shipped(GameTestHost t, string language = "EN", Action<VLConfig>? configure = null)
     {
         VLManager.developmentBuild = true;
-        RequestManager.URL_PROD = "";
-        RequestManager.DEV_MODE = false;
-        SimulatedMediation.adsOffForRun = false;
         Snaplimb.Engine.Assets.PlayerPrefs.SetString("LANGUAGE1", language);
         VLBootstrapper.ExecuteVLManager();
+        configure?.Invoke(VLManager.instance!.vlConfig);
         t.Frames(1);
         return VLManager.instance!;
     }
