@@ -6,7 +6,7 @@ namespace Snaplimb.Tests.Levels;
 
 /// <summary>
 /// The levels built around one element are won because of it: the same proof on the same map with that element
-/// taken out no longer wins.
+/// taken out (or, for a hazard the proof is timed against, set otherwise) no longer wins.
 /// </summary>
 public sealed class ElementLevelTests : IDisposable
 {
@@ -14,19 +14,20 @@ public sealed class ElementLevelTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    public static TheoryData<string, string> Elements => new()
+    public static TheoryData<string, string, string> Elements => new()
     {
-        // map, the object taken out (path under the map's root)
-        { "Maps/Map50", "Elements/Ball" },
-        { "Maps/Map51", "Elements/Ball" },
+        // map, the object (path under the map's root), taken out ("") or given these overrides
+        { "Maps/Map50", "Elements/Ball", "" },
+        { "Maps/Map51", "Elements/Ball", "" },
+        { "Maps/Map52", "Elements/Jaws", """{ "MonsterEater.delayAlwaysEat": 1.7 }""" },
     };
 
     [Theory]
     [MemberData(nameof(Elements))]
-    public void The_proof_no_longer_wins_without_the_element_of_the_level(string address, string removed)
+    public void The_proof_no_longer_wins_without_the_element_of_the_level(string address, string element, string overrides)
     {
         var level = ProofGame.Levels().Single(l => l.Address == address);
-        var addressables = CopyWithout(level, removed);
+        var addressables = CopyChanged(level, element, overrides);
         var result = HeadlessProof.Run(level, host =>
         {
             host.GetSystem<TemplateLoader>().SetRoots(addressables, AssetPaths.Resources, AssetPaths.Scenes);
@@ -37,8 +38,8 @@ public sealed class ElementLevelTests : IDisposable
         Assert.True(!result.Detail.Contains("first error logged"), result.Detail); // the map itself still loaded and played
     }
 
-    // The shipped addressables with the map rewritten without the object at removed.
-    private string CopyWithout(ShippedLevel level, string removed)
+    // The shipped addressables with the map rewritten: the object at path taken out, or its overrides added.
+    private string CopyChanged(ShippedLevel level, string removed, string overrides)
     {
         var target = Path.Combine(_root, "Addressables");
         foreach (var file in Directory.EnumerateFiles(AssetPaths.Addressables, "*", SearchOption.AllDirectories))
@@ -52,7 +53,13 @@ public sealed class ElementLevelTests : IDisposable
         var names = removed.Split('/');
         foreach (var name in names[..^1]) parent = Child(parent, name) ?? throw new ArgumentException(level.Address + " has no " + removed);
         var victim = Child(parent, names[^1]) ?? throw new ArgumentException(level.Address + " has no " + removed);
-        parent["children"]!.AsArray().Remove(victim);
+        if (overrides.Length == 0) parent["children"]!.AsArray().Remove(victim);
+        else
+        {
+            var set = victim["set"]?.AsObject() ?? new JsonObject();
+            foreach (var (key, value) in JsonNode.Parse(overrides)!.AsObject()) set[key] = value?.DeepClone();
+            victim["set"] = set;
+        }
         File.WriteAllText(Path.Combine(target, level.Address + ".json"), map.ToJsonString());
         return target;
     }
