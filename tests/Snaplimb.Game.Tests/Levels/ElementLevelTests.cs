@@ -20,6 +20,8 @@ public sealed class ElementLevelTests : IDisposable
         { "Maps/Map50", "Elements/Ball", "" },
         { "Maps/Map51", "Elements/Ball", "" },
         { "Maps/Map52", "Elements/Jaws", """{ "MonsterEater.delayAlwaysEat": 1.7 }""" },
+        { "Maps/Map53", "Elements/BallLeft", "" },
+        { "Maps/Map54", "Elements/Ball", "" },
     };
 
     [Theory]
