@@ -47,14 +47,22 @@ public static class LevelsBench
         Header();
         foreach (var f in figures) Row(f, HeadlessProof.FRAME_SECONDS);
         var slowest = figures.MinBy(f => f.RealTimeFactor(HeadlessProof.FRAME_SECONDS))!;
+        Console.WriteLine();
+        Console.WriteLine("where the time goes: mean step and its parts, then the mean frame's time outside its steps (us)");
+        Console.WriteLine($"{"scene",-40} {"step",7} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"outside/frame",13}");
+        foreach (var f in figures) Parts(f);
         Console.WriteLine($"slowest level: {slowest.Name}, {slowest.RealTimeFactor(HeadlessProof.FRAME_SECONDS):0}x real time; " +
                           $"most engine garbage: {figures.Max(f => f.EngineBytesPerStep):0.0} B/step; " +
                           $"longest build frame: {figures.Max(f => f.LongestBuildFrameNs) / 1e6:0.00} ms");
         if (!scenes) return;
         Console.WriteLine();
         Header();
-        Row(HeavyScene(), RopeRigs.Step);
-        Row(RopeScene(), RopeRigs.Step);
+        var heavy = HeavyScene();
+        var rope = RopeScene();
+        Row(heavy, RopeRigs.Step);
+        Row(rope, RopeRigs.Step);
+        Parts(heavy);
+        Parts(rope);
     }
 
     private static void Play(ShippedLevel level, PlayFigures? figures)
@@ -90,6 +98,13 @@ public static class LevelsBench
         for (int i = 0; i < 5000; i++) bench.XpbdRopeStep();
         bench.Cleanup();
         return figures;
+    }
+
+    private static void Parts(PlayFigures f)
+    {
+        var m = f.MeanStepMicroseconds();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{f.Name,-40} {m.Total,7:0.0} {m.FixedUpdate,8:0.0} {m.Bridge,7:0.0} {m.Library,7:0.0} {m.Ropes,7:0.0} {m.Others,7:0.0} {f.OutsideStepsMicrosecondsPerFrame,13:0.0}"));
     }
 
     private static void Header() =>

@@ -10,8 +10,7 @@ internal sealed class PlayFigures(string name)
     private long _frameNs;
     private long _frameBytes;
     private long _stepNsInFrames;
-    private long _ropeNs;
-    private long _ropeParticleSubsteps;
+    private StepParts _sum;
 
     public string Name { get; } = name;
     public int Frames { get; private set; }
@@ -29,19 +28,29 @@ internal sealed class PlayFigures(string name)
 
     public void AddBuildFrame(long ns) => LongestBuildFrameNs = Math.Max(LongestBuildFrameNs, ns);
 
-    public void AddStep(long ns, long engineBytes, long libraryBytes)
+    public void AddStep(in StepParts parts, long engineBytes, long libraryBytes)
     {
-        _steps.Add(ns);
-        _stepNsInFrames += ns;
+        _steps.Add(parts.Total);
+        _stepNsInFrames += parts.Total;
+        _sum.Total += parts.Total;
+        _sum.FixedUpdate += parts.FixedUpdate;
+        _sum.Bridge += parts.Bridge;
+        _sum.Library += parts.Library;
+        _sum.Ropes += parts.Ropes;
+        _sum.ParticleSubsteps += parts.ParticleSubsteps;
         EngineBytes += engineBytes;
         LibraryBytes += libraryBytes;
     }
 
-    public void AddRopeStep(long ns, long particleSubsteps)
+    /// <summary>The mean step, whole and by part, in microseconds.</summary>
+    public (double Total, double FixedUpdate, double Bridge, double Library, double Ropes, double Others) MeanStepMicroseconds()
     {
-        _ropeNs += ns;
-        _ropeParticleSubsteps += particleSubsteps;
+        double n = Math.Max(1, Steps) * 1000.0;
+        return (_sum.Total / n, _sum.FixedUpdate / n, _sum.Bridge / n, _sum.Library / n, _sum.Ropes / n, _sum.Rest / n);
     }
+
+    /// <summary>Mean microseconds a frame spends outside its fixed steps.</summary>
+    public double OutsideStepsMicrosecondsPerFrame => Frames == 0 ? 0 : (_frameNs - _stepNsInFrames) / 1000.0 / Frames;
 
     /// <summary>Game seconds played per CPU second spent on the frames (at <paramref name="frameSeconds"/> a frame).</summary>
     public double RealTimeFactor(double frameSeconds) => _frameNs == 0 ? 0 : Frames * frameSeconds / (_frameNs * 1e-9);
@@ -64,5 +73,5 @@ internal sealed class PlayFigures(string name)
     /// <summary>Share of the frames' time spent outside the fixed steps.</summary>
     public double ShareOutsideSteps => _frameNs == 0 ? 0 : 1.0 - (double)_stepNsInFrames / _frameNs;
 
-    public double RopeNsPerParticleSubstep => _ropeParticleSubsteps == 0 ? 0 : (double)_ropeNs / _ropeParticleSubsteps;
+    public double RopeNsPerParticleSubstep => _sum.ParticleSubsteps == 0 ? 0 : (double)_sum.Ropes / _sum.ParticleSubsteps;
 }

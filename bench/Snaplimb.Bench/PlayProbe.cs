@@ -6,9 +6,11 @@ namespace Snaplimb.Bench;
 
 /// <summary>
 /// Weighs a host's play from inside its frames: every frame (from one frame's start to the next, so what the
-/// driver does between frames counts too), every fixed step, the rope solver's share of it, and the bytes each
-/// allocated, the physics library's own kept apart. Times are the thread's CPU time. <see cref="Measuring"/>
-/// says which frames count (a level's play, not its loading).
+/// driver does between frames counts too), every fixed step split into its parts (FixedUpdate, the physics
+/// bridge, the physics library's own step, the ropes, the rest: other systems and the contact callbacks), and
+/// the bytes each allocated, the physics library's own kept apart. Times are the thread's CPU time but for the
+/// library's share, which the bridge times on the wall clock. <see cref="Measuring"/> says which frames count
+/// (a level's play, not its loading).
 /// </summary>
 internal sealed class PlayProbe : IStepProbe
 {
@@ -24,6 +26,7 @@ internal sealed class PlayProbe : IStepProbe
     private long _stepBytes;
     private long _stepLibrary;
     private long _mark;
+    private StepParts _parts;
 
     public PlayProbe(EngineHost host, PlayFigures figures)
     {
@@ -62,22 +65,38 @@ internal sealed class PlayProbe : IStepProbe
         if (!_stepCounts) return;
         // The game scene makes the rope solver after the probe was set.
         _ropes ??= _host.FindSystem<RopeSolver>();
+        _parts = default;
         _stepLibrary = _physics.LibraryAllocatedBytes;
         _stepBytes = GC.GetAllocatedBytesForCurrentThread();
         _stepStart = ThreadClock.Now();
         _mark = _stepStart;
     }
 
+    public void FixedUpdateRan()
+    {
+        if (!_stepCounts) return;
+        long now = ThreadClock.Now();
+        _parts.FixedUpdate = now - _mark;
+        _mark = now;
+    }
+
     public void Simulated(IFixedStepSystem system)
     {
         if (!_stepCounts) return;
         long now = ThreadClock.Now();
-        if (_ropes != null && ReferenceEquals(system, _ropes))
+        if (ReferenceEquals(system, _physics))
+        {
+            long library = (long)(_physics.LastLibraryStepTicks * (1e9 / System.Diagnostics.Stopwatch.Frequency));
+            _parts.Library = library;
+            _parts.Bridge = now - _mark - library;
+        }
+        else if (_ropes != null && ReferenceEquals(system, _ropes))
         {
             long particles = 0;
             var ropes = _ropes.ropes;
             for (int i = 0; i < ropes.Count; i++) particles += ropes[i].activeParticleCount;
-            Figures.AddRopeStep(now - _mark, particles * _ropes.substeps);
+            _parts.Ropes = now - _mark;
+            _parts.ParticleSubsteps = particles * _ropes.substeps;
         }
         _mark = ThreadClock.Now();
     }
@@ -88,6 +107,7 @@ internal sealed class PlayProbe : IStepProbe
         long now = ThreadClock.Now();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _stepBytes;
         long library = _physics.LibraryAllocatedBytes - _stepLibrary;
-        Figures.AddStep(now - _stepStart, bytes - library, library);
+        _parts.Total = now - _stepStart;
+        Figures.AddStep(_parts, bytes - library, library);
     }
 }

@@ -33,6 +33,12 @@ public abstract class Collider : Behaviour
     internal bool BuiltTrigger;
     internal float BuiltFriction;
     internal float BuiltBounciness;
+    /// <summary>Pose and body type of the last test of triggers between bodies that are not dynamic; dirty after a build or a layer change.</summary>
+    internal nkast.Aether.Physics2D.Common.Transform StillPose;
+    internal BodyType StillBodyType;
+    internal bool StillDirty = true;
+    /// <summary>Set by that test: the collider changed since the test before.</summary>
+    internal bool StillMoved = true;
 
     /// <summary>True while the collider takes part in the physics world (active, enabled, registered).</summary>
     internal bool IsRegistered => Index >= 0;

@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     private void ApplyFilter(Collider c)
     {
         int layer = c.gameObject.layer;
+        c.StillDirty = true;
         foreach (var f in c.Fixtures)
         {
             f.CollisionCategories = (Category)(1 << layer);
@@ -334,6 +335,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
             c.Fixtures.Add(f);
         }
         _shapeScratch.Clear();
+        c.StillDirty = true;
         c.BuiltOffset = frame.Offset;
         c.BuiltAngle = frame.Angle;
         c.BuiltTrigger = c.isTrigger;

@@ -1,0 +1,15 @@
+namespace Snaplimb.Bench;
+
+/// <summary>One fixed step's time in nanoseconds, whole and by part, and the rope particle-substeps it solved.</summary>
+internal struct StepParts
+{
+    public long Total;
+    public long FixedUpdate;
+    public long Bridge;
+    public long Library;
+    public long Ropes;
+    public long ParticleSubsteps;
+
+    /// <summary>Other systems and the contact callbacks: what the named parts leave.</summary>
+    public readonly long Rest => Total - FixedUpdate - Bridge - Library - Ropes;
+}
