@@ -84,8 +84,8 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 
-    /// <summary>Adds the collider's shapes (density 1) in <paramref name="frame"/>; nothing when it has no area.</summary>
-    internal abstract void BuildShapes(in ShapeFrame frame, List<Shape> shapes);
+    /// <summary>Gives the collider's shapes (density 1) in <paramref name="frame"/> to <paramref name="shapes"/>; nothing when it has no area.</summary>
+    internal abstract void BuildShapes(in ShapeFrame frame, ShapeSink shapes);
 
     /// <summary>True when a shape field differs from what the last build used.</summary>
     internal abstract bool ShapeFieldsChanged();
