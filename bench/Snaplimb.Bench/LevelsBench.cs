@@ -49,7 +49,7 @@ public static class LevelsBench
         var slowest = figures.MinBy(f => f.RealTimeFactor(HeadlessProof.FRAME_SECONDS))!;
         Console.WriteLine();
         Console.WriteLine("where the time goes: mean step and its parts, then the mean frame's time outside its steps (us)");
-        Console.WriteLine($"{"scene",-40} {"step",7} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"outside/frame",13}");
+        Console.WriteLine($"{"scene",-40} {"step",7} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"outside/frame",13}   engine B/step: {"FixedUpd",8} {"physics",7} {"ropes",7} {"rest",7}");
         foreach (var f in figures) Parts(f);
         Console.WriteLine($"slowest level: {slowest.Name}, {slowest.RealTimeFactor(HeadlessProof.FRAME_SECONDS):0}x real time; " +
                           $"most engine garbage: {figures.Max(f => f.EngineBytesPerStep):0.0} B/step; " +
@@ -103,8 +103,10 @@ public static class LevelsBench
     private static void Parts(PlayFigures f)
     {
         var m = f.MeanStepMicroseconds();
+        var b = f.EngineBytesPerStepByPart();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{f.Name,-40} {m.Total,7:0.0} {m.FixedUpdate,8:0.0} {m.Bridge,7:0.0} {m.Library,7:0.0} {m.Ropes,7:0.0} {m.Others,7:0.0} {f.OutsideStepsMicrosecondsPerFrame,13:0.0}"));
+            $"{f.Name,-40} {m.Total,7:0.0} {m.FixedUpdate,8:0.0} {m.Bridge,7:0.0} {m.Library,7:0.0} {m.Ropes,7:0.0} {m.Others,7:0.0} {f.OutsideStepsMicrosecondsPerFrame,13:0.0}" +
+            $"                 {b.FixedUpdate,8:0.0} {b.Physics,7:0.0} {b.Ropes,7:0.0} {b.Others,7:0.0}"));
     }
 
     private static void Header() =>

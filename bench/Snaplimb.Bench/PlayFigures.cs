@@ -38,6 +38,9 @@ internal sealed class PlayFigures(string name)
         _sum.Library += parts.Library;
         _sum.Ropes += parts.Ropes;
         _sum.ParticleSubsteps += parts.ParticleSubsteps;
+        _sum.FixedUpdateBytes += parts.FixedUpdateBytes;
+        _sum.PhysicsBytes += parts.PhysicsBytes;
+        _sum.RopeBytes += parts.RopeBytes;
         EngineBytes += engineBytes;
         LibraryBytes += libraryBytes;
     }
@@ -47,6 +50,14 @@ internal sealed class PlayFigures(string name)
     {
         double n = Math.Max(1, Steps) * 1000.0;
         return (_sum.Total / n, _sum.FixedUpdate / n, _sum.Bridge / n, _sum.Library / n, _sum.Ropes / n, _sum.Rest / n);
+    }
+
+    /// <summary>The engine's mean bytes per step by part: FixedUpdate, the physics bridge, the ropes, the rest.</summary>
+    public (double FixedUpdate, double Physics, double Ropes, double Others) EngineBytesPerStepByPart()
+    {
+        double n = Math.Max(1, Steps);
+        double others = EngineBytes - _sum.FixedUpdateBytes - _sum.PhysicsBytes - _sum.RopeBytes;
+        return (_sum.FixedUpdateBytes / n, _sum.PhysicsBytes / n, _sum.RopeBytes / n, others / n);
     }
 
     /// <summary>Mean microseconds a frame spends outside its fixed steps.</summary>

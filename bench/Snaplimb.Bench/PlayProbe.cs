@@ -26,6 +26,8 @@ internal sealed class PlayProbe : IStepProbe
     private long _stepBytes;
     private long _stepLibrary;
     private long _mark;
+    private long _markBytes;
+    private long _markLibrary;
     private StepParts _parts;
 
     public PlayProbe(EngineHost host, PlayFigures figures)
@@ -68,8 +70,20 @@ internal sealed class PlayProbe : IStepProbe
         _parts = default;
         _stepLibrary = _physics.LibraryAllocatedBytes;
         _stepBytes = GC.GetAllocatedBytesForCurrentThread();
+        _markBytes = _stepBytes;
+        _markLibrary = _stepLibrary;
         _stepStart = ThreadClock.Now();
         _mark = _stepStart;
+    }
+
+    // Bytes allocated since the last mark, the library's own left out.
+    private long BytesSinceMark()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread(), library = _physics.LibraryAllocatedBytes;
+        long engine = bytes - _markBytes - (library - _markLibrary);
+        _markBytes = bytes;
+        _markLibrary = library;
+        return engine;
     }
 
     public void FixedUpdateRan()
@@ -77,7 +91,8 @@ internal sealed class PlayProbe : IStepProbe
         if (!_stepCounts) return;
         long now = ThreadClock.Now();
         _parts.FixedUpdate = now - _mark;
-        _mark = now;
+        _parts.FixedUpdateBytes = BytesSinceMark();
+        _mark = ThreadClock.Now();
     }
 
     public void Simulated(IFixedStepSystem system)
@@ -89,6 +104,7 @@ internal sealed class PlayProbe : IStepProbe
             long library = (long)(_physics.LastLibraryStepTicks * (1e9 / System.Diagnostics.Stopwatch.Frequency));
             _parts.Library = library;
             _parts.Bridge = now - _mark - library;
+            _parts.PhysicsBytes = BytesSinceMark();
         }
         else if (_ropes != null && ReferenceEquals(system, _ropes))
         {
@@ -97,7 +113,9 @@ internal sealed class PlayProbe : IStepProbe
             for (int i = 0; i < ropes.Count; i++) particles += ropes[i].activeParticleCount;
             _parts.Ropes = now - _mark;
             _parts.ParticleSubsteps = particles * _ropes.substeps;
+            _parts.RopeBytes = BytesSinceMark();
         }
+        else BytesSinceMark();
         _mark = ThreadClock.Now();
     }
 

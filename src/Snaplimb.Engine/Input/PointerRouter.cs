@@ -43,6 +43,8 @@ public sealed class PointerRouter : EngineSystem, IFrameSystem
     {
         WentDown = false;
         WentUp = false;
+        // Without input the UI needs no layout here: the window lays it out again to draw it.
+        if (_pending.Count == 0) return;
         var ui = Host.GetSystem<UiSystem>();
         var gestures = Host.GetSystem<GestureSystem>();
         ui.Refresh();
