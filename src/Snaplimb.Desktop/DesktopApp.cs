@@ -162,6 +162,7 @@ public static class DesktopApp
             replay.Start(host);
         }
 
+        var controls = new DesktopControls();
         var times = new FrameTimes();
         int? limit = options.FrameLimit;
         var clock = Stopwatch.StartNew();
@@ -179,19 +180,15 @@ public static class DesktopApp
             everFocused |= nowFocused;
             if (everFocused && nowFocused != focused)
             {
-                if (!nowFocused) platform.CancelPress(host);
+                if (!nowFocused)
+                {
+                    platform.CancelPress(host);
+                    controls.ReleaseAll(host);
+                }
                 host.SetApplicationPause(!nowFocused);
             }
             focused = nowFocused;
-            // The frame's queue of pressed keys also holds a tap pressed and released within one frame, which
-            // the key's state alone misses.
-            bool back = false;
-            for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            {
-                if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-                else if (key == (int)KeyboardKey.Escape) back = true;
-            }
-            if (back) BackAction.Invoke();
+            if (controls.Read(host)) Raylib.ToggleBorderlessWindowed();
             if (options.Screenshot != null && limit != null && frame == limit - 1) platform.ScreenshotPath = options.Screenshot;
 
             replay?.BeforeFrame();

@@ -97,7 +97,8 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _world.Draw(host.GetSystem<RenderWorld>(), Area, windowHeight);
-        _ui.Draw(host.GetSystem<UiSystem>().Refresh(), Area);
+        var ui = host.GetSystem<UiSystem>();
+        _ui.Draw(ui.Refresh(), Area, ui.FocusRect);
         if (ScreenshotPath != null && !ScreenshotSaved) SaveScreenshot(ScreenshotPath, host.Logger);
         Raylib.EndDrawing();
         if (_frames % 600 == 0)

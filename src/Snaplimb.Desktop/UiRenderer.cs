@@ -39,7 +39,7 @@ internal sealed class UiRenderer
     /// Draws <paramref name="items"/> into the game area (window pixels from the top left); the items are in
     /// game-screen pixels with the origin at the lower left.
     /// </summary>
-    public void Draw(IReadOnlyList<UiDrawItem> items, (int X, int Y, int Width, int Height) area)
+    public void Draw(IReadOnlyList<UiDrawItem> items, (int X, int Y, int Width, int Height) area, Rect? focus = null)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -53,8 +53,20 @@ internal sealed class UiRenderer
                 case EngineText text: DrawText(text, item, area); break;
             }
         }
+        if (focus is { } f) DrawFocus(f, area);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The keyboard's focus: a bright rounded frame with a dark rim, so it reads on any colour of button.
+    private static void DrawFocus(Rect focus, (int X, int Y, int Width, int Height) area)
+    {
+        float thick = MathF.Max(3f, area.Height / 400f);
+        var topLeft = ToWindow(new Vector2(focus.x, focus.yMax), area);
+        var outer = new Rectangle(topLeft.X - 2f * thick, topLeft.Y - 2f * thick, focus.width + 4f * thick, focus.height + 4f * thick);
+        var inner = new Rectangle(topLeft.X - thick, topLeft.Y - thick, focus.width + 2f * thick, focus.height + 2f * thick);
+        Raylib.DrawRectangleRoundedLinesEx(outer, 0.3f, 8, thick, new Raylib_cs.Color(20, 20, 30, 220));
+        Raylib.DrawRectangleRoundedLinesEx(inner, 0.3f, 8, thick, new Raylib_cs.Color(255, 214, 51, 255));
     }
 
     /// <summary>A game-screen point (origin lower left) in window pixels (origin top left).</summary>

@@ -15,6 +15,8 @@ public class HeadlessPlatform : IPlatform
     public const int ReferenceHeight = 2688;
 
     private readonly List<PointerEvent> _queued = new();
+    private readonly List<KeyEvent> _keys = new();
+    private PadState? _pad;
 
     public int ScreenWidth { get; set; } = ReferenceWidth;
     public int ScreenHeight { get; set; } = ReferenceHeight;
@@ -36,8 +38,25 @@ public class HeadlessPlatform : IPlatform
     /// <summary>Queues a release at <paramref name="position"/>.</summary>
     public void PointerUp(Vector2 position) => QueuePointer(PointerEventKind.Up, position);
 
+    /// <summary>Queues a key going down for the start of the next frame.</summary>
+    public void KeyDown(Key key) => _keys.Add(new KeyEvent(key, true));
+
+    /// <summary>Queues a key coming up for the start of the next frame.</summary>
+    public void KeyUp(Key key) => _keys.Add(new KeyEvent(key, false));
+
+    /// <summary>What the gamepad reads from the next frame on (a scripted pad; plugged in or not).</summary>
+    public void SetPad(PadState state) => _pad = state;
+
     public virtual void BeginFrame(EngineHost host)
     {
+        if (_keys.Count > 0 || _pad != null)
+        {
+            var controls = host.GetSystem<ControlInput>();
+            foreach (var k in _keys) controls.Post(k);
+            _keys.Clear();
+            if (_pad is { } pad) controls.PostPad(pad);
+            _pad = null;
+        }
         if (_queued.Count == 0) return;
         var router = host.GetSystem<PointerRouter>();
         foreach (var e in _queued) router.Post(e);

@@ -17,6 +17,8 @@ public sealed class UiSystem : EngineSystem
     private Button? _hovered;
     private Button? _pressed;
     private bool _pressOver;
+    private Button? _focused;
+    private Rect? _focusRect;
 
     public UiSystem(EngineHost host) : base(host) { }
 
@@ -26,6 +28,37 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The button the current press started on, or null.</summary>
     public Button? PressedButton => _pressed;
 
+    /// <summary>The button the keyboard or pad would press (see <see cref="UiNavigator"/>), or null.</summary>
+    public Button? Focused => _focused != null && _focused.isActiveAndEnabled ? _focused : null;
+
+    /// <summary>True while the focus is shown (the player is using keys or a pad).</summary>
+    public bool ShowFocus { get; private set; }
+
+    /// <summary>The focused button's rectangle in screen pixels as of the last <see cref="Refresh"/>, when shown.</summary>
+    public Rect? FocusRect => ShowFocus && Focused != null ? _focusRect : null;
+
+    /// <summary>Moves the focus (null clears it) and shows or hides it; the looks follow at once.</summary>
+    public void SetFocus(Button? button, bool show)
+    {
+        var old = _focused;
+        _focused = button;
+        ShowFocus = show && button != null;
+        Relook(old);
+        Relook(_focused);
+    }
+
+    /// <summary>Presses <paramref name="button"/> as a click would, when it is live and interactable.</summary>
+    public void Click(Button button)
+    {
+        if (button.isActiveAndEnabled && button.EffectiveInteractable) button.onClick.Invoke();
+    }
+
+    /// <summary>The button that a press at <paramref name="screenPoint"/> would reach, or null.</summary>
+    public Button? ButtonAt(Vector2 screenPoint) => ButtonUnder(screenPoint);
+
+    /// <summary>The button <paramref name="graphic"/> belongs to for the pointer (itself or the nearest above), or null.</summary>
+    public static Button? ButtonFor(Graphic graphic) => ButtonOf(graphic);
+
     internal void Add(Canvas c) => _canvases.Add(c);
     internal void Remove(Canvas c) => _canvases.Remove(c);
 
@@ -33,6 +66,7 @@ public sealed class UiSystem : EngineSystem
     public IReadOnlyList<UiDrawItem> Refresh()
     {
         _items.Clear();
+        _focusRect = null;
         SortCanvases();
         foreach (var canvas in _sorted)
         {
@@ -151,6 +185,7 @@ public sealed class UiSystem : EngineSystem
             float rotation = isRoot ? 0f : Rotations.ZAngle(t.localRotation);
             _items.Add(new UiDrawItem(graphic, screen, rt?.pivot ?? new Vector2(0.5f, 0.5f), rotation, c,
                 pixelsPerUnit * MathF.Abs(placement.scale.Y), graphic.raycastTarget && blocks));
+            if (_focusRect == null && _focused != null && ReferenceEquals(ButtonOf(graphic), _focused)) _focusRect = screen;
         }
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -166,6 +201,7 @@ public sealed class UiSystem : EngineSystem
         if (!b.EffectiveInteractable) return ButtonLook.Disabled;
         if (ReferenceEquals(b, _pressed)) return _pressOver ? ButtonLook.Pressed : ButtonLook.Normal;
         if (_pressed == null && ReferenceEquals(b, _hovered)) return ButtonLook.Highlighted;
+        if (_pressed == null && ShowFocus && ReferenceEquals(b, _focused)) return ButtonLook.Highlighted;
         return ButtonLook.Normal;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb;
@@ -19,6 +20,9 @@ public class Player : VLBehaviour
 
     private const float ROPE_BONUS = 1.5f;
     private const float IRON_THICKNESS_FACTOR = 1.5f;
+
+    /// <summary>Weapon hands multiply each limb's collider radius by this (again at each launch that finds it armed).</summary>
+    public const float WEAPON_RADIUS_FACTOR = 4f;
 
     public Character? characterNoBody;
     public Character? characterBonusPrefab;
@@ -125,10 +129,13 @@ public class Player : VLBehaviour
         });
     }
 
+    // A second launch on the same character (a restart, carried-over abilities) multiplies again: 16 times in all.
     private static void ArmLimb(ABodyMember limb)
     {
         var weapon = limb.gameObject.GetChildObjectByNameRec("CanonBallDanger", true);
         if (weapon != null) weapon.SetActive(true);
+        var sphere = limb.GetComponent<SphereCollider>();
+        if (sphere != null) sphere.radius *= WEAPON_RADIUS_FACTOR;
     }
 
     /// <summary>Sets the character's state to won, then the game's.</summary>

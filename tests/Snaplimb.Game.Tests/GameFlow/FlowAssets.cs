@@ -141,7 +141,7 @@ public sealed class FlowAssets : IDisposable
         foreach (var limb in new[] { "LeftHand", "RightHand", "LeftFoot", "RightFoot" })
         {
             if (limbs.Length > 0) limbs.Append(", ");
-            limbs.Append("{ \"name\": \"").Append(limb).Append("\", \"components\": [ { \"type\": \"TestLimb\" } ], ")
+            limbs.Append("{ \"name\": \"").Append(limb).Append("\", \"components\": [ { \"type\": \"SphereCollider\", \"isTrigger\": true, \"radius\": 0.3 }, { \"type\": \"TestLimb\" } ], ")
                 .Append("\"children\": [ { \"name\": \"Arm\", \"children\": [ { \"name\": \"CanonBallDanger\", \"active\": false } ] } ] }");
         }
         Write("Addressables/Characters/" + name + ".json", $$"""

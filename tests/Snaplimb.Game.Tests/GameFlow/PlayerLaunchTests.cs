@@ -42,6 +42,12 @@ public sealed class PlayerLaunchTests : IDisposable
         new[] { c.leftHand!, c.rightHand!, c.leftFoot!, c.rightFoot! }
             .Select(l => l.gameObject.GetChildObjectByNameRec("CanonBallDanger", false)!.activeSelf).ToArray();
 
+    private static float[] Radii(Character c) =>
+        new[] { c.leftHand!, c.rightHand!, c.leftFoot!, c.rightFoot! }
+            .Select(l => l.GetComponent<Engine.Physics.SphereCollider>()!.radius).ToArray();
+
+    private const float LIMB_RADIUS = 0.3f; // the limb template's
+
     [Fact]
     public void Play_without_bonuses_keeps_the_character_of_the_map_and_dresses_it_in_the_worn_skin()
     {
@@ -85,6 +91,7 @@ public sealed class PlayerLaunchTests : IDisposable
         Assert.Equal(thickness * 0.25f, c.thicknessSplineStretched, 4);
         Assert.Equal(unbreakable, c.bonusActivated);
         Assert.Equal(Enumerable.Repeat(weapons, 4), Weapons(c));
+        Assert.All(Radii(c), r => Assert.Equal(weapons ? 4 * LIMB_RADIUS : LIMB_RADIUS, r, 4));
         Assert.Equal("Default", c.currentSkin!.label);
         bool rebuilt = template != "Character";
         Assert.Equal(rebuilt, map == null); // the long-armed and body-less characters come with a fresh copy of the map
@@ -117,6 +124,7 @@ public sealed class PlayerLaunchTests : IDisposable
 
         Assert.Equal(10f * 1.5f * 1.5f, Character.ropeLengthTorn, 4);
         Assert.Equal([true, true, true, true], Weapons(Character));
+        Assert.All(Radii(Character), r => Assert.Equal(16 * LIMB_RADIUS, r, 4));
     }
 
     [Theory]
