@@ -15,12 +15,7 @@ public static class GameCommandLine
         {
             Description = $"Frames to run before stopping (with --screenshot: {GameOptions.DefaultScreenshotFrames}; with --headless: {GameOptions.DefaultHeadlessFrames})",
             HelpName = "N",
-            CustomParser = r =>
-            {
-                if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
-                r.AddError("--frames needs a whole number of at least 1");
-                return null;
-            },
+            CustomParser = r => PositiveInt(r, "--frames") is var n and > 0 ? n : null,
         };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for stored preferences (default $XDG_DATA_HOME/snaplimb)", HelpName = "DIR" };
         var seed = new Option<ulong>("--seed") { Description = "Seed of every random draw", HelpName = "N", DefaultValueFactory = _ => 0UL };
@@ -59,12 +54,7 @@ public static class GameCommandLine
             Description = "Print the character every N frames of play",
             HelpName = "N",
             Hidden = true,
-            CustomParser = r =>
-            {
-                if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
-                r.AddError("--trace needs a whole number of at least 1");
-                return 0;
-            },
+            CustomParser = r => PositiveInt(r, "--trace"),
         };
         var prove = new Command("prove", "Play every shipped level's proof headless; exit non-zero unless all are won") { levels, trace };
         // A level name never starts with a dash, so such a word is a mistyped option, not a level.
@@ -75,6 +65,8 @@ public static class GameCommandLine
         });
         prove.SetAction(parse => ProveCommand.Run(parse.GetValue(levels) ?? [], parse.GetValue(trace), Console.Out, Console.Error));
         root.Subcommands.Add(prove);
+        root.Subcommands.Add(SoakCommandLine());
+        root.Subcommands.Add(KillTestCommandLine());
         root.SetAction(parse => run(new GameOptions(
             Screenshot: parse.GetValue(screenshot),
             Frames: parse.GetValue(frames),
@@ -89,5 +81,64 @@ public static class GameCommandLine
             Show: parse.GetValue(show),
             Replay: parse.GetValue(replay))));
         return root;
+    }
+
+    private static Command SoakCommandLine()
+    {
+        var minutes = new Option<double>("--minutes")
+        {
+            Description = "How long to keep starting rounds (one round at least)",
+            HelpName = "N",
+            DefaultValueFactory = _ => 1,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m >= 0 && double.IsFinite(m)) return m;
+                r.AddError("--minutes needs a number of 0 or more");
+                return 0;
+            },
+        };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Play every run on this folder's saves, writing them every frame (the kill test's child)", HelpName = "DIR", Hidden = true };
+        var soak = new Command("soak", "Play every proof in a loop in one process; report runs not won, memory and the slowest round") { minutes, dataDir };
+        soak.Validators.Add(r =>
+        {
+            if (r.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) r.AddError("--data-dir needs a folder, got an empty name");
+        });
+        soak.SetAction(parse => SoakCommand.Run(parse.GetValue(minutes), parse.GetValue(dataDir), Console.Out, Console.Error));
+        return soak;
+    }
+
+    private static Command KillTestCommandLine()
+    {
+        var kills = new Option<int>("--kills")
+        {
+            Description = "How many times to kill the game",
+            HelpName = "N",
+            DefaultValueFactory = _ => 20,
+            CustomParser = r => PositiveInt(r, "--kills"),
+        };
+        var seed = new Option<int>("--seed") { Description = "Seed of the kill moments", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var delay = new Option<double>("--max-delay")
+        {
+            Description = "Longest wait in seconds between the first save of a start and its kill",
+            HelpName = "S",
+            DefaultValueFactory = _ => 1.0,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && s <= 600) return s;
+                r.AddError("--max-delay needs a number of seconds from 0 to 600");
+                return 0;
+            },
+        };
+        var command = new Command("killtest", "Kill the game with SIGKILL at random moments while it saves; check the saves parse and progress never goes back") { kills, seed, delay };
+        command.SetAction(parse => KillTestCommand.Run(parse.GetValue(kills), parse.GetValue(seed), parse.GetValue(delay), Console.Out, Console.Error));
+        return command;
+    }
+
+    /// <summary>The option's one token as a whole number of at least 1; otherwise a parse error and 0.</summary>
+    private static int PositiveInt(ArgumentResult r, string name)
+    {
+        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+        r.AddError(name + " needs a whole number of at least 1");
+        return 0;
     }
 }
