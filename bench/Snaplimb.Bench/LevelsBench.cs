@@ -37,12 +37,13 @@ public static class LevelsBench
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int warmed = 0;
         for (; warmed < warm || clock.Elapsed.TotalSeconds < 10; warmed++)
-            foreach (var level in levels) Play(level, null);
+            foreach (var level in levels) Play(level, null, ProbeDetail.Frames);
         var figures = levels.Select(l => new PlayFigures(l.Name + " (" + l.Address + ")")).ToList();
-        for (int r = 0; r < rounds; r++)
-            for (int i = 0; i < levels.Count; i++) Play(levels[i], figures[i]);
+        foreach (var detail in Enum.GetValues<ProbeDetail>())
+            for (int r = 0; r < rounds; r++)
+                for (int i = 0; i < levels.Count; i++) Play(levels[i], figures[i], detail);
 
-        Console.WriteLine($"{levels.Count} levels, {rounds} measured plays each after {warmed} warm-up plays; thread CPU time " +
+        Console.WriteLine($"{levels.Count} levels, {rounds} measured plays each for the frames, the steps and their parts after {warmed} warm-up plays; thread CPU time " +
                           $"({(ThreadClock.IsThreadTime ? "per thread" : "wall clock fallback")})");
         Header();
         foreach (var f in figures) Row(f, HeadlessProof.FRAME_SECONDS);
@@ -65,11 +66,11 @@ public static class LevelsBench
         Parts(rope);
     }
 
-    private static void Play(ShippedLevel level, PlayFigures? figures)
+    private static void Play(ShippedLevel level, PlayFigures? figures, ProbeDetail detail)
     {
         ProofRun? run = null;
         var result = HeadlessProof.Run(level,
-            configure: figures == null ? null : host => _ = new PlayProbe(host, figures)
+            configure: figures == null ? null : host => _ = new PlayProbe(host, figures, detail)
             {
                 Measuring = () => run != null && run.Verdict == ProofVerdict.Running && run.PlayFrames > 0,
                 Building = () => run != null && run.LoadingMap,
@@ -82,9 +83,7 @@ public static class LevelsBench
     {
         var bench = new HeavySceneBenchmarks();
         bench.Setup();
-        var figures = new PlayFigures("synthetic heavy scene");
-        _ = new PlayProbe(bench.Host, figures);
-        for (int i = 0; i < 3000; i++) bench.HeavyStep();
+        var figures = Measure(new PlayFigures("synthetic heavy scene"), bench.Host, 3000, bench.HeavyStep);
         bench.Cleanup();
         return figures;
     }
@@ -93,10 +92,20 @@ public static class LevelsBench
     {
         var bench = new RopeBenchmarks();
         bench.Setup();
-        var figures = new PlayFigures("rope scene (5 ropes x 20, 8 substeps)");
-        _ = new PlayProbe(bench.Host, figures);
-        for (int i = 0; i < 5000; i++) bench.XpbdRopeStep();
+        var figures = Measure(new PlayFigures("rope scene (5 ropes x 20, 8 substeps)"), bench.Host, 5000, bench.XpbdRopeStep);
         bench.Cleanup();
+        return figures;
+    }
+
+    // A scene's steps to each detail in turn, as the levels are measured.
+    private static PlayFigures Measure(PlayFigures figures, Snaplimb.Engine.Core.EngineHost host, int steps, Action step)
+    {
+        foreach (var detail in Enum.GetValues<ProbeDetail>())
+        {
+            _ = new PlayProbe(host, figures, detail);
+            for (int i = 0; i < steps; i++) step();
+        }
+        host.StepProbe = null;
         return figures;
     }
 
