@@ -14,6 +14,7 @@ internal sealed class PlayFigures(string name)
     private long _stepNs;
     private int _stepFrames;
     private int _partSteps;
+    private int _cleanSteps;
     private StepParts _sum;
 
     public string Name { get; } = name;
@@ -44,6 +45,7 @@ internal sealed class PlayFigures(string name)
         _sum.RopeBytes += parts.RopeBytes;
         EngineBytes += engineBytes;
         LibraryBytes += libraryBytes;
+        if (engineBytes == 0) _cleanSteps++;
     }
 
     public void AddParts(in StepParts parts)
@@ -68,6 +70,9 @@ internal sealed class PlayFigures(string name)
         Array.Sort(sorted);
         return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))] / 1000.0;
     }
+
+    /// <summary>Share of the steps in which the engine allocated nothing.</summary>
+    public double CleanStepShare => Steps == 0 ? 0 : (double)_cleanSteps / Steps;
 
     public double EngineBytesPerStep => Steps == 0 ? 0 : (double)EngineBytes / Steps;
     public double LibraryBytesPerStep => Steps == 0 ? 0 : (double)LibraryBytes / Steps;
