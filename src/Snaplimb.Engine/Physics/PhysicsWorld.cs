@@ -402,7 +402,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
             // Changing the type drops the body's contacts; finding them again now keeps touches continuous.
             b.SetTransform(b.Position, b.Rotation);
         }
-        if (b.IsBullet != rb.continuousCollision) b.IsBullet = rb.continuousCollision;
         if (rb.constraints != rb.AppliedConstraints)
         {
             b.FixedRotation = (rb.constraints & RigidbodyConstraints.FreezeRotationZ) != 0;

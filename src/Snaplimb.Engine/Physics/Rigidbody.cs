@@ -45,13 +45,8 @@ public sealed class Rigidbody : Behaviour
     public float sleepThreshold = 0.005f;
 
     /// <summary>
-<<<<<<< HEAD
-    /// Swept against moving bodies too, not only against static colliders (which every dynamic body is), so a
-    /// fast small body does not pass through a moving wall between two steps; default false (costs a little per step).
-=======
     /// Sweeps the body against other moving bodies too, not only against static ones, so a fast projectile
     /// cannot pass through a thin moving target in one step; default false (it costs a time-of-impact solve).
->>>>>>> origin/main
     /// </summary>
     public bool continuousCollision;
 
