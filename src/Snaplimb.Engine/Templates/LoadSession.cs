@@ -93,7 +93,7 @@ internal sealed class LoadSession(TemplateLoader loader)
         }
         catch (JsonException e)
         {
-            Report(new TemplateError(doc.DocumentName, "$", "", MalformedMessage(e)));
+            Report(Malformed(doc.DocumentName, e));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -102,16 +102,17 @@ internal sealed class LoadSession(TemplateLoader loader)
         return null;
     }
 
-    /// <summary>Parses a JSON file; a leading UTF-8 byte order mark (some editors write one) is skipped.</summary>
-    internal static JsonDocument ParseFile(string file)
-    {
-        var bytes = File.ReadAllBytes(file);
-        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-        return JsonDocument.Parse(bytes.AsMemory(start), JsonOptions);
-    }
+    /// <summary>Parses a JSON file; a leading UTF-8 byte order mark (some editors write one) is skipped, and a string that is not text fails.</summary>
+    internal static JsonDocument ParseFile(string file) => Core.JsonText.Parse(File.ReadAllBytes(file), JsonOptions);
+
+    /// <summary>The fault of a file that does not parse: at its JSON path when known, else at "$" with its line.</summary>
+    internal static TemplateError Malformed(string documentName, JsonException e)
+        => e is Core.JsonTextException t
+            ? new TemplateError(documentName, t.Path!, t.Value, t.Reason)
+            : new TemplateError(documentName, "$", "", MalformedMessage(e));
 
     /// <summary>"malformed JSON at line 3, position 14: ..." (both counted from 1).</summary>
-    internal static string MalformedMessage(JsonException e)
+    private static string MalformedMessage(JsonException e)
     {
         var reason = e.Message;
         int cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Snaplimb.Engine.Assets;
+using Snaplimb.Engine.Core;
 
 namespace Snaplimb;
 
@@ -145,7 +146,16 @@ public sealed class VLConfig
         VLConfig config;
         try
         {
+            using (var doc = JsonText.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))
+                FindDuplicates(doc.RootElement, "$", faults);
+            if (faults.Count > 0) return (null, faults);
             config = FromJson(json);
+        }
+        catch (JsonTextException e)
+        {
+            var path = e.Path ?? "$";
+            faults.Add(new Fault(path, IsSecretPath(path) ? "[secret]" : e.Value, e.Reason));
+            return (null, faults);
         }
         catch (JsonException e)
         {
@@ -154,8 +164,32 @@ public sealed class VLConfig
             faults.Add(new Fault(path, IsSecretPath(path) ? "[secret]" : ValueAt(json, path), FirstLine(e.Message) + line));
             return (null, faults);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            // Any other refusal of the reader is a fault of the text too, never a crash of the hub.
+            faults.Add(new Fault("$", "", FirstLine(e.Message)));
+            return (null, faults);
+        }
         faults.AddRange(config.Validate());
         return (config, faults);
+    }
+
+    /// <summary>A member given twice is a fault: which of the two was meant cannot be told.</summary>
+    private static void FindDuplicates(JsonElement e, string path, List<Fault> faults)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var item in e.EnumerateArray()) FindDuplicates(item, JsonText.Index(path, i++), faults);
+        }
+        if (e.ValueKind != JsonValueKind.Object) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in e.EnumerateObject())
+        {
+            var at = JsonText.Member(path, p.Name);
+            if (!seen.Add(p.Name)) faults.Add(new Fault(at, IsSecretPath(at) ? "[secret]" : p.Value.GetRawText(), "the member is given twice"));
+            FindDuplicates(p.Value, at, faults);
+        }
     }
 
     /// <summary>
@@ -165,6 +199,7 @@ public sealed class VLConfig
     public List<Fault> Validate()
     {
         var faults = new List<Fault>();
+        ReplaceNulls(faults);
         if (InterstitialInterval < 0)
         {
             faults.Add(new Fault("$.InterstitialInterval", InterstitialInterval.ToString(System.Globalization.CultureInfo.InvariantCulture), "the interval cannot be negative; 20 s is used"));
@@ -193,6 +228,38 @@ public sealed class VLConfig
             dataPrivacyUrl = "";
         }
         return faults;
+    }
+
+    /// <summary>A null where a text or a list belongs reads as empty; a null item of a list is left out.</summary>
+    private void ReplaceNulls(List<Fault> faults)
+    {
+        foreach (var field in typeof(VLConfig).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            var at = "$." + field.Name;
+            if (field.FieldType == typeof(string) && field.GetValue(this) == null)
+            {
+                faults.Add(new Fault(at, "null", "a text is needed; \"\" is used"));
+                field.SetValue(this, "");
+            }
+            else if (field.FieldType.IsArray && field.GetValue(this) == null)
+            {
+                faults.Add(new Fault(at, "null", "a list is needed; an empty one is used"));
+                field.SetValue(this, Array.CreateInstance(field.FieldType.GetElementType()!, 0));
+            }
+        }
+        NotificationsAuto = WithoutNulls(NotificationsAuto, "$.NotificationsAuto", faults);
+        ABSamples = WithoutNulls(ABSamples, "$.ABSamples", faults);
+    }
+
+    private static T[] WithoutNulls<T>(T[] items, string path, List<Fault> faults) where T : class
+    {
+        var kept = new List<T>(items.Length);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] != null) kept.Add(items[i]);
+            else faults.Add(new Fault(JsonText.Index(path, i), "null", "an empty item is left out"));
+        }
+        return kept.ToArray();
     }
 
     /// <summary>The record in the built-in text resource <paramref name="path"/>, or null when there is none.</summary>

@@ -108,6 +108,10 @@ public sealed class TemplateErrorTests
             "Map", "Map.json", "$.children[0].template", "\"Lamp\"", "template \"Lamp\" is in more than one folder"),
         ["malformed JSON"] = Bad("{\n  \"name\": \"X\",\n  \"components\": [ }\n}",
             "$", "", "malformed JSON at line 3, position 19: '}' is an invalid start of a value."),
+        ["lone surrogate in a string"] = Bad("""{ "name": "A", "children": [ { "name": "\ud800x" } ] }""",
+            "$.children[0].name", "\"\\ud800x\"", "the string is not text (a lone UTF-16 surrogate escape)"),
+        ["lone surrogate in a member name"] = Bad("""{ "components": [ { "type": "ProbeMover", "\udc00": 1 } ] }""",
+            "$.components[0]", "\"\\udc00\": 1", "a member name is not text (a lone UTF-16 surrogate escape)"),
         ["malformed nested JSON"] = new(
             [("Addressables/Map.json", """{ "components": [ { "type": "ProbeMover" } ], "children": [ { "template": "Lamp" } ] }"""),
              ("Resources/Lamp.json", "{ \"name\": \"Lamp\" ")],
