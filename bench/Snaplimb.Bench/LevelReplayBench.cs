@@ -20,7 +20,6 @@ public class LevelReplayBench
     [GlobalSetup]
     public void Setup()
     {
-        RequestManager.URL_PROD = "";
         _level = LevelCatalog.Read(AssetPaths.Root).Single(l => l.Name == Level);
     }
 

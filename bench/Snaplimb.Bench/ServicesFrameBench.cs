@@ -25,7 +25,6 @@ public class ServicesFrameBench
         _host = new EngineHost(seed: 1);
         _data = Directory.CreateTempSubdirectory("snaplimb-bench").FullName;
         _host.GetSystem<PreferenceStore>().DataFolder = _data;
-        RequestManager.URL_PROD = "";
         VLBootstrapper.ExecuteVLManager();
         _host.LoadScene("Game");
         // Three seconds: the mediation starts (1 s), the ads load (1 s), the banner shows.

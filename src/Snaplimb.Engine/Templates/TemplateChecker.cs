@@ -8,24 +8,21 @@ namespace Snaplimb.Engine.Templates;
 /// when it is under Scenes/, or when it is under Addressables/ or Resources/ and its top level is a JSON object
 /// with a <c>components</c> or <c>children</c> array or a <c>template</c> string (those folders also hold plain
 /// JSON data: texts, level proofs, whose keys may happen to be such words). A malformed .json file is a fault wherever it is. Templates are named by their path
-/// under their folder, as the loader names them. Each template that loads is then given to
-/// <see cref="ExtraChecks"/>, where the game adds its own rules.
+/// under their folder, as the loader names them. Each template that loads is then given to the caller's
+/// rules, where the game adds its own.
 /// </summary>
 public static class TemplateChecker
 {
     /// <summary>
-    /// Game rules run on each loaded template: (template path such as "Maps/Map3", its prototype) → faults.
-    /// Add to it at start; it is read by every check.
-    /// </summary>
-    public static List<Func<string, GameObject, IEnumerable<TemplateError>>> ExtraChecks { get; } = new();
-
-    /// <summary>
     /// Every fault of every template under <paramref name="assetsRoot"/> (the folder holding Addressables/,
-    /// Resources/ and Scenes/), in file order. Runs on a host of its own, so the caller's scene and caches are
-    /// untouched. The game's assembly must be registered in <see cref="TypeRegistry"/> first.
+    /// Resources/ and Scenes/), in file order; each loaded template is also given to every one of
+    /// <paramref name="rules"/> (template path such as "Maps/Map3", its prototype → faults). Runs on a host of
+    /// its own, so the caller's scene and caches are untouched. The game's assembly must be registered in
+    /// <see cref="TypeRegistry"/> first.
     /// </summary>
-    public static List<TemplateError> CheckAll(string assetsRoot)
+    public static List<TemplateError> CheckAll(string assetsRoot, IReadOnlyList<Func<string, GameObject, IEnumerable<TemplateError>>>? rules = null)
     {
+        rules ??= [];
         assetsRoot = Path.GetFullPath(assetsRoot);
         if (!Directory.Exists(assetsRoot)) throw new DirectoryNotFoundException($"no assets folder at {assetsRoot}");
         var addressables = Path.Combine(assetsRoot, "Addressables");
@@ -42,7 +39,7 @@ public static class TemplateChecker
             var errors = new List<TemplateError>();
             foreach (var (root, everyFile) in new[] { (addressables, false), (resources, false), (scenes, true) })
                 foreach (var file in JsonFiles(root))
-                    Check(loader, root, file, everyFile, errors);
+                    Check(loader, root, file, everyFile, rules, errors);
             return errors.Distinct().ToList();
         }
         finally
@@ -57,7 +54,8 @@ public static class TemplateChecker
             ? Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
             : [];
 
-    private static void Check(TemplateLoader loader, string root, string file, bool everyFile, List<TemplateError> errors)
+    private static void Check(TemplateLoader loader, string root, string file, bool everyFile,
+        IReadOnlyList<Func<string, GameObject, IEnumerable<TemplateError>>> rules, List<TemplateError> errors)
     {
         var path = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace('\\', '/');
         if (!everyFile && !LooksLikeTemplate(file, path + ".json", errors)) return;
@@ -68,7 +66,7 @@ public static class TemplateChecker
             errors.AddRange(e.Errors);
             return;
         }
-        foreach (var check in ExtraChecks)
+        foreach (var check in rules)
         {
             try { errors.AddRange(check(path, doc.Prototype)); }
             catch (Exception e) when (e is not OutOfMemoryException)

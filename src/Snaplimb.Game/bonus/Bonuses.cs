@@ -13,7 +13,7 @@ namespace Snaplimb;
 public class Bonuses : VLBehaviour
 {
     /// <summary>How many levels a grant lasts, retries included.</summary>
-    public static int LEVEL_PER_BONUS = 5;
+    public static readonly int LEVEL_PER_BONUS = 5;
 
     private BonusActivation[] _bonusInfos = Array.Empty<BonusActivation>();
     private Button[] _bValidate = Array.Empty<Button>();

@@ -12,7 +12,7 @@ namespace Snaplimb;
 public abstract class ABodyMember : VLBehaviour
 {
     /// <summary>Seconds between letting go of (or failing to take) an object and taking one.</summary>
-    public static float COOLDOWN_GRAB = 0.3f;
+    public static readonly float COOLDOWN_GRAB = 0.3f;
 
     private bool _isSnapped;
 

@@ -15,10 +15,13 @@ namespace Snaplimb;
 /// </summary>
 public class BodyMember : ABodyMember
 {
-    /// <summary>Velocity gain while dragged (1/s): the limb covers this share of the gap to the finger per second.</summary>
-    public static float SPEED_MOVE = 20f;
-    /// <summary>World units kept between a snapped limb end and the wall surface.</summary>
-    public static float OFFSET = 0.1f;
+    private static readonly HostLocal<float> SpeedMove = new(20f);
+    private static readonly HostLocal<float> Offset = new(0.1f);
+
+    /// <summary>Velocity gain while dragged (1/s): the limb covers this share of the gap to the finger per second (per host).</summary>
+    public static float SPEED_MOVE { get => SpeedMove.Value; set => SpeedMove.Value = value; }
+    /// <summary>World units kept between a snapped limb end and the wall surface (per host).</summary>
+    public static float OFFSET { get => Offset.Value; set => Offset.Value = value; }
     /// <summary>World units around an anchored limb end within which its wall must stay.</summary>
     public const float WALL_LOSS_RADIUS = 0.2f;
 

@@ -15,7 +15,7 @@ namespace Snaplimb;
 public class Cam : VLBehaviour
 {
     /// <summary>The rig's greatest vertical speed while playing, world units per second.</summary>
-    public static float MOVESTEP = 20f;
+    public static readonly float MOVESTEP = 20f;
 
     /// <summary>Seconds a source weight takes to reach its new value.</summary>
     public const float WEIGHT_TWEEN_SECONDS = 1f;

@@ -1,9 +1,14 @@
+using Snaplimb.Engine.Core;
+
 namespace Snaplimb;
 
-/// <summary>A component type with one live instance; a second one removes itself at creation.</summary>
+/// <summary>A component type with one live instance per host; a second one removes itself at creation.</summary>
 public abstract class Singleton<T> : VLBehaviour where T : Singleton<T>
 {
-    public static T? Instance { get; set; }
+    private static readonly HostLocal<T?> Slot = new();
+
+    /// <summary>The live instance on the current host.</summary>
+    public static T? Instance { get => Slot.Value; set => Slot.Value = value; }
 
     protected override void Awake()
     {

@@ -13,12 +13,20 @@ namespace Snaplimb;
 /// </summary>
 public abstract class VLBehaviour : Behaviour
 {
-    private static Game? GAME;
-    private static Inventory? INVENTORY;
-    private static DataManager? DATAMANAGER;
-    private static ResourcesManager? RESOURCESMANAGER;
-    private static Player? PLAYER;
-    private static Cam? CAM;
+    // The slots belong to the current host: one host's scene never reaches another's.
+    private static readonly HostLocal<Game?> GameSlot = new();
+    private static readonly HostLocal<Inventory?> InventorySlot = new();
+    private static readonly HostLocal<DataManager?> DataManagerSlot = new();
+    private static readonly HostLocal<ResourcesManager?> ResourcesManagerSlot = new();
+    private static readonly HostLocal<Player?> PlayerSlot = new();
+    private static readonly HostLocal<Cam?> CamSlot = new();
+
+    private static Game? GAME { get => GameSlot.Value; set => GameSlot.Value = value; }
+    private static Inventory? INVENTORY { get => InventorySlot.Value; set => InventorySlot.Value = value; }
+    private static DataManager? DATAMANAGER { get => DataManagerSlot.Value; set => DataManagerSlot.Value = value; }
+    private static ResourcesManager? RESOURCESMANAGER { get => ResourcesManagerSlot.Value; set => ResourcesManagerSlot.Value = value; }
+    private static Player? PLAYER { get => PlayerSlot.Value; set => PlayerSlot.Value = value; }
+    private static Cam? CAM { get => CamSlot.Value; set => CamSlot.Value = value; }
 
     protected bool isQuitting;
 

@@ -11,7 +11,7 @@ namespace Snaplimb;
 /// </summary>
 public class DataManager : ADataManager
 {
-    public static int DEFAULT_LEVEL = 1;
+    public static readonly int DEFAULT_LEVEL = 1;
     private const int NBLOSETORN_MAX = 10;
 
     private const string PSEUDO = "PSEUDO";

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Snaplimb.Engine.Assets;
 using Snaplimb.Engine.Core;
@@ -14,25 +15,26 @@ public static class GameBootstrap
     /// <summary>The game scene's template path (assets/Scenes/Game.json).</summary>
     public const string SCENE = "Game";
 
-    private static readonly object Gate = new();
-    private static bool _checksAdded;
+    /// <summary>The game's own rules on its templates, beyond what the loader checks.</summary>
+    public static readonly IReadOnlyList<Func<string, GameObject, IEnumerable<TemplateError>>> TemplateRules =
+        [MapTemplateRules.Check, ServiceTemplateRules.Check];
 
     /// <summary>
-    /// Registers the game's component types, its data-asset importers and its template rules. Harmless to repeat;
-    /// call it before loading or checking any of the game's templates.
+    /// Registers the game's component types and its data-asset importers. Harmless to repeat; call it before
+    /// loading or checking any of the game's templates.
     /// </summary>
     public static void Register()
     {
         TypeRegistry.Register(typeof(Game).Assembly);
         AssetImporters.Register(new DataAssetImporter<DataLevels>(levels => levels.AssignNames()));
         AssetImporters.Register(new DataAssetImporter<TutorialData>(tutorial => tutorial.AssignNames()));
-        lock (Gate)
-        {
-            if (_checksAdded) return;
-            TemplateChecker.ExtraChecks.Add(MapTemplateRules.Check);
-            TemplateChecker.ExtraChecks.Add(ServiceTemplateRules.Check);
-            _checksAdded = true;
-        }
+    }
+
+    /// <summary>Every fault of every template under <paramref name="assetsRoot"/>, the game's rules included (the check command).</summary>
+    public static List<TemplateError> CheckTemplates(string assetsRoot)
+    {
+        Register();
+        return TemplateChecker.CheckAll(assetsRoot, TemplateRules);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Snaplimb.Engine.Core;
 
 namespace Snaplimb;
 
@@ -13,19 +14,29 @@ public class RealTimeManager : Singleton<RealTimeManager>
     private static readonly DayOfWeek RESET_DAY = DayOfWeek.Saturday;
     private static readonly int RESET_HOUR = 15;
 
-    private static TimeSpan TIME_UNTIL_WEEKLY_RESET;
-    private static TimeSpan TIME_UNTIL_DAILY_RESET;
+    // The countdowns, the reset events and the start flags are the current host's.
+    private static readonly HostLocal<TimeSpan> UntilWeeklyReset = new();
+    private static readonly HostLocal<TimeSpan> UntilDailyReset = new();
+    private static readonly HostLocal<Action?> WeeklyResetEvent = new();
+    private static readonly HostLocal<Action?> DailyResetEvent = new();
+    private static readonly HostLocal<Action?> WeeklyLoadSaveEvent = new();
+    private static readonly HostLocal<Action?> DailyLoadSaveEvent = new();
+    private static readonly HostLocal<bool> DailyInitNeedsRefresh = new();
+    private static readonly HostLocal<bool> WeeklyInitNeedsRefresh = new();
 
-    public static event Action? onWeeklyReset;
-    public static event Action? onDailyReset;
-    public static event Action? onWeeklyLoadSave;
-    public static event Action? onDailyLoadSave;
+    private static TimeSpan TIME_UNTIL_WEEKLY_RESET { get => UntilWeeklyReset.Value; set => UntilWeeklyReset.Value = value; }
+    private static TimeSpan TIME_UNTIL_DAILY_RESET { get => UntilDailyReset.Value; set => UntilDailyReset.Value = value; }
+
+    public static event Action? onWeeklyReset { add => WeeklyResetEvent.Value += value; remove => WeeklyResetEvent.Value -= value; }
+    public static event Action? onDailyReset { add => DailyResetEvent.Value += value; remove => DailyResetEvent.Value -= value; }
+    public static event Action? onWeeklyLoadSave { add => WeeklyLoadSaveEvent.Value += value; remove => WeeklyLoadSaveEvent.Value -= value; }
+    public static event Action? onDailyLoadSave { add => DailyLoadSaveEvent.Value += value; remove => DailyLoadSaveEvent.Value -= value; }
 
     /// <summary>Set when the clock's start found a daily reset due.</summary>
-    public static bool DAILY_INIT_NEEDS_REFRESH;
+    public static bool DAILY_INIT_NEEDS_REFRESH { get => DailyInitNeedsRefresh.Value; set => DailyInitNeedsRefresh.Value = value; }
 
     /// <summary>Set when the clock's start found a weekly reset due.</summary>
-    public static bool WEEKLY_INIT_NEEDS_REFRESH;
+    public static bool WEEKLY_INIT_NEEDS_REFRESH { get => WeeklyInitNeedsRefresh.Value; set => WeeklyInitNeedsRefresh.Value = value; }
 
     private DateTime _connectionTime;
     private DateTime _weeklyResetTime;
@@ -49,14 +60,14 @@ public class RealTimeManager : Singleton<RealTimeManager>
             WeeklyReset();
             WEEKLY_INIT_NEEDS_REFRESH = true;
         }
-        else onWeeklyLoadSave?.Invoke();
+        else WeeklyLoadSaveEvent.Value?.Invoke();
 
         if (_connectionTime >= _dailyResetTime || first)
         {
             DailyReset();
             DAILY_INIT_NEEDS_REFRESH = true;
         }
-        else onDailyLoadSave?.Invoke();
+        else DailyLoadSaveEvent.Value?.Invoke();
     }
 
     // The hub counts launches; a scene without it falls back on the saves: no connection stored yet.
@@ -80,13 +91,13 @@ public class RealTimeManager : Singleton<RealTimeManager>
     private void WeeklyReset()
     {
         _weeklyResetTime = _weeklyResetTime.AddDays(7);
-        onWeeklyReset?.Invoke();
+        WeeklyResetEvent.Value?.Invoke();
     }
 
     private void DailyReset()
     {
         _dailyResetTime = GetNextDailyReset(dataManager.clock());
-        onDailyReset?.Invoke();
+        DailyResetEvent.Value?.Invoke();
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -11,7 +11,7 @@ namespace Snaplimb;
 /// </summary>
 public class ABTestingManager : BaseManager
 {
-    public static string PLAYER_SAMPLE = "VL_PLAYER_SAMPLE";
+    public static readonly string PLAYER_SAMPLE = "VL_PLAYER_SAMPLE";
 
     private readonly Dictionary<string, bool> _results = new();
     private string? _sample;

@@ -96,8 +96,8 @@ public class AnalyticsManager : BaseManager
         public string? creative_id;
     }
 
-    public static bool SHOW_DEBUG = false;
-    public static int TIME_LOAD_NB = 10;
+    public static readonly bool SHOW_DEBUG = false;
+    public static readonly int TIME_LOAD_NB = 10;
 
     /// <summary>How long quitting waits for the last session to reach the server.</summary>
     public static readonly TimeSpan QUIT_WAIT = TimeSpan.FromSeconds(2);

@@ -19,16 +19,19 @@ public class RequestManager : BaseManager
     /// <summary>Called with the answer's text, or null after a network or HTTP error.</summary>
     public delegate void OnComplete(string? text);
 
-    /// <summary>Base address of the publisher's games service, ending in "/v"; empty (the shipped value) keeps sessions in the log.</summary>
-    public static string URL_PROD = "";
+    private static readonly HostLocal<string> ProductionAddress = new("");
+    private static readonly HostLocal<bool> DevMode = new(false);
+
+    /// <summary>Base address of the publisher's games service, ending in "/v", for the current host; empty (the shipped value) keeps sessions in the log.</summary>
+    public static string URL_PROD { get => ProductionAddress.Value; set => ProductionAddress.Value = value; }
 
     /// <summary>Base address of a local development server, ending in "/v".</summary>
-    public static string URL_DEV = "http://127.0.0.1:8080/v";
+    public static readonly string URL_DEV = "http://127.0.0.1:8080/v";
 
-    public static int VERSION = 6;
+    public static readonly int VERSION = 6;
 
-    /// <summary>Development builds send to <see cref="URL_DEV"/> instead.</summary>
-    public static bool DEV_MODE = false;
+    /// <summary>Development builds send to <see cref="URL_DEV"/> instead (per host).</summary>
+    public static bool DEV_MODE { get => DevMode.Value; set => DevMode.Value = value; }
 
     private const string LOG_PREFIX = "[REQUEST]";
 
@@ -36,7 +39,7 @@ public class RequestManager : BaseManager
 
     private readonly List<Pending> _requests = new();
 
-    /// <summary>Sets the production address for this run (the command line's --analytics-url); only http(s) addresses are accepted.</summary>
+    /// <summary>Sets the production address for this run's host (the command line's --analytics-url); only http(s) addresses are accepted.</summary>
     public static void SetProductionAddress(string address)
     {
         if (!DesktopCommand.IsWebAddress(address))

@@ -81,8 +81,10 @@ public class SimulatedMediation : Behaviour, IAdMediation
     /// <summary>Whether the banner has a (simulated) ad to show.</summary>
     public bool bannerLoaded => _banner.ready;
 
-    /// <summary>Turns the simulated ads off for this run whatever the configuration says (the command line's --no-ads).</summary>
-    public static bool adsOffForRun;
+    private static readonly HostLocal<bool> AdsOffForRun = new(false);
+
+    /// <summary>Turns the simulated ads off for this run's host whatever the configuration says (the command line's --no-ads).</summary>
+    public static bool adsOffForRun { get => AdsOffForRun.Value; set => AdsOffForRun.Value = value; }
 
     /// <summary>Whether simulated ads load at all: the configuration's <see cref="VLConfig.simulatedAds"/>, unless turned off for the run.</summary>
     public static bool adsOn => !adsOffForRun && (VLManager.instance == null || VLManager.instance.vlConfig.simulatedAds);

@@ -14,7 +14,7 @@ namespace Snaplimb;
 [Serializable]
 public sealed class VLConfig
 {
-    public static string VERSION = "1.42.0";
+    public static readonly string VERSION = "1.42.0";
 
     [Flags]
     public enum VLLogCategories

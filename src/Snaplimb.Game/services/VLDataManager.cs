@@ -11,9 +11,9 @@ namespace Snaplimb;
 /// </summary>
 public class VLDataManager : ADataManager
 {
-    public static int DEFAULT_VIBRATION = 1;
-    public static int DEFAULT_SOUNDEFFECT = 1;
-    public static int DEFAULT_SOUNDMUSIC = 1;
+    public static readonly int DEFAULT_VIBRATION = 1;
+    public static readonly int DEFAULT_SOUNDEFFECT = 1;
+    public static readonly int DEFAULT_SOUNDMUSIC = 1;
 
     private const string PLAYER_LAUNCH_COUNT = "VL_PLAYER_LAUNCH_COUNT";
     private const string PLAYER_GAME_COUNT = "VL_PLAYER_GAME_COUNT";

@@ -9,19 +9,23 @@ namespace Snaplimb;
 /// </summary>
 public class VLManager : BaseManager
 {
-    public static VLManager? instance { get; protected set; }
+    private static readonly HostLocal<VLManager?> CurrentHub = new();
+#if DEBUG
+    private static readonly HostLocal<bool> DevelopmentBuild = new(true);
+#else
+    private static readonly HostLocal<bool> DevelopmentBuild = new(false);
+#endif
 
-    public static string VERSION = "0.1.0";
+    /// <summary>The hub of the current host.</summary>
+    public static VLManager? instance { get => CurrentHub.Value; protected set => CurrentHub.Value = value; }
+
+    public static readonly string VERSION = "0.1.0";
 
     /// <summary>
     /// Whether this run is a development build: A/B samples can be forced and the service logs stay on.
-    /// Debug builds are; the program may change it before the hub is created.
+    /// Debug builds are; the program may change it, for its host, before the hub is created.
     /// </summary>
-#if DEBUG
-    public static bool developmentBuild = true;
-#else
-    public static bool developmentBuild = false;
-#endif
+    public static bool developmentBuild { get => DevelopmentBuild.Value; set => DevelopmentBuild.Value = value; }
 
     /// <summary>The configuration record; replaced at creation by the resource <see cref="configPath"/> when one is named.</summary>
     public VLConfig vlConfig = new();

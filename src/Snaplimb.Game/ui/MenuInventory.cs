@@ -11,7 +11,7 @@ namespace Snaplimb;
 public class MenuInventory : VLBehaviour
 {
     /// <summary>Steps of the roulette, 0.1 s apart.</summary>
-    public static int NB_RAND = 8;
+    public static readonly int NB_RAND = 8;
 
     public Button? bBack;
 

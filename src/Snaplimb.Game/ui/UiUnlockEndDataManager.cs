@@ -3,7 +3,7 @@ namespace Snaplimb;
 /// <summary>The stored progress of the skin unlock bar, 0 to 1; it survives restarts.</summary>
 public class UiUnlockEndDataManager : ADataManager
 {
-    public static string FILL = "FILL";
+    public static readonly string FILL = "FILL";
 
     public UiUnlockEndDataManager() : base("UIUnlockEndDataManager", 1) { }
 

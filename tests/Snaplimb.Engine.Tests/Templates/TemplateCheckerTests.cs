@@ -27,10 +27,7 @@ public sealed class TemplateCheckerTests
         var caller = w.Test.Host;
         var unrelated = new GameObject("Unrelated");
 
-        TemplateChecker.ExtraChecks.Add(MapsHaveWalls);
-        List<TemplateError> errors;
-        try { errors = TemplateChecker.CheckAll(w.Root); }
-        finally { TemplateChecker.ExtraChecks.Remove(MapsHaveWalls); }
+        var errors = TemplateChecker.CheckAll(w.Root, [MapsHaveWalls]);
 
         var lines = errors.Select(e => e.ToString()).ToArray();
         Assert.Equal(
@@ -52,10 +49,7 @@ public sealed class TemplateCheckerTests
         w.Write("Addressables/Maps/Map1.json", """{ "children": [ { "name": "Walls" } ] }""");
         static IEnumerable<TemplateError> Throws(string path, GameObject prototype) => throw new InvalidOperationException("rule broke");
 
-        TemplateChecker.ExtraChecks.Add(Throws);
-        List<TemplateError> errors;
-        try { errors = TemplateChecker.CheckAll(w.Root); }
-        finally { TemplateChecker.ExtraChecks.Remove(Throws); }
+        var errors = TemplateChecker.CheckAll(w.Root, [Throws]);
 
         Assert.Equal(["Maps/Map1.json: $: a game check failed: rule broke"], errors.Select(e => e.ToString()));
     }

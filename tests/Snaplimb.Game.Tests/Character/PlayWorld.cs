@@ -54,8 +54,6 @@ public sealed class PlayWorld : IDisposable
         if (withHub)
         {
             VLManager.developmentBuild = true;
-            RequestManager.URL_PROD = "";
-            RequestManager.DEV_MODE = false;
             VLBootstrapper.ExecuteVLManager();
         }
         Roots = GameBootstrap.LoadScene(host, "Game");

@@ -14,6 +14,18 @@ public sealed class VLBehaviourTests
         protected override void OnDestroyNotQuitting() => cleanups++;
     }
 
+    private sealed class Only : Singleton<Only>;
+
+    private static VLManager Hub()
+    {
+        var go = new GameObject("VLManager");
+        go.SetActive(false);
+        var hub = go.AddComponent<VLManager>();
+        hub.configPath = "";
+        go.SetActive(true);
+        return hub;
+    }
+
     private static GameObject Services(string rootName, params Type[] types)
     {
         var root = new GameObject(rootName);
@@ -42,6 +54,33 @@ public sealed class VLBehaviourTests
         Object.DestroyImmediate(first.transform.Find("Game")!.gameObject);
         var second = new GameObject("Probe2").AddComponent<Probe>();
         Assert.Same(GameObject.Find("B")!.GetComponentInChildren<Game>(), second.Game);
+    }
+
+    [Fact]
+    public void Each_host_keeps_its_own_registry_singletons_hub_and_run_settings_and_a_new_host_starts_empty()
+    {
+        using var a = new GameTestHost();
+        var servicesA = Services("A", typeof(Game), typeof(Inventory), typeof(DataManager), typeof(ResourcesManager), typeof(Player), typeof(Cam));
+        var inA = new GameObject("Probe").AddComponent<Probe>();
+        var hubA = Hub();
+        var soundA = new GameObject("Sounds").AddComponent<Only>();
+        RequestManager.URL_PROD = "http://a.example/v";
+        BodyMember.SPEED_MOVE = 5f;
+
+        using var b = new GameTestHost();
+        Assert.Null(VLManager.instance);
+        Assert.Null(Only.Instance);
+        Assert.Equal(("", 20f), (RequestManager.URL_PROD, BodyMember.SPEED_MOVE));
+        var inB = new GameObject("Probe").AddComponent<Probe>();
+        Assert.True(inB.Game == null);
+        var soundB = new GameObject("Sounds").AddComponent<Only>();
+        Assert.Same(soundB, Only.Instance);
+
+        a.Host.MakeCurrent();
+        Assert.Same(hubA, VLManager.instance);
+        Assert.Same(soundA, Only.Instance);
+        Assert.Same(servicesA.GetComponentInChildren<Game>(true), inA.Game);
+        Assert.Equal(("http://a.example/v", 5f), (RequestManager.URL_PROD, BodyMember.SPEED_MOVE));
     }
 
     [Fact]

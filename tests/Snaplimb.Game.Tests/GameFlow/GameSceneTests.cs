@@ -9,7 +9,6 @@ public sealed class GameSceneTests : IDisposable
 
     public void Dispose()
     {
-        VLManager.developmentBuild = true;
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
@@ -17,9 +16,8 @@ public sealed class GameSceneTests : IDisposable
     {
         public Run(string data)
         {
-            VLManager.developmentBuild = true;
-            RequestManager.URL_PROD = "";
             T = new GameTestHost(dataFolder: data);
+            VLManager.developmentBuild = true;
             Roots = GameBootstrap.Start(T.Host);
             T.Frames(3);
         }

@@ -13,9 +13,8 @@ public sealed class RealTimeTests : IDisposable
 
     public RealTimeTests()
     {
+        // The events are the host's: a new host starts with none.
         _g = NewGame();
-        RealTimeManager.DAILY_INIT_NEEDS_REFRESH = false;
-        RealTimeManager.WEEKLY_INIT_NEEDS_REFRESH = false;
         RealTimeManager.onWeeklyReset += CountWeekly;
         RealTimeManager.onDailyReset += CountDaily;
         RealTimeManager.onWeeklyLoadSave += CountWeeklyLoad;
@@ -24,10 +23,6 @@ public sealed class RealTimeTests : IDisposable
 
     public void Dispose()
     {
-        RealTimeManager.onWeeklyReset -= CountWeekly;
-        RealTimeManager.onDailyReset -= CountDaily;
-        RealTimeManager.onWeeklyLoadSave -= CountWeeklyLoad;
-        RealTimeManager.onDailyLoadSave -= CountDailyLoad;
         _g.Dispose();
         _assets.Dispose();
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);

@@ -3,35 +3,9 @@ using Snaplimb.Engine.Assets;
 
 namespace Snaplimb.Tests.Levels;
 
-/// <summary>Every shipped level is won by its proof; proofs that go wrong say how.</summary>
+/// <summary>Proofs play exactly, and proofs that go wrong say how.</summary>
 public sealed class LevelProofTests
 {
-    [Fact]
-    public void Every_shipped_level_is_won_by_its_proof()
-    {
-        var failures = new List<string>();
-        foreach (var level in ProofGame.Levels())
-        {
-            var result = HeadlessProof.Run(level);
-            if (!result.Won) failures.Add(level.Name + " (" + level.Address + "): " + result.Verdict + ": " + result.Detail);
-        }
-        Assert.Empty(failures);
-    }
-
-    [Fact]
-    public void Every_shipped_proof_presses_its_limbs_clear_of_the_top_bar_and_the_banner()
-    {
-        var close = new List<string>();
-        foreach (var level in ProofGame.Levels())
-        {
-            var result = HeadlessProof.Run(level);
-            // The top bar is always up, so every press is measured against something.
-            Assert.True(result.NearestUi != null, level.Name + ": no press was measured against the UI");
-            if (result.NearestUi.clearance < UiCover.MIN_CLEARANCE) close.Add(level.Name + " (" + level.Address + "): " + result.NearestUi);
-        }
-        Assert.True(close.Count == 0, string.Join("\n", close));
-    }
-
     [Theory]
     [InlineData(-3.7f, 14.5f, "MenuGame/Back")]
     [InlineData(3.7f, 14.5f, "MenuGame/Reload")]

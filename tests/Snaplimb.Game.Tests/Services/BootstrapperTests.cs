@@ -10,7 +10,6 @@ public sealed class BootstrapperTests
     {
         using var t = new GameTestHost();
         VLManager.developmentBuild = true;
-        RequestManager.URL_PROD = "";
         var hub = VLBootstrapper.ExecuteVLManager();
         t.Host.LoadScene("Game");
         // Mediation start-up and the first loads take a second each.
@@ -41,32 +40,23 @@ public sealed class BootstrapperTests
         var t = new GameTestHost();
         VLManager.developmentBuild = false;
         RequestManager.SetProductionAddress(server.BaseAddress + "v");
-        try
-        {
-            VLBootstrapper.ExecuteVLManager();
-            t.Host.LoadScene("Game");
-            t.Frames(300);
-            var log = t.Host.Logger;
-            t.Dispose();
-            var posted = server.Next();
-            Assert.Equal("/v6/analytics/session", posted.Path);
-            var session = System.Text.Json.JsonDocument.Parse(posted.Body).RootElement.GetProperty("session");
-            Assert.Equal(60, session.GetProperty("fps").GetInt32());
-            Assert.Equal("SIMULATED", session.GetProperty("mediation").GetString());
-            Assert.False(server.Requests.TryTake(out _, TimeSpan.FromMilliseconds(200)));
-            Assert.Empty(log.Errors);
-        }
-        finally
-        {
-            VLManager.developmentBuild = true;
-            RequestManager.URL_PROD = "";
-        }
+        VLBootstrapper.ExecuteVLManager();
+        t.Host.LoadScene("Game");
+        t.Frames(300);
+        var log = t.Host.Logger;
+        t.Dispose();
+        var posted = server.Next();
+        Assert.Equal("/v6/analytics/session", posted.Path);
+        var session = System.Text.Json.JsonDocument.Parse(posted.Body).RootElement.GetProperty("session");
+        Assert.Equal(60, session.GetProperty("fps").GetInt32());
+        Assert.Equal("SIMULATED", session.GetProperty("mediation").GetString());
+        Assert.False(server.Requests.TryTake(out _, TimeSpan.FromMilliseconds(200)));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
     public void Every_shipped_template_passes_the_template_check()
     {
-        GameBootstrap.Register();
-        Assert.Empty(TemplateChecker.CheckAll(Snaplimb.Engine.Assets.AssetPaths.Root));
+        Assert.Empty(GameBootstrap.CheckTemplates(Snaplimb.Engine.Assets.AssetPaths.Root));
     }
 }

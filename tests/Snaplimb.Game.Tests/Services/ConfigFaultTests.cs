@@ -119,8 +119,7 @@ public sealed class ConfigFaultTests
         File.WriteAllText(config, File.ReadAllText(config).Replace("\"InterstitialInterval\": 20", "\"InterstitialInterval\": -3", StringComparison.Ordinal));
         var fr = Path.Combine(resources, "I18n", "FR.json");
         File.WriteAllText(fr, File.ReadAllText(fr).Replace("\"Free\": \"Gratuit\"", "\"Free\": false", StringComparison.Ordinal));
-        GameBootstrap.Register();
-        var faults = Snaplimb.Engine.Templates.TemplateChecker.CheckAll(folder.Path).Select(f => f.ToString()).ToList();
+        var faults = GameBootstrap.CheckTemplates(folder.Path).Select(f => f.ToString()).ToList();
         Assert.Equal(
             ["VLConfig.json: $.InterstitialInterval: -3: the interval cannot be negative; 20 s is used",
              "I18n/FR.json: $['Free']: false: a translation is a text"],

@@ -4,7 +4,7 @@ namespace Snaplimb.Tests.Services;
 
 /// <summary>
 /// Builds a service hub in code (the configuration given, player data first, then the managers asked for),
-/// activates it, and resets the process-wide settings the services read.
+/// activates it, as a development build.
 /// </summary>
 internal static class ServiceHub
 {
@@ -13,9 +13,6 @@ internal static class ServiceHub
     public static VLManager Build(VLConfig config, Action<GameObject>? configure, params Type[] managers)
     {
         VLManager.developmentBuild = true;
-        RequestManager.URL_PROD = "";
-        RequestManager.DEV_MODE = false;
-        SimulatedMediation.adsOffForRun = false;
         var go = new GameObject("VLManager");
         go.SetActive(false);
         var hub = go.AddComponent<VLManager>();
@@ -32,9 +29,6 @@ internal static class ServiceHub
     public static VLManager Shipped(GameTestHost t, string language = "EN")
     {
         VLManager.developmentBuild = true;
-        RequestManager.URL_PROD = "";
-        RequestManager.DEV_MODE = false;
-        SimulatedMediation.adsOffForRun = false;
         Snaplimb.Engine.Assets.PlayerPrefs.SetString("LANGUAGE1", language);
         VLBootstrapper.ExecuteVLManager();
         t.Frames(1);

@@ -42,7 +42,6 @@ public sealed class ServicePreviewTests
         t.Runner.AdvanceSeconds(10f);
         Assert.False(preview.opened);
         Assert.False(hub.adsManager!.IsInterstitialOrRewardedVisible());
-        SimulatedMediation.adsOffForRun = false;
     }
 
     [Fact]

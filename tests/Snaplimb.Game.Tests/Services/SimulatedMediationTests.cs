@@ -72,7 +72,6 @@ public sealed class SimulatedMediationTests
         Assert.False(result);
         Assert.False(sim.bannerLoaded);
         Assert.Null(sim.cardFormat);
-        SimulatedMediation.adsOffForRun = false;
     }
 
     [Fact]
