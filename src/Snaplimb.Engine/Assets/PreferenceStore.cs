@@ -24,7 +24,7 @@ public sealed partial class PreferenceStore : EngineSystem, IFrameSystem
     private bool _keepUnreadFile;
     private string? _writeFailure;
     private readonly HashSet<string> _kindWarned = new(StringComparer.Ordinal);
-    private float _dirtySince;
+    private double _dirtySince;
     private float _autoSaveSeconds = 5f;
 
     public PreferenceStore(EngineHost host) : base(host)

@@ -93,13 +93,28 @@ public sealed class VLConfig
         ("SNAPLIMB_MMP_APP_TOKEN", nameof(mmpAppToken)),
     ];
 
-    /// <summary>Replaces each secret setting whose variable <paramref name="variable"/> gives a non-empty value.</summary>
-    public void ApplySecrets(Func<string, string?> variable)
+    /// <summary>
+    /// Shortest secret accepted: a shorter one could not be masked in the logs without masking ordinary words
+    /// (a one-letter key would turn every such letter of a line into the mask).
+    /// </summary>
+    public const int MIN_SECRET_LENGTH = 8;
+
+    /// <summary>
+    /// Replaces each secret setting whose variable <paramref name="variable"/> gives a non-empty value; returns the
+    /// variables whose value was refused as too short to mask (the setting keeps its value).
+    /// </summary>
+    public List<string> ApplySecrets(Func<string, string?> variable)
     {
+        var refused = new List<string>();
         foreach (var (name, setting) in SecretVariables)
         {
             var value = variable(name);
             if (string.IsNullOrEmpty(value)) continue;
+            if (value.Length < MIN_SECRET_LENGTH)
+            {
+                refused.Add(name);
+                continue;
+            }
             switch (setting)
             {
                 case nameof(adsSdkKey): adsSdkKey = value; break;
@@ -107,6 +122,7 @@ public sealed class VLConfig
                 case nameof(mmpAppToken): mmpAppToken = value; break;
             }
         }
+        return refused;
     }
 
     /// <summary><paramref name="text"/> with every secret setting's value replaced, for log lines.</summary>
@@ -115,7 +131,7 @@ public sealed class VLConfig
         foreach (var secret in (ReadOnlySpan<string>)[socialClientToken, mmpAppToken, adsSdkKey, AndroidInterstitial, AndroidRewarded,
                      AndroidBanner, bidderAppId, bidderInterstitialSlotId, bidderRewardedSlotId, bidderBannerSlotId])
         {
-            if (secret.Length > 0) text = text.Replace(secret, "[secret]", StringComparison.Ordinal);
+            if (secret.Length >= MIN_SECRET_LENGTH) text = text.Replace(secret, "[secret]", StringComparison.Ordinal);
         }
         return text;
     }
@@ -200,6 +216,14 @@ public sealed class VLConfig
     {
         var faults = new List<Fault>();
         ReplaceNulls(faults);
+        foreach (var member in SecretMembers)
+        {
+            var field = typeof(VLConfig).GetField(member)!;
+            var secret = (string)field.GetValue(this)!;
+            if (secret.Length is 0 or >= MIN_SECRET_LENGTH) continue;
+            faults.Add(new Fault("$." + member, "[secret]", $"a secret shorter than {MIN_SECRET_LENGTH} characters cannot be masked in the logs; it is not used"));
+            field.SetValue(this, "");
+        }
         if (InterstitialInterval < 0)
         {
             faults.Add(new Fault("$.InterstitialInterval", InterstitialInterval.ToString(System.Globalization.CultureInfo.InvariantCulture), "the interval cannot be negative; 20 s is used"));

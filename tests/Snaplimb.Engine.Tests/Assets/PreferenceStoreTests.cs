@@ -273,6 +273,19 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_auto_save_still_fires_after_a_week_of_play()
+    {
+        using var t = Start();
+        var store = t.Host.GetSystem<PreferenceStore>();
+        // A week of frames in: a float clock there moves in steps of 1/16 s, longer than a frame, and stands still.
+        t.Host.Clock.UnscaledTime = t.Host.Clock.Time = 7 * 24 * 3600.0;
+        PlayerPrefs.SetInt("a", 1);
+        t.Runner.AdvanceSeconds(store.AutoSaveSeconds + 0.2f);
+        Assert.False(store.IsDirty);
+        Assert.Equal(1, store.WriteCount);
+    }
+
+    [Fact]
     public void A_change_waits_for_the_auto_save_delay_before_it_is_written()
     {
         using var t = Start();
