@@ -41,7 +41,7 @@ internal sealed class ReplaySession
     public void Start(EngineHost host)
     {
         var router = host.GetSystem<PointerRouter>();
-        Run = new ProofRun(Proof, Level.Name, router.Post);
+        Run = new ProofRun(Proof, Level, router.Post);
     }
 
     public void BeforeFrame()

@@ -103,8 +103,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _transparent.Add(new Transparent(r, mat.renderQueue, r.sortingOrder, Depth(r.transform.position, view)));
                 continue;
             }
-            DrawMesh(filter.mesh, r.transform.localToWorldMatrix, mat, Color.white, opaque: true);
+            var model = r.transform.localToWorldMatrix;
+            if (world.OutlineLayers != 0 && Outlined(r.transform, world.OutlineLayers)) DrawOutline(filter.mesh, model, world.OutlineColor, world.OutlineWidth);
+            DrawMesh(filter.mesh, model, mat, Color.white, opaque: true);
         }
+    }
+
+    // On an outlined layer, or the direct child of an object on one (a limb end's mesh).
+    private static bool Outlined(Snaplimb.Engine.Core.Transform t, int layers)
+    {
+        if ((layers & (1 << t.gameObject.layer)) != 0) return true;
+        var parent = t.parent;
+        return parent != null && (layers & (1 << parent.gameObject.layer)) != 0;
+    }
+
+    // The mesh grown by the width on each side in the screen plane and set a little behind itself, unlit: a
+    // rim of the outline colour shows round the mesh drawn over it.
+    private void DrawOutline(Snaplimb.Engine.Rendering.Mesh mesh, Matrix4x4 model, Color color, float width)
+    {
+        var size = mesh.boundsMax - mesh.boundsMin;
+        float sx = size.X * new Vector3(model.M11, model.M12, model.M13).Length();
+        float sy = size.Y * new Vector3(model.M21, model.M22, model.M23).Length();
+        if (!(sx > 0f) || !(sy > 0f)) return;
+        var centre = (mesh.boundsMin + mesh.boundsMax) * 0.5f;
+        var grow = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(1f + 2f * width / sx, 1f + 2f * width / sy, 1f)
+            * Matrix4x4.CreateTranslation(centre);
+        var outline = grow * model * Matrix4x4.CreateTranslation(0f, 0f, width);
+        _shader.SetUvTransform(new Vector4(1, 1, 0, 0));
+        _shader.SetLit(false);
+        SetMaterial(_gpu.Texture(null), color.WithAlpha(1f));
+        DrawWithWinding(_gpu.Mesh(mesh), outline);
     }
 
     private void CollectSprites(RenderWorld world, Matrix4x4 view)

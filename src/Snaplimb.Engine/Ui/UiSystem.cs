@@ -22,6 +22,21 @@ public sealed class UiSystem : EngineSystem
 
     public UiSystem(EngineHost host) : base(host) { }
 
+    /// <summary>Smallest and largest <see cref="InterfaceScale"/>: beyond them the portrait layouts no longer fit.</summary>
+    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.25f;
+
+    private float _interfaceScale = 1f;
+
+    /// <summary>
+    /// How much larger than made the scaled canvases are drawn (the player's interface size), from
+    /// <see cref="MinInterfaceScale"/> to <see cref="MaxInterfaceScale"/>; default 1.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale) : 1f;
+    }
+
     /// <summary>The graphics to draw, as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _items;
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Snaplimb.Engine.Constraints;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Rendering;
 using Snaplimb.Engine.Tweening;
 
@@ -30,7 +31,45 @@ public class Cam : VLBehaviour
     /// <summary>The constraint on the scrolling target: sources 0–3 are the limb ends, 4 on are configured.</summary>
     public PositionConstraint? cameraScrolling;
 
+    /// <summary>Share of the screen's height under the top bar (back, level label, retry).</summary>
+    public float topBarShare = 0.225f;
+    /// <summary>Share of the screen's height under the banner.</summary>
+    public float bottomBarShare = 0.065f;
+    /// <summary>Where in the free band (0 bottom, 1 top) the followed point sits before any move.</summary>
+    public float focusShare = 0.5f;
+    /// <summary>How far, as a share of the free band, the view leads in the direction of the last move.</summary>
+    public float lookAheadShare = 0.16f;
+    /// <summary>World units the followed point must go the other way for the look-ahead to turn.</summary>
+    public float lookAheadTurn = 0.75f;
+    /// <summary>Rate (per second) at which the look-ahead eases to its new side.</summary>
+    public float lookAheadRate = 2.5f;
+    /// <summary>World units of view kept above a finish that is framed.</summary>
+    public float finishMargin = 0.6f;
+    /// <summary>World units kept between the lowest limb end and the banner.</summary>
+    public float limbMargin = 1f;
+    /// <summary>Greatest zoom on a level smaller than the view.</summary>
+    public float maxZoom = 1.35f;
+    /// <summary>World units kept around a small level's content when it is zoomed on.</summary>
+    public float frameMargin = 0.3f;
+
+    // A finish is framed only while the followed point stays at least this share of the band above its bottom.
+    private const float FOCUS_KEEP_SHARE = 0.15f;
+    // Sources 0 to 3 are the limb ends.
+    private const int LIMB_SOURCES = 4;
+    // The grid on which the resting view is searched for open space.
+    private const int OPEN_SAMPLES_X = 32;
+    private const int OPEN_SAMPLES_Y = 64;
+    // Zooms smaller than this leave the view as it is (a level that nearly fills it).
+    private const float MIN_ZOOM = 1.05f;
+
     private readonly List<ConstraintSource> _sources = new();
+    private readonly List<Collider> _colliders = new();
+    private float _lead;
+    private float _turnY;
+    private int _direction = 1;
+    private bool _leadStarted;
+    private Map? _finishMap;
+    private FinishingLine? _finish;
 
     protected override void Update()
     {
@@ -40,8 +79,7 @@ public class Cam : VLBehaviour
         var g = game;
         if (g == null || g.map == null) return;
         var p = transform.position;
-        float cameraY = vlCamera != null ? vlCamera.transform.localPosition.Y : 0f;
-        float ty = target.transform.position.Y - g.map.yOffset - cameraY;
+        float ty = FramedHeight(g.map, target.transform.position.Y, p.Y);
         float y;
         if (g.state == Game.States.Playing && p.LengthSquared() >= REST_EPSILON)
         {
@@ -52,6 +90,94 @@ public class Cam : VLBehaviour
         else y = ty;
         transform.position = new Vector3(p.X, y, p.Z);
     }
+
+    /// <summary>
+    /// The rig height that frames the followed point <paramref name="focusY"/>: in the free band's
+    /// <see cref="focusShare"/>, led by the look-ahead in the direction of the last move, and raised so a finish
+    /// close above shows under the top bar (while the followed point stays in view).
+    /// </summary>
+    private float FramedHeight(Map map, float focusY, float rigY)
+    {
+        UpdateLookAhead(focusY);
+        var band = Band(rigY);
+        float height = band.Top - band.Bottom;
+        float below = band.Bottom - rigY;
+        float y = focusY - below - height * focusShare + _lead * height + (Map.DEFAULT_Y_OFFSET - map.yOffset);
+        if (FinishTop(map) is float finish)
+        {
+            float need = finish + finishMargin - (band.Top - rigY);
+            float keep = focusY - below - height * FOCUS_KEEP_SHARE;
+            if (need > y && need <= keep) y = need;
+        }
+        // The limb ends left lowest stay clear of the banner, whatever the framing asks.
+        if (LowestLimb() is float lowest) y = MathF.Min(y, lowest - below - limbMargin);
+        return y;
+    }
+
+    // The direction of the last move turns when the followed point has gone lookAheadTurn units the other way.
+    private void UpdateLookAhead(float focusY)
+    {
+        float dt = Time.deltaTime;
+        if (!_leadStarted)
+        {
+            _turnY = focusY;
+            _leadStarted = true;
+        }
+        float moved = focusY - _turnY;
+        if (MathF.Sign(moved) == _direction) _turnY = focusY;
+        else if (MathF.Abs(moved) >= lookAheadTurn)
+        {
+            _direction = MathF.Sign(moved);
+            _turnY = focusY;
+        }
+        float goal = _direction * lookAheadShare;
+        _lead += (goal - _lead) * (1f - MathF.Exp(-lookAheadRate * dt));
+    }
+
+    private float? LowestLimb()
+    {
+        var constraint = cameraScrolling!;
+        float lowest = float.MaxValue;
+        int n = Math.Min(LIMB_SOURCES, constraint.sourceCount);
+        for (int i = 0; i < n; i++)
+        {
+            var t = constraint.GetSource(i).sourceTransform;
+            if (t != null) lowest = MathF.Min(lowest, t.position.Y);
+        }
+        return lowest < float.MaxValue ? lowest : null;
+    }
+
+    private float? FinishTop(Map map)
+    {
+        if (_finishMap != map)
+        {
+            _finishMap = map;
+            _finish = map.GetComponentInChildren<FinishingLine>();
+        }
+        if (_finish == null) return null;
+        var box = _finish.GetComponent<Collider>();
+        return box != null ? box.bounds.max.Y : _finish.transform.position.Y;
+    }
+
+    /// <summary>The heights (world, at the play plane) between which no menu covers the view, for the rig at <paramref name="rigY"/>.</summary>
+    public (float Bottom, float Top) Band(float rigY)
+    {
+        var (centre, half) = View(rigY);
+        return (centre - half * (1f - 2f * bottomBarShare), centre + half * (1f - 2f * topBarShare));
+    }
+
+    // The view's centre height and half height at the play plane.
+    private (float Centre, float Half) View(float rigY)
+    {
+        var cam = vlCamera;
+        if (cam == null) return (rigY, 10f);
+        var local = CameraOffset();
+        float distance = MathF.Max(0.1f, -(transform.position.Z + local.Z));
+        return (rigY + local.Y, distance * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
+    }
+
+    // The camera's offset from the rig (through any offset object between them).
+    private Vector3 CameraOffset() => vlCamera != null ? vlCamera.transform.position - transform.position : Vector3.Zero;
 
     /// <summary>Binds the current character's limb ends to sources 0–3 (weights kept) and starts following.</summary>
     public void ActivateScrolling()
@@ -66,6 +192,11 @@ public class Cam : VLBehaviour
             Bind(3, character.leftFoot);
         }
         cameraScrolling.enabled = true;
+        // A climb starts looking up the way.
+        _direction = 1;
+        _lead = lookAheadShare;
+        _leadStarted = false;
+        _finishMap = null;
     }
 
     private void Bind(int index, ABodyMember? limb)
@@ -82,6 +213,79 @@ public class Cam : VLBehaviour
     {
         if (cameraScrolling != null) cameraScrolling.enabled = false;
         transform.position = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Rests the view for a map that does not scroll: at the origin, or, when the level's content is smaller than
+    /// the free band, zoomed on it (up to <see cref="maxZoom"/>) and centred in the band.
+    /// </summary>
+    public void FrameLevel(Map map)
+    {
+        ResetCamera();
+        if (vlCamera == null || ContentBounds(map) is not Bounds content) return;
+        var band = Band(0f);
+        float bandHeight = band.Top - band.Bottom;
+        float bandWidth = 2f * View(0f).Half * vlCamera.aspect;
+        float w = content.size.X + 2f * frameMargin, h = content.size.Y + 2f * frameMargin;
+        float zoom = MathF.Min(maxZoom, MathF.Min(bandWidth / w, bandHeight / h));
+        if (zoom < MIN_ZOOM) return;
+        float distance = -CameraOffset().Z;
+        float z = distance * (1f - 1f / zoom);
+        transform.position = new Vector3(0f, 0f, z);
+        var zoomed = Band(0f);
+        float y = content.center.Y - (zoomed.Top + zoomed.Bottom) * 0.5f;
+        transform.position = new Vector3(content.center.X, y, z);
+    }
+
+    // What the player plays in: the open space (no wall) inside the resting view, sampled on a grid, with every
+    // collider under the map's Elements and the spawn points.
+    private Bounds? ContentBounds(Map map)
+    {
+        var walls = map.gameObject.GetChildObjectByName(Map.WALLS, false);
+        var elements = map.gameObject.GetChildObjectByName("Elements", false);
+        if (walls == null || elements == null || vlCamera == null) return null;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        walls.GetComponentsInChildren(false, _colliders);
+        var band = Band(0f);
+        float halfWidth = View(0f).Half * vlCamera.aspect;
+        for (int i = 0; i <= OPEN_SAMPLES_X; i++)
+        {
+            float x = -halfWidth + 2f * halfWidth * i / OPEN_SAMPLES_X;
+            for (int j = 0; j <= OPEN_SAMPLES_Y; j++)
+            {
+                var p = new Vector3(x, band.Bottom + (band.Top - band.Bottom) * j / OPEN_SAMPLES_Y, 0f);
+                if (InsideAny(p)) continue;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        _colliders.Clear();
+        elements.GetComponentsInChildren(false, _colliders);
+        foreach (var c in _colliders)
+        {
+            var b = c.bounds;
+            min = Vector3.Min(min, b.min);
+            max = Vector3.Max(max, b.max);
+        }
+        _colliders.Clear();
+        foreach (var spawn in new[] { map.spawnPlayer, map.spawnLeftHand, map.spawnRightHand, map.spawnLeftFoot, map.spawnRigthFoot })
+        {
+            if (spawn == null) continue;
+            min = Vector3.Min(min, spawn.position);
+            max = Vector3.Max(max, spawn.position);
+        }
+        return min.X <= max.X ? Bounds.FromMinMax(min, max) : null;
+    }
+
+    private bool InsideAny(Vector3 p)
+    {
+        foreach (var c in _colliders)
+        {
+            var b = c.bounds;
+            if (p.X >= b.min.X && p.X <= b.max.X && p.Y >= b.min.Y && p.Y <= b.max.Y) return true;
+        }
+        return false;
     }
 
     /// <summary>Follows again from the origin (the next step jumps to the target).</summary>

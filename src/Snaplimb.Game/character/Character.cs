@@ -23,6 +23,9 @@ public class Character : VLBehaviour
     /// <summary>Contacts nearer than this (world units) to an obstacle are lethal.</summary>
     public const float LETHAL_CONTACT_DISTANCE = 0.025f;
 
+    /// <summary>Hands and feet: the limb ends, and the limb ropes before the body rope.</summary>
+    private const int LIMB_COUNT = 4;
+
     private static readonly Color DefaultFxColor = new(100f / 255f, 180f / 255f, 225f / 255f, 1f);
 
     /// <summary>Seconds a rope may stay over <see cref="ropeLengthTorn"/> before the character tears.</summary>
@@ -53,6 +56,11 @@ public class Character : VLBehaviour
     public playerStates playerState;
     /// <summary>The tear effect; its root carries an <see cref="FxManager"/>.</summary>
     public GameObject? breakEffect;
+
+    // The limbs in one order (left hand, right hand, left foot, right foot) and their ropes in the same order,
+    // the body rope last. Refilled from the fields above on each use, so a field set later is always seen.
+    private readonly ABodyMember?[] _limbs = new ABodyMember?[4];
+    private readonly Rope?[] _ropes = new Rope?[5];
 
     private float _looseTimer;
     private bool _isDying;
@@ -98,15 +106,11 @@ public class Character : VLBehaviour
     /// <summary>Places the limb ends (the feet when present), then lays every rope straight between its ends.</summary>
     public void MoveHandsToSpawnpoints(Vector3 leftHandSp, Vector3 rightHandSp, Vector3 leftFootSp, Vector3 rightFootSp)
     {
-        if (leftHand != null) leftHand.MoveHandToSpawnpoint(leftHandSp);
-        if (rightHand != null) rightHand.MoveHandToSpawnpoint(rightHandSp);
-        if (leftFoot != null) leftFoot.MoveHandToSpawnpoint(leftFootSp);
-        if (rightFoot != null) rightFoot.MoveHandToSpawnpoint(rightFootSp);
-        LayRope(leftArm);
-        LayRope(rightArm);
-        LayRope(leftLeg);
-        LayRope(rightLeg);
-        LayRope(spline);
+        ReadOnlySpan<Vector3> spawns = [leftHandSp, rightHandSp, leftFootSp, rightFootSp];
+        var limbs = Limbs();
+        for (int i = 0; i < limbs.Length; i++)
+            if (limbs[i] != null) limbs[i]!.MoveHandToSpawnpoint(spawns[i]);
+        foreach (var rope in Ropes()) LayRope(rope);
     }
 
     /// <summary>Multiplies the three stretch thresholds (the thickness ramps keep their scale).</summary>
@@ -123,11 +127,8 @@ public class Character : VLBehaviour
     public float CheckMaxDistance()
     {
         float max = 0f;
-        max = MathF.Max(max, LengthOf(leftArm));
-        max = MathF.Max(max, LengthOf(rightArm));
-        max = MathF.Max(max, LengthOf(leftLeg));
-        max = MathF.Max(max, LengthOf(rightLeg));
-        return MathF.Max(max, LengthOf(spline));
+        foreach (var rope in Ropes()) max = MathF.Max(max, LengthOf(rope));
+        return max;
     }
 
     /// <summary>
@@ -192,10 +193,8 @@ public class Character : VLBehaviour
     public void Player_BreakAllRopes()
     {
         Hub.HeavyImpact();
-        BreakFirst(leftArm);
-        BreakFirst(rightArm);
-        BreakFirst(leftLeg);
-        BreakFirst(rightLeg);
+        var ropes = Ropes();
+        for (int i = 0; i < LIMB_COUNT; i++) BreakFirst(ropes[i]);
         if (spline != null)
             foreach (var a in spline.GetComponents<RopeAttachment>()) a.breakThreshold = 0f;
         TearLimbEffect();
@@ -228,7 +227,11 @@ public class Character : VLBehaviour
     }
 
     private bool IsMine(Rope rope)
-        => rope == leftArm || rope == rightArm || rope == leftLeg || rope == rightLeg || (spline != null && rope == spline);
+    {
+        foreach (var mine in Ropes())
+            if (mine != null && rope == mine) return true;
+        return false;
+    }
 
     private void RemoveContactListener()
     {
@@ -240,11 +243,8 @@ public class Character : VLBehaviour
 
     public void UpdateThicknessRopes()
     {
-        UpdateThicknessRope(leftArm, false);
-        UpdateThicknessRope(rightArm, false);
-        UpdateThicknessRope(leftLeg, false);
-        UpdateThicknessRope(rightLeg, false);
-        UpdateThicknessRope(spline, true);
+        var ropes = Ropes();
+        for (int i = 0; i < ropes.Length; i++) UpdateThicknessRope(ropes[i], isSpline: i == LIMB_COUNT);
     }
 
     /// <summary>Thickness from the start value at length 0 to the stretched value at the tear threshold and beyond.</summary>
@@ -261,33 +261,22 @@ public class Character : VLBehaviour
 
     public void StopHandsMovement()
     {
-        if (leftHand != null) leftHand.StopHandMovement();
-        if (rightHand != null) rightHand.StopHandMovement();
-        if (leftFoot != null) leftFoot.StopHandMovement();
-        if (rightFoot != null) rightFoot.StopHandMovement();
+        foreach (var limb in Limbs())
+            if (limb != null) limb.StopHandMovement();
     }
 
     public void DetachObjects()
     {
-        if (leftHand != null) leftHand.DetachObject();
-        if (rightHand != null) rightHand.DetachObject();
-        if (leftFoot != null) leftFoot.DetachObject();
-        if (rightFoot != null) rightFoot.DetachObject();
+        foreach (var limb in Limbs())
+            if (limb != null) limb.DetachObject();
     }
 
     /// <summary>Lets go of every limb being dragged, then one heavy vibration.</summary>
     public void CancelGestures()
     {
-        CancelIfMoving(leftHand);
-        CancelIfMoving(rightHand);
-        CancelIfMoving(leftFoot);
-        CancelIfMoving(rightFoot);
+        foreach (var limb in Limbs())
+            if (limb != null && limb.isMoving) limb.CancelGesture();
         Hub.HeavyImpact();
-    }
-
-    private static void CancelIfMoving(ABodyMember? limb)
-    {
-        if (limb != null && limb.isMoving) limb.CancelGesture();
     }
 
     /// <summary>
@@ -307,32 +296,26 @@ public class Character : VLBehaviour
 
     private void SetSnappedClickable(bool clickable)
     {
-        SetClickableIfSnapped(leftHand, clickable);
-        SetClickableIfSnapped(rightHand, clickable);
-        SetClickableIfSnapped(leftFoot, clickable);
-        SetClickableIfSnapped(rightFoot, clickable);
-    }
-
-    private static void SetClickableIfSnapped(ABodyMember? limb, bool clickable)
-    {
-        if (limb != null && limb.isSnapped) limb.SetIsClickable(clickable);
+        foreach (var limb in Limbs())
+            if (limb != null && limb.isSnapped) limb.SetIsClickable(clickable);
     }
 
     /// <summary>How many of the four limb ends are snapped (feet count too).</summary>
     public int NumberOfSnappedHands()
     {
         int n = 0;
-        if (leftHand != null && leftHand.isSnapped) n++;
-        if (rightHand != null && rightHand.isSnapped) n++;
-        if (leftFoot != null && leftFoot.isSnapped) n++;
-        if (rightFoot != null && rightFoot.isSnapped) n++;
+        foreach (var limb in Limbs())
+            if (limb != null && limb.isSnapped) n++;
         return n;
     }
 
     /// <summary>True while any limb end is being dragged.</summary>
     public bool IsMoving()
-        => (leftHand != null && leftHand.isMoving) || (rightHand != null && rightHand.isMoving)
-        || (leftFoot != null && leftFoot.isMoving) || (rightFoot != null && rightFoot.isMoving);
+    {
+        foreach (var limb in Limbs())
+            if (limb != null && limb.isMoving) return true;
+        return false;
+    }
 
     // ---- the longest limb and the tear effect ---------------------------------------------------------------
 
@@ -345,10 +328,11 @@ public class Character : VLBehaviour
     /// </summary>
     public Vector3 GetLongerLimbPosition()
     {
-        int arm = CompareLimbs(leftArm, rightArm);
-        int leg = 2 + CompareLimbs(leftLeg, rightLeg);
-        int winner = CompareLimbs(RopeAt(arm), RopeAt(leg)) == 0 ? arm : leg;
-        var limb = LimbAt(winner);
+        var ropes = Ropes();
+        int arm = CompareLimbs(ropes[0], ropes[1]);
+        int leg = 2 + CompareLimbs(ropes[2], ropes[3]);
+        int winner = CompareLimbs(ropes[arm], ropes[leg]) == 0 ? arm : leg;
+        var limb = Limbs()[winner];
         return limb != null ? limb.transform.position : transform.position;
     }
 
@@ -365,9 +349,19 @@ public class Character : VLBehaviour
         if (manager != null) manager.Init(currentSkin != null ? currentSkin.fxColor : DefaultFxColor);
     }
 
-    private Rope? RopeAt(int index) => index switch { 0 => leftArm, 1 => rightArm, 2 => leftLeg, _ => rightLeg };
+    /// <summary>The four limb ends in order: left hand, right hand, left foot, right foot (absent ones null).</summary>
+    private ABodyMember?[] Limbs()
+    {
+        (_limbs[0], _limbs[1], _limbs[2], _limbs[3]) = (leftHand, rightHand, leftFoot, rightFoot);
+        return _limbs;
+    }
 
-    private ABodyMember? LimbAt(int index) => index switch { 0 => leftHand, 1 => rightHand, 2 => leftFoot, _ => rightFoot };
+    /// <summary>The limb ropes in the limbs' order, then the body rope (absent ones null).</summary>
+    private Rope?[] Ropes()
+    {
+        (_ropes[0], _ropes[1], _ropes[2], _ropes[3], _ropes[4]) = (leftArm, rightArm, leftLeg, rightLeg, spline);
+        return _ropes;
+    }
 
     // ---- winning and skins ----------------------------------------------------------------------------------
 
@@ -402,16 +396,8 @@ public class Character : VLBehaviour
         currentSkin = Instantiate(skin, head != null ? head.transform : transform);
         var bonus = Hub.Bonuses(player);
         Material? material = bonus != null && bonus.ironSkin && player.ironSkinMat != null ? player.ironSkinMat : skin.ropeSkin;
-        SetRopeMaterial(leftArm, material);
-        SetRopeMaterial(leftLeg, material);
-        SetRopeMaterial(rightArm, material);
-        SetRopeMaterial(rightLeg, material);
-        SetRopeMaterial(spline, material);
-    }
-
-    private static void SetRopeMaterial(Rope? rope, Material? material)
-    {
-        if (rope != null) rope.material = material;
+        foreach (var rope in Ropes())
+            if (rope != null) rope.material = material;
     }
 
     private Rigidbody? HeadBody() => head != null ? head.GetComponent<Rigidbody>() : null;

@@ -33,8 +33,8 @@ public class LimbSteering : VLBehaviour
     /// <summary>The marker drawn around the chosen limb end (a looped line).</summary>
     public LineRenderer? ring;
 
-    /// <summary>Ring radius over the limb end's touch radius.</summary>
-    public float ringScale = 1.35f;
+    /// <summary>Ring radius in world units: just outside a hand.</summary>
+    public float ringRadius = 0.42f;
 
     public Color ringColor = new(1f, 0.86f, 0.2f, 0.9f);
     public Color ringHeldColor = new(1f, 1f, 1f, 1f);
@@ -96,7 +96,7 @@ public class LimbSteering : VLBehaviour
     private void Steer(ControlInput input, ABodyMember limb, Camera camera)
     {
         var pad = input.Pad;
-        bool hold = input.IsDown(Key.Space) || pad.Axis(PadAxis.RightTrigger) > TRIGGER_HOLD || pad.Axis(PadAxis.LeftTrigger) > TRIGGER_HOLD;
+        bool hold = input.IsPressed(Key.Space) || pad.Axis(PadAxis.RightTrigger) > TRIGGER_HOLD || pad.Axis(PadAxis.LeftTrigger) > TRIGGER_HOLD;
         if (hold && !_holding)
         {
             _holding = true;
@@ -126,10 +126,10 @@ public class LimbSteering : VLBehaviour
     private Vector2 Direction(ControlInput input)
     {
         var keys = Vector2.Zero;
-        if (input.IsDown(Key.Left) || input.IsDown(Key.A)) keys.X -= 1f;
-        if (input.IsDown(Key.Right) || input.IsDown(Key.D)) keys.X += 1f;
-        if (input.IsDown(Key.Up) || input.IsDown(Key.W)) keys.Y += 1f;
-        if (input.IsDown(Key.Down) || input.IsDown(Key.S)) keys.Y -= 1f;
+        if (input.IsPressed(Key.Left) || input.IsPressed(Key.A)) keys.X -= 1f;
+        if (input.IsPressed(Key.Right) || input.IsPressed(Key.D)) keys.X += 1f;
+        if (input.IsPressed(Key.Up) || input.IsPressed(Key.W)) keys.Y += 1f;
+        if (input.IsPressed(Key.Down) || input.IsPressed(Key.S)) keys.Y -= 1f;
         if (keys != Vector2.Zero)
         {
             float now = Time.unscaledTime;
@@ -186,9 +186,8 @@ public class LimbSteering : VLBehaviour
         if (r == null) return;
         r.enabled = visible && limb != null;
         if (!r.enabled) return;
-        var touch = limb!.GetComponentInChildren<TouchArea>();
-        float radius = (touch != null ? touch.worldRadius : 0.5f) * ringScale;
-        var c = Flat(limb.transform.position);
+        float radius = ringRadius;
+        var c = Flat(limb!.transform.position);
         r.positionCount = RING_POINTS;
         for (int i = 0; i < RING_POINTS; i++)
         {

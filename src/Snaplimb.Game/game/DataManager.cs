@@ -27,6 +27,7 @@ public class DataManager : ADataManager
     private const string PUZZLE_PLACED = "PUZZLE_PLACED";
     private const string PUZZLE_TO_PLACE = "PUZZLE_TO_PLACE";
     private const string PUZZLE_NB = "PUZZLE_TO_NB";
+    private const string PUZZLE_LEVEL = "PUZZLE_LEVEL";
 
     /// <summary>The player's display name (kept for the ranking screen).</summary>
     public string GetPseudo() => GetString(PSEUDO, "");
@@ -154,6 +155,11 @@ public class DataManager : ADataManager
     public int GetPuzzlePieceNB() => GetInt(PUZZLE_NB, 0, 0, int.MaxValue);
 
     public void AddPuzzlePieceCount() => SetInt(PUZZLE_NB, Next(GetPuzzlePieceNB()));
+
+    /// <summary>Whether the level numbered <paramref name="level"/> gave a puzzle piece since it was last won.</summary>
+    public bool IsPuzzlePieceTaken(int level) => GetBool(PUZZLE_LEVEL + level.ToString(CultureInfo.InvariantCulture), false);
+
+    public void SetPuzzlePieceTaken(int level, bool taken) => SetBool(PUZZLE_LEVEL + level.ToString(CultureInfo.InvariantCulture), taken);
 
     public int GetPieceID(string puzzleName, int sybilingIndex) => GetInt(PieceKey(puzzleName, sybilingIndex), -1);
 

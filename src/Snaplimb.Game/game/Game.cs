@@ -155,6 +155,7 @@ public class Game : VLBehaviour
     {
         if (cam == null) return;
         if (map != null && map.isScrolling) cam.ActivateScrolling();
+        else if (map != null) cam.FrameLevel(map);
         else cam.ResetCamera();
     }
 

@@ -14,8 +14,11 @@ public class Map : VLBehaviour
     public const string WALLS = "Walls";
     public const string BACKGROUND = "Background";
 
+    /// <summary>The <see cref="yOffset"/> the camera's framing is tuned for; a larger one shows more below the character.</summary>
+    public const float DEFAULT_Y_OFFSET = 2f;
+
     public bool isPuzzle;
-    public float yOffset = 2f;
+    public float yOffset = DEFAULT_Y_OFFSET;
     public bool isBonus;
     public bool isScrolling;
     public Transform? spawnPlayer;

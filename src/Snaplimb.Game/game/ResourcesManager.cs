@@ -16,12 +16,19 @@ public class ResourcesManager : AResourcesManager
     /// <summary>Resource path of the skins: "Skins/Skin0", "Skins/Skin1", … up to the first missing one.</summary>
     public const string SKINS_PATH = "Skins/Skin";
 
+    /// <summary>Resource path of the puzzle maps, read when the scene names none: "Puzzles/Puzzle0", "Puzzles/Puzzle1", …</summary>
+    public const string PUZZLES_PATH = "Puzzles/Puzzle";
+
     public DataLevels? dataLevel;
 
     private AssetsLoader _assetLoader = new();
     private string _prevMap = "";
     private string _nextMap = "";
     private string _currentForceLoadedMapLevel = "";
+    private int _chosenLevel;
+
+    // Past the end of the list each level replays a map drawn once, so every look-up of that level agrees.
+    private readonly Dictionary<int, VLReference> _pastEnd = new();
 
     /// <summary>Puzzle map templates held in the scene, in order.</summary>
     public Map[] puzzleMaps = Array.Empty<Map>();
@@ -38,9 +45,11 @@ public class ResourcesManager : AResourcesManager
         {
             foreach (var entry in dataLevel.addrMaps) table.Add(entry.name, entry.reference);
             foreach (var entry in dataLevel.addrMapsBonus) table.Add(entry.name, entry.reference);
+            foreach (var entry in dataLevel.addrMapsDaily) table.Add(entry.name, entry.reference);
         }
         _assetLoader = new AssetsLoader(table);
         skins = LoadSkins();
+        if (puzzleMaps.Length == 0) puzzleMaps = LoadPuzzleMaps();
     }
 
     protected override void OnDestroyNotQuitting() => _assetLoader.ReleaseAll();
@@ -55,6 +64,19 @@ public class ResourcesManager : AResourcesManager
             var skin = o.GetComponent<Skin>();
             if (skin != null) list.Add(skin);
             else Log.Error(o.name + " has no Skin component");
+        }
+        return list.ToArray();
+    }
+
+    private Map[] LoadPuzzleMaps()
+    {
+        var objects = LoadIterator<GameObject>(PUZZLES_PATH, 0);
+        var list = new List<Map>(objects.Length);
+        foreach (var o in objects)
+        {
+            var map = o.GetComponent<Map>();
+            if (map != null) list.Add(map);
+            else Log.Error(o.name + " has no Map component");
         }
         return list.ToArray();
     }
@@ -81,10 +103,15 @@ public class ResourcesManager : AResourcesManager
         if (b > 0 && level > 0 && (level + 1) % b == 0)
             return levels.addrMapsBonus[level / b % levels.addrMapsBonus.Length];
         int i = b > 0 ? level - level / b : level;
-        // Past the end every ordinary level replays a random map other than the first, drawn anew each call;
-        // a list of one map can only replay that one.
-        if (i >= levels.addrMaps.Length) i = levels.addrMaps.Length > 1 ? Rng.Range(1, levels.addrMaps.Length) : 0;
-        return levels.addrMaps[i];
+        if (i < levels.addrMaps.Length) return levels.addrMaps[i];
+        // Past the end every ordinary level replays a random map other than the first; a list of one map can
+        // only replay that one.
+        if (!_pastEnd.TryGetValue(level, out var drawn))
+        {
+            drawn = levels.addrMaps[levels.addrMaps.Length > 1 ? Rng.Range(1, levels.addrMaps.Length) : 0];
+            _pastEnd[level] = drawn;
+        }
+        return drawn;
     }
 
     /// <summary>
@@ -128,12 +155,16 @@ public class ResourcesManager : AResourcesManager
     /// <summary>Loads the map's asset without creating anything.</summary>
     public void PreLoadMap(string mapName) => _assetLoader.Load<GameObject>(mapName, null);
 
-    /// <summary>Loads a map chosen by the player; the mark is set after the load call, so an at-once completion does not see it.</summary>
-    public void LoadMapForce(string mapName, Action<Map> onMapLoaded)
+    /// <summary>
+    /// Loads a map chosen by the player, for the level numbered <paramref name="chosenLevel"/> (0 when it is no
+    /// level of the sequence); the mark is set after the load call, so an at-once completion does not see it.
+    /// </summary>
+    public void LoadMapForce(string mapName, Action<Map> onMapLoaded, int chosenLevel = 0)
     {
         LoadMap(mapName, onMapLoaded);
         _prevMap = mapName;
         _currentForceLoadedMapLevel = mapName;
+        _chosenLevel = chosenLevel;
     }
 
     /// <summary>Releases the current map's asset so the next <see cref="LoadMap(Action{Map})"/> chooses again; the advance load stays.</summary>
@@ -143,9 +174,12 @@ public class ResourcesManager : AResourcesManager
         _prevMap = "";
     }
 
-    /// <summary>Whether the loaded map is a chosen one that differs from the regular choice.</summary>
+    /// <summary>
+    /// Whether the loaded map is a chosen one played as a replay: decided by the level the player chose, not by
+    /// the map, since several levels may share a map (bonus maps, maps replayed past the end of the list).
+    /// </summary>
     public bool IsCurrentMapLoadedSpecial()
-        => _currentForceLoadedMapLevel.Length > 0 && GetMap(dataManager.GetLevel()) != _currentForceLoadedMapLevel;
+        => _currentForceLoadedMapLevel.Length > 0 && _chosenLevel != dataManager.GetLevel();
 
     /// <summary>Replaces the current map with a copy of the current puzzle map; nothing once every puzzle is done.</summary>
     public void LoadMapPuzzle()

@@ -41,6 +41,6 @@ public class BtnLevelSelector : VLBehaviour
         {
             game.OnMapLoaded(map);
             game.state = Game.States.Playing;
-        });
+        }, mapLevel + 1);
     }
 }

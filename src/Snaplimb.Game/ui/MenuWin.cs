@@ -40,7 +40,8 @@ public class MenuWin : AMenu
         if (background != null) background.enabled = _skin == null;
         if (uiSkinOffer != null) uiSkinOffer.gameObject.SetActive(false);
         // Puzzle skins come only from their puzzles, so with nothing else locked the gauge has nothing to give.
-        if (_skin == null || !AnyLockedOutsidePuzzles())
+        // A finished puzzle gives its own skin: a gauge filling there would swap the gift for the ad offer.
+        if (_skin == null || !AnyLockedOutsidePuzzles() || (game.map != null && game.map.isPuzzle))
         {
             if (uiUnlockEnd != null) uiUnlockEnd.gameObject.SetActive(false);
             if (bNext != null) bNext.transform.localScale = System.Numerics.Vector3.One;

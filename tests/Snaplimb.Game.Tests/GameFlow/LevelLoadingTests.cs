@@ -42,14 +42,19 @@ public sealed class LevelLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Past_the_end_of_the_list_a_level_takes_a_fresh_random_map_other_than_the_first()
+    public void Past_the_end_of_the_list_a_level_draws_a_random_map_other_than_the_first_once()
     {
         // Level 13 is index 12; two bonus levels come before it, so it would be ordinary map 10 of 0..9.
-        var draws = Enumerable.Range(0, 200).Select(_ => _g.Resources.GetMap(12)).ToArray();
+        Assert.Equal(RandomMap(1), _g.Resources.GetMap(12));
+        Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(RandomMap(1), _g.Resources.GetMap(12)));
+        Assert.Equal(RandomMap(1), _g.Resources.GetMapRef(12).Address.Replace("Maps/", "", StringComparison.Ordinal));
+        // Each later ordinary level draws its own, once, and never the first map.
+        var levels = Enumerable.Range(15, 200).Where(l => (l + 1) % 5 != 0).ToArray();
+        var draws = levels.Select(l => _g.Resources.GetMap(l)).ToArray();
         Assert.All(draws, d => Assert.Contains(d, Enumerable.Range(1, 9).Select(i => "Map" + i)));
         Assert.Equal(9, draws.Distinct().Count());
+        Assert.Equal(draws, levels.Select(l => _g.Resources.GetMap(l)));
         Assert.Equal("MapBonus2", _g.Resources.GetMap(14)); // bonus levels stay fixed past the end
-        Assert.Equal(RandomMap(1), draws[0]);
     }
 
     [Fact]
@@ -82,13 +87,35 @@ public sealed class LevelLoadingTests : IDisposable
         _g.Frames(2);
         Assert.Equal("Map3", _g.MapName);
 
-        // The win asks whether the map was chosen (a third draw, for index 13) and does not advance.
+        // The win does not advance; the saved level's map is chosen again, the one drawn for it at the start.
         _g.WinAndNext();
         _g.Frames(2);
 
         Assert.Equal(13, _g.Data.GetLevel());
-        Assert.Equal(RandomMap(4), _g.MapName);
+        Assert.Equal(RandomMap(1), _g.MapName);
         Assert.False(_g.Resources.IsCurrentMapLoadedSpecial());
+    }
+
+    [Fact]
+    public void A_replayed_level_whose_map_is_also_the_next_levels_stays_a_replay()
+    {
+        PlayerPrefs.SetInt("LEVEL1", 13);
+        _g.Started();
+        // Past the end of the list the level after this one replays an earlier level's map.
+        var shared = _g.Resources.GetMap(13);
+        int chosen = Enumerable.Range(0, 12).First(i => _g.Resources.GetMap(i) == shared);
+        Object.DestroyImmediate(Game.map!.gameObject);
+        _g.Resources.LoadMapForce(shared, m =>
+        {
+            Game.OnMapLoaded(m);
+            Game.state = Game.States.Playing;
+        }, chosen + 1);
+        _g.Frames(2);
+        Assert.True(_g.Resources.IsCurrentMapLoadedSpecial());
+
+        _g.WinAndNext();
+
+        Assert.Equal(13, _g.Data.GetLevel());
     }
 
     [Fact]

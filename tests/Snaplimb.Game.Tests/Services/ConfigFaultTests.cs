@@ -115,6 +115,8 @@ public sealed class ConfigFaultTests
         using var t = new GameTestHost();
         var resources = Path.Combine(folder.Path, "Resources");
         CopyFolder(Snaplimb.Engine.Assets.AssetPaths.Resources, resources);
+        // The puzzle maps among the resources are built from the level elements of the asset store.
+        CopyFolder(Snaplimb.Engine.Assets.AssetPaths.Addressables, Path.Combine(folder.Path, "Addressables"));
         var config = Path.Combine(resources, "VLConfig.json");
         File.WriteAllText(config, File.ReadAllText(config).Replace("\"InterstitialInterval\": 20", "\"InterstitialInterval\": -3", StringComparison.Ordinal));
         var fr = Path.Combine(resources, "I18n", "FR.json");

@@ -25,12 +25,17 @@ internal static class ServiceHub
         return hub;
     }
 
-    /// <summary>The shipped hub from its template, on a store whose language is <paramref name="language"/>, after its first frame.</summary>
-    public static VLManager Shipped(GameTestHost t, string language = "EN")
+    /// <summary>
+    /// The shipped hub from its template, on a store whose language is <paramref name="language"/>, after its
+    /// first frame; with <paramref name="configure"/>, its configuration is changed before that frame (a forced
+    /// sample, the simulated ads off).
+    /// </summary>
+    public static VLManager Shipped(GameTestHost t, string language = "EN", Action<VLConfig>? configure = null)
     {
         VLManager.developmentBuild = true;
         Snaplimb.Engine.Assets.PlayerPrefs.SetString("LANGUAGE1", language);
         VLBootstrapper.ExecuteVLManager();
+        configure?.Invoke(VLManager.instance!.vlConfig);
         t.Frames(1);
         return VLManager.instance!;
     }

@@ -52,6 +52,7 @@ public static class SkinSprites
         new("Steel", "#8d99ae", "#edf2f4", RopePattern.Plain),
         new("Rainbow", "#ff924c", "#ffffff", RopePattern.Rainbow),
         new("Galaxy", "#3b1f6e", "#9ad1ff", RopePattern.Dots),
+        new("Reef", "#0b84a5", "#ffb400", RopePattern.Stripes),
     ];
 
     public static IEnumerable<SpriteRecipe> All =>

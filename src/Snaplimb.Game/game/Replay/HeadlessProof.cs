@@ -55,7 +55,7 @@ public static class HeadlessProof
                 GameBootstrap.Register();
                 GameBootstrap.LoadScene(host, scene);
             }
-            var run = new ProofRun(proof, level.Name, e => platform.QueuePointer(e.kind, e.position));
+            var run = new ProofRun(proof, level, e => platform.QueuePointer(e.kind, e.position));
             watch?.Invoke(run);
             int limit = 2 * ProofRun.START_FRAMES + ProofRun.SETTLE_FRAMES + proof.ScriptFrames + proof.timeout + 10;
             for (int i = 0; i < limit && run.Verdict == ProofVerdict.Running && !host.QuitRequested; i++)

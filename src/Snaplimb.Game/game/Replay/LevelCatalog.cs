@@ -3,7 +3,10 @@ using System.IO;
 
 namespace Snaplimb;
 
-/// <summary>The shipped levels: every entry of the level lists, ordinary maps first, each with its proof file.</summary>
+/// <summary>
+/// The shipped levels: every entry of the level lists (ordinary, bonus, then daily maps) and the puzzle maps,
+/// each with its proof file.
+/// </summary>
 public static class LevelCatalog
 {
     /// <summary>The level lists' resource path.</summary>
@@ -31,18 +34,32 @@ public static class LevelCatalog
             throw new InvalidDataException(file + ": " + e.Message, e);
         }
         var list = new List<ShippedLevel>();
-        Add(list, assetsRoot, levels.addrMaps, false);
-        Add(list, assetsRoot, levels.addrMapsBonus, true);
+        Add(list, assetsRoot, levels.addrMaps, LevelKind.Ordinary);
+        Add(list, assetsRoot, levels.addrMapsBonus, LevelKind.Bonus);
+        Add(list, assetsRoot, levels.addrMapsDaily, LevelKind.Daily);
+        AddPuzzles(list, assetsRoot);
         return list;
     }
 
-    private static void Add(List<ShippedLevel> list, string assetsRoot, VLReference[] entries, bool bonus)
+    private static void Add(List<ShippedLevel> list, string assetsRoot, VLReference[] entries, LevelKind kind)
     {
         foreach (var e in entries)
         {
             var address = e.reference.Address;
             var mapFile = Path.Combine(assetsRoot, "Addressables", address + ".json");
-            list.Add(new ShippedLevel(e.name, address, mapFile, LevelProof.FileFor(mapFile), bonus));
+            list.Add(new ShippedLevel(e.name, address, mapFile, LevelProof.FileFor(mapFile), kind));
+        }
+    }
+
+    // The puzzle maps are the resource series the level loader reads: Puzzles/Puzzle0, Puzzle1, ... up to the first gap.
+    private static void AddPuzzles(List<ShippedLevel> list, string assetsRoot)
+    {
+        for (int i = 0; ; i++)
+        {
+            var address = ResourcesManager.PUZZLES_PATH + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var mapFile = Path.Combine(assetsRoot, "Resources", address + ".json");
+            if (!File.Exists(mapFile)) return;
+            list.Add(new ShippedLevel(Path.GetFileName(address), address, mapFile, LevelProof.FileFor(mapFile), LevelKind.Puzzle));
         }
     }
 }

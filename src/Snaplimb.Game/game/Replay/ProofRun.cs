@@ -24,6 +24,7 @@ public sealed class ProofRun
     private enum Phase { Boot, Loading, Settling, Playing, Done }
 
     private readonly LevelProof _proof;
+    private readonly ShippedLevel _level;
     private readonly string _mapName;
     private readonly ProofPlayer _player;
     private Phase _phase;
@@ -33,12 +34,13 @@ public sealed class ProofRun
     private Map? _oldMap;
 
     /// <param name="proof">The script and its seed (the host must have been made with that seed).</param>
-    /// <param name="mapName">The level-list entry of the map ("Map0", "MapBonus1").</param>
+    /// <param name="level">The level whose map the proof plays.</param>
     /// <param name="post">Where pointer events go.</param>
-    public ProofRun(LevelProof proof, string mapName, Action<PointerEvent> post)
+    public ProofRun(LevelProof proof, ShippedLevel level, Action<PointerEvent> post)
     {
         _proof = proof;
-        _mapName = mapName;
+        _level = level;
+        _mapName = level.Name;
         _player = new ProofPlayer(proof, post);
         _player.OnPress = press =>
         {
@@ -78,6 +80,26 @@ public sealed class ProofRun
         list.actualMapSelected = ordinary ? index + 1 : data != null ? data.GetLevel() : 1;
     }
 
+    // As the home screen's puzzle button does, on a save that has made the puzzle current and collected every piece.
+    private void BringUpPuzzle(Game game, ResourcesManager resources)
+    {
+        int index = Array.FindIndex(resources.puzzleMaps, m => m.name == _mapName);
+        var data = EngineObject.FindObjectOfType<DataManager>();
+        var puzzle = index >= 0 ? resources.puzzleMaps[index].GetComponentInChildren<Puzzle>(true) : null;
+        if (data == null || puzzle == null)
+        {
+            End(ProofVerdict.Fault, "the level loader has no puzzle map " + _mapName);
+            return;
+        }
+        while (data.GetPuzzleID() < index) data.NextPuzzle();
+        while (data.GetPuzzlePieceNB() < puzzle.CollectableCount()) data.AddPuzzleToPlace();
+        if (game.menuGame != null) game.menuGame.EnableUIPuzzle(true);
+        // The pieces' ids and drop points are drawn as the map comes: drawing them from the proof's seed keeps
+        // the layout the proof was written for, whatever the game drew before.
+        Rng.Seed(_proof.seed);
+        resources.LoadMapPuzzle();
+    }
+
     public void BeforeFrame()
     {
         switch (_phase)
@@ -97,8 +119,13 @@ public sealed class ProofRun
                         End(ProofVerdict.Fault, "the game scene has no level loader");
                         return;
                     }
-                    ShowLevelNumber(game);
-                    resources.LoadMapForce(_mapName, game.OnMapLoaded);
+                    if (_level.Kind == LevelKind.Puzzle) BringUpPuzzle(game, resources);
+                    else
+                    {
+                        ShowLevelNumber(game);
+                        resources.LoadMapForce(_mapName, game.OnMapLoaded);
+                    }
+                    if (_phase == Phase.Done) return;
                     Enter(Phase.Loading);
                 }
                 else if (_phaseFrames > START_FRAMES) End(ProofVerdict.Fault, "the game never reached the home screen with a map");
@@ -135,7 +162,10 @@ public sealed class ProofRun
         _player.AfterFrame();
         var game = _game!;
         if (Trace != null && TraceEvery > 0 && PlayFrames == 1 && Camera.main is { } cam)
+        {
             foreach (var line in UiCover.Describe(EngineHost.Current.GetSystem<UiSystem>(), cam)) Trace("ui " + line);
+            foreach (var line in DescribePuzzle()) Trace(line);
+        }
         if (Trace != null && TraceEvery > 0 && PlayFrames % TraceEvery == 0) Trace(Describe());
         if (game.state == Game.States.Win) End(ProofVerdict.Won, "won in " + PlayFrames + " frames");
         else if (game.state == Game.States.Lose) End(ProofVerdict.Lost, "lost after " + PlayFrames + " frames" + Where());
@@ -153,6 +183,20 @@ public sealed class ProofRun
         if (active == null) return "; the press landed on no limb end";
         var owner = active.view.transform.parent;
         return "; the press went to " + (owner != null ? owner.name : active.view.name) + " (" + active.state + ")";
+    }
+
+    // Where each puzzle piece lies and where its slot is, for whoever writes a puzzle map's proof.
+    private static System.Collections.Generic.IEnumerable<string> DescribePuzzle()
+    {
+        foreach (var piece in EngineObject.FindObjectsOfType<PuzzlePiece>())
+        {
+            var p = piece.transform.position;
+            var line = FormattableString.Invariant($"piece {piece.id} at ({p.X:F2}, {p.Y:F2})");
+            foreach (var slot in EngineObject.FindObjectsOfType<PuzzlePos>())
+                if (slot.ID == piece.id)
+                    line += FormattableString.Invariant($" goes to ({slot.transform.position.X:F2}, {slot.transform.position.Y:F2})");
+            yield return line + (piece.isGrabbable ? "" : " (placed)");
+        }
     }
 
     private Character? CharacterNow()
@@ -187,7 +231,15 @@ public sealed class ProofRun
             var p = limb.transform.position;
             var flags = (limb.isSnapped ? "S" : "") + (limb.isMoving ? "M" : "") + (limb is BodyMember { isClickable: false } ? "F" : "");
             line += FormattableString.Invariant($" {name}({p.X:F2},{p.Y:F2}){flags}");
+            if (limb.objectGrabbed != null) line += "+" + limb.objectGrabbed.name;
         }
+        int placed = 0, pieces = 0;
+        foreach (var slot in EngineObject.FindObjectsOfType<PuzzlePos>())
+        {
+            pieces++;
+            if (slot.placed != null) placed++;
+        }
+        if (pieces > 0) line += FormattableString.Invariant($" puzzle {placed}/{pieces}");
         return line;
     }
 
