@@ -22,9 +22,18 @@ internal sealed class LoadSession(TemplateLoader loader)
     private readonly List<(string Name, ErrorSite Site)> _newLayers = new();
     private readonly List<TemplateError> _errors = new();
 
+    /// <summary>Faults listed by one load; the rest are counted, so a badly broken file cannot flood the output or the memory.</summary>
+    public const int MaxListedFaults = 100;
+
+    private int _unlisted;
+
     public TemplateLoader Loader { get; } = loader;
 
-    public void Report(TemplateError error) => _errors.Add(error);
+    public void Report(TemplateError error)
+    {
+        if (_errors.Count < MaxListedFaults) _errors.Add(error);
+        else _unlisted++;
+    }
 
     /// <summary>A layer the template names that the host's table does not define yet (defined when building).</summary>
     public void NoteNewLayer(string name, ErrorSite site)
@@ -36,6 +45,7 @@ internal sealed class LoadSession(TemplateLoader loader)
     {
         var doc = Require(path, null);
         CheckLayerRoom();
+        if (_unlisted > 0) _errors.Add(new TemplateError(path + ".json", "$", "", $"and {_unlisted} more fault(s) not listed"));
         if (_errors.Count > 0 || doc == null) throw new TemplateException(_errors.ToArray());
         TemplateBuilder.BuildAll(_toBuild, Loader.Host);
         foreach (var d in _toBuild) Loader.Commit(d);
