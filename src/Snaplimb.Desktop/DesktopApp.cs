@@ -67,6 +67,7 @@ public static class DesktopApp
     private static void Configure(EngineHost host, GameOptions options)
     {
         host.Logger.Echo = Console.Error;
+        host.Logger.EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
         // The renderer's demo is a fixed picture for the window tests: no service screens over it.
         if (!options.Demo) StartServices(options);
@@ -75,6 +76,8 @@ public static class DesktopApp
     /// <summary>The service hub, before any scene: the run's analytics address and ads switch first.</summary>
     private static void StartServices(GameOptions options)
     {
+        // The service layer's debug lines (A/B sample, requests, resource loads) belong to the development log.
+        VLManager.developmentBuild = options.Verbose;
         if (options.AnalyticsUrl != null) RequestManager.SetProductionAddress(options.AnalyticsUrl);
         if (options.NoAds) SimulatedMediation.adsOffForRun = true;
         VLBootstrapper.ExecuteVLManager();
@@ -147,7 +150,7 @@ public static class DesktopApp
 
     private static int Loop(GameOptions options, ReplaySession? replay)
     {
-        var log = new Logger { Echo = Console.Error };
+        var log = new Logger { Echo = Console.Error, EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         Raylib.InitAudioDevice();
         RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
         using var platform = new DesktopPlatform(log, sound);

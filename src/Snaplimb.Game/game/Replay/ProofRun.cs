@@ -137,6 +137,10 @@ public sealed class ProofRun
             case Phase.Settling:
                 if (_phaseFrames >= SETTLE_FRAMES)
                 {
+                    // A replay shows the script at work, not a lesson: the map's tutorial counts as seen, so
+                    // its panel does not sit over the play.
+                    var data = EngineObject.FindObjectOfType<DataManager>();
+                    if (data != null && _game!.map!.tutorialName.Length > 0) data.SetTutorial(_game.map.tutorialName);
                     _game!.state = Game.States.Playing;
                     Enter(Phase.Playing);
                 }
