@@ -72,6 +72,7 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
         bool command = step != 0 || move || press;
         // Nothing to do on a quiet frame but to drop a focus whose button went away.
         if (!command && !ui.ShowFocus) return;
+        ui.RefreshOncePerFrame();
         CollectTargets(ui);
         var focused = ui.Focused;
         if (focused != null && IndexOf(focused) < 0) ui.SetFocus(focused = null, false);
