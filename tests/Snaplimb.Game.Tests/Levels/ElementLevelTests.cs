@@ -22,6 +22,7 @@ public sealed class ElementLevelTests : IDisposable
         { "Maps/Map52", "Elements/Jaws", """{ "MonsterEater.delayAlwaysEat": 1.7 }""" },
         { "Maps/Map53", "Elements/BallLeft", "" },
         { "Maps/Map54", "Elements/Ball", "" },
+        { "Maps/Map55", "Elements/Shield", "" },
     };
 
     [Theory]
