@@ -11,7 +11,8 @@ namespace Snaplimb;
 /// Plays the character with the keyboard or a gamepad. A chosen limb end (1–4 or Q/E/Z/C; the pad's X, Y, A,
 /// B or its shoulder buttons) is pressed while Space or a trigger is held, steered by the arrows, WASD or the
 /// left stick, and let go when the key or trigger is. It drives the same pointer events a mouse makes, so every
-/// rule of pressing, dragging, snapping and tearing holds unchanged. R (or the pad's Back) restarts the level.
+/// rule of pressing, dragging, snapping and tearing holds unchanged. R (or the pad's Back) restarts the level;
+/// the pad's right stick looks up or down a scrolling level.
 /// A ring marks the chosen limb end while the player uses keys or a pad.
 /// </summary>
 public class LimbSteering : VLBehaviour
@@ -29,6 +30,9 @@ public class LimbSteering : VLBehaviour
     public const int PICKUP_FRAMES = 3;
 
     private const int RING_POINTS = 32;
+
+    // Per second: how fast the view eases toward where the right stick looks.
+    private const float PEEK_RATE = 6f;
 
     /// <summary>The marker drawn around the chosen limb end (a looped line).</summary>
     public LineRenderer? ring;
@@ -62,6 +66,7 @@ public class LimbSteering : VLBehaviour
         var g = game;
         var character = player != null ? player.character : null;
         var camera = Camera.main;
+        Peek(input, g != null && g.state == Game.States.Playing);
         if (g == null || g.state != Game.States.Playing || character == null || camera == null || Hub.IsAdShowing())
         {
             if (_holding) Release(camera);
@@ -143,6 +148,17 @@ public class LimbSteering : VLBehaviour
         if (tilt <= ControlInput.DeadZone) return Vector2.Zero;
         // Full speed at full tilt, from nothing at the edge of the dead zone.
         return stick / tilt * MathF.Min(1f, (tilt - ControlInput.DeadZone) / (1f - ControlInput.DeadZone));
+    }
+
+    // The pad's right stick looks up or down the level, easing there and back.
+    private void Peek(ControlInput input, bool playing)
+    {
+        var rig = cam;
+        if (rig == null) return;
+        float stick = input.Pad.Axis(PadAxis.RightY);
+        float goal = playing && MathF.Abs(stick) > ControlInput.DeadZone ? stick : 0f;
+        rig.peek += (goal - rig.peek) * (1f - MathF.Exp(-PEEK_RATE * Time.unscaledDeltaTime));
+        if (MathF.Abs(rig.peek) < 1e-3f && goal == 0f) rig.peek = 0f;
     }
 
     private static int Picked(ControlInput input)

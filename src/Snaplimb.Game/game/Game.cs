@@ -29,6 +29,12 @@ public class Game : VLBehaviour
     public MenuLose? menuLose;
     public MenuWin? menuWin;
 
+    /// <summary>The small win screen of the daily level.</summary>
+    public MenuWinDaily? menuWinDaily;
+
+    /// <summary>The world rank, shown after a win that moved the player on.</summary>
+    public UIWorldRank? uiWorldRank;
+
     /// <summary>The always-visible overlay with the level label.</summary>
     public MenuOver? menuOver;
 
@@ -53,6 +59,9 @@ public class Game : VLBehaviour
     public int multiLose { get; set; }
 
     public States stateLast => _stateLast;
+
+    /// <summary>Whether the last win advanced the saved level (not a replay, a puzzle or a daily map).</summary>
+    public bool lastWinCounted { get; private set; }
 
     /// <summary>
     /// Writing runs the transition: the change is stored, subscribers hear it, then the state's own actions run.
@@ -122,9 +131,12 @@ public class Game : VLBehaviour
         multiLose = 0;
         // Chosen maps and puzzle maps are replays: they neither report a finished level nor advance.
         bool counts = !resourcesManager.IsCurrentMapLoadedSpecial() && !(map != null && map.isPuzzle);
+        lastWinCounted = counts;
         if (counts) MenuServices.OnGameFinished(true, 0f);
         HideAllMenus();
-        if (menuWin != null) menuWin.Display();
+        bool daily = map != null && map.GetComponent<DailyLevel>() != null;
+        if (daily && menuWinDaily != null) menuWinDaily.Display();
+        else if (menuWin != null) menuWin.Display();
         if (counts) dataManager.NextLevel();
         dataManager.DecreaseNbLoseTorn();
         if (ABOldSounds()) Hub.PlayEffect("Win", 1f);
@@ -173,16 +185,19 @@ public class Game : VLBehaviour
         if (menuGame != null) menuGame.Hide();
         if (menuLose != null) menuLose.Hide();
         if (menuWin != null) menuWin.Hide();
+        if (menuWinDaily != null) menuWinDaily.Hide();
+        if (uiWorldRank != null) uiWorldRank.Hide();
     }
 
     public bool AbNewBodyMembers() => false;
 
     public bool AbBonusCountdown() => false;
 
-    public bool AbWorldRank() => false;
+    /// <summary>The world rank after a win, a setting of the service configuration (on without a hub).</summary>
+    public bool AbWorldRank() => VLManager.instance == null || VLManager.instance.vlConfig.worldRank;
 
-    /// <summary>Off: keeps the daily level hidden.</summary>
-    public bool AbDailyLevel() => false;
+    /// <summary>The daily level on the home screen, a setting of the service configuration (on without a hub).</summary>
+    public bool AbDailyLevel() => VLManager.instance == null || VLManager.instance.vlConfig.dailyLevel;
 
     public bool ABPuzzle() => MenuServices.IsPlayerSample("puzzle");
 

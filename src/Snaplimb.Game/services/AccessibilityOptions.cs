@@ -13,7 +13,7 @@ namespace Snaplimb;
 public static class AccessibilityOptions
 {
     /// <summary>Interface scale of each size: small, normal, large.</summary>
-    public static readonly float[] SCALES = [0.85f, 1f, 1.2f];
+    public static readonly float[] SCALES = [0.85f, 1f, 1.12f];
 
     /// <summary>Translation keys of the sizes' names.</summary>
     public static readonly string[] SIZE_NAMES = ["Small", "Normal", "Large"];

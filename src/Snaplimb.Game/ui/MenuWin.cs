@@ -25,12 +25,27 @@ public class MenuWin : AMenu
     protected override void Awake()
     {
         base.Awake();
-        if (bNext != null) bNext.onClick.AddListener(() => MenuServices.ShowInterstitial(() =>
+        if (bNext != null) bNext.onClick.AddListener(Next);
+    }
+
+    // After a win that moved the player on, the world rank comes before home (its own Next asks for the
+    // interstitial then); otherwise home, after an interstitial.
+    private void Next()
+    {
+        var rank = game.uiWorldRank;
+        if (rank != null && game.AbWorldRank() && game.lastWinCounted)
+        {
+            MenuServices.Click(game);
+            Hide();
+            rank.DisplayWorldRank();
+            return;
+        }
+        MenuServices.ShowInterstitial(() =>
         {
             MenuServices.Click(game);
             resourcesManager.UnloadMap();
             game.state = Game.States.Home;
-        }));
+        });
     }
 
     public override void Display()
@@ -41,7 +56,7 @@ public class MenuWin : AMenu
         if (uiSkinOffer != null) uiSkinOffer.gameObject.SetActive(false);
         // Puzzle skins come only from their puzzles, so with nothing else locked the gauge has nothing to give.
         // A finished puzzle gives its own skin: a gauge filling there would swap the gift for the ad offer.
-        if (_skin == null || !AnyLockedOutsidePuzzles() || (game.map != null && game.map.isPuzzle))
+        if (!HasGaugeReward() || (game.map != null && game.map.isPuzzle))
         {
             if (uiUnlockEnd != null) uiUnlockEnd.gameObject.SetActive(false);
             if (bNext != null) bNext.transform.localScale = System.Numerics.Vector3.One;
@@ -61,7 +76,8 @@ public class MenuWin : AMenu
         });
     }
 
-    private bool AnyLockedOutsidePuzzles()
+    /// <summary>Whether the skin gauge has something to give: a locked skin outside the puzzle set.</summary>
+    public bool HasGaugeReward()
     {
         foreach (var skin in resourcesManager.skins)
             if (!skin.isFromPuzzle && !dataManager.IsUnlockCharacter(skin.label)) return true;
