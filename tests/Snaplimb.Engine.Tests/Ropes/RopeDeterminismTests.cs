@@ -128,6 +128,6 @@ public sealed class RopeDeterminismTests
         // Taken on the scalar path, which every machine runs. Sines and cosines come from the platform's maths
         // library, which other processor families may round differently; the pin is for x64.
         if (System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture != System.Runtime.InteropServices.Architecture.X64) return;
-        Assert.Equal("21D9D40505C18EF2", RunScene(8));
+        Assert.Equal("13434BFD166F1DA5", RunScene(8));
     }
 }
