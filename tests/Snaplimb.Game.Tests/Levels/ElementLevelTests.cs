@@ -26,6 +26,7 @@ public sealed class ElementLevelTests : IDisposable
         { "Maps/Map56", "Elements/Lever", "" },
         { "Maps/Map57", "Elements/Button", "" },
         { "Maps/Map58", "Elements/BalloonB", "" },
+        { "Maps/Map59", "Elements/Bow", "" },
         { "Maps/Map32", "Elements/Chain", "" },
         { "Maps/Map33", "Elements/Crank", "" },
         { "Maps/Map34", "Elements/RightKey", "" },
