@@ -27,6 +27,8 @@ public sealed class ElementLevelTests : IDisposable
         { "Maps/Map57", "Elements/Button", "" },
         { "Maps/Map58", "Elements/BalloonB", "" },
         { "Maps/Map59", "Elements/Bow", "" },
+        { "Maps/MapBonus50", "Elements/Gun", "" },
+        { "Maps/MapBonus51", "Elements/BallC", "" },
         { "Maps/Map32", "Elements/Chain", "" },
         { "Maps/Map33", "Elements/Crank", "" },
         { "Maps/Map34", "Elements/RightKey", "" },
