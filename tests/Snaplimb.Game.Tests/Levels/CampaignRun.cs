@@ -10,7 +10,10 @@ public sealed class CampaignRun
     {
         var levels = ProofGame.Levels();
         var results = new ProofResult[levels.Count];
-        Parallel.For(0, levels.Count, i => results[i] = HeadlessProof.Run(levels[i]));
+        // As many levels at a time as there are cores: more would not finish sooner, and unbounded, the loop takes
+        // every thread the pool adds and leaves none for the other tests running beside it.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount };
+        Parallel.For(0, levels.Count, options, i => results[i] = HeadlessProof.Run(levels[i]));
         Levels = levels;
         Results = results;
     }

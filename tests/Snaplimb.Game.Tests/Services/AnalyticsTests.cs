@@ -4,6 +4,7 @@ using Snaplimb.Engine.Platform;
 
 namespace Snaplimb.Tests.Services;
 
+[Collection(LoopbackNetwork.Name)]
 public sealed class AnalyticsTests
 {
     private static readonly string[] AppMembers =

@@ -3,6 +3,7 @@ using Snaplimb.Engine.Templates;
 
 namespace Snaplimb.Tests.Services;
 
+[Collection(LoopbackNetwork.Name)]
 public sealed class BootstrapperTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Snaplimb.Engine.Core;
 
 namespace Snaplimb.Tests.Services;
 
+[Collection(LoopbackNetwork.Name)]
 public sealed class RequestChannelTests
 {
     private static RequestManager Build(bool requestLogs = true)
