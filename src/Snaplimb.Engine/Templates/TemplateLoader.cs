@@ -103,6 +103,13 @@ public sealed class TemplateLoader : EngineSystem
         return ObjectCloner.Clone(Load(path).Prototype, null, false, null, null, scene);
     }
 
+    /// <summary>The file <paramref name="path"/> is read from, or null when no root holds it.</summary>
+    public string? FileOf(string path)
+    {
+        var found = Locate(path);
+        return found.Count > 0 ? found[0] : null;
+    }
+
     internal TemplateDocument? Cached(string path) => _cache.GetValueOrDefault(path);
 
     internal void Commit(TemplateDocument doc) => _cache[doc.Path] = doc;

@@ -46,6 +46,7 @@ public sealed class ElementCatalog
     private static ElementTemplate? Describe(string file)
     {
         var types = new List<Type>();
+        var values = new Dictionary<string, System.Text.Json.Nodes.JsonNode?>(StringComparer.Ordinal);
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -54,7 +55,11 @@ public sealed class ElementCatalog
                 foreach (var c in comps.EnumerateArray())
                     if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
                         && TypeRegistry.TryResolveComponent(t.GetString()!, out var type, out _))
+                    {
                         types.Add(type);
+                        foreach (var field in c.EnumerateObject())
+                            if (field.Name != "type") values[type.Name + "." + field.Name] = System.Text.Json.Nodes.JsonNode.Parse(field.Value.GetRawText());
+                    }
         }
         catch (JsonException)
         {
@@ -62,6 +67,6 @@ public sealed class ElementCatalog
             return null;
         }
         return new ElementTemplate(FOLDER + "/" + Path.GetFileNameWithoutExtension(file), types,
-            types.Find(t => typeof(HandTrigger).IsAssignableFrom(t)), types.Find(t => typeof(Activable).IsAssignableFrom(t)));
+            types.Find(t => typeof(HandTrigger).IsAssignableFrom(t)), types.Find(t => typeof(Activable).IsAssignableFrom(t)), values);
     }
 }
