@@ -102,6 +102,9 @@ public class AnalyticsManager : BaseManager
     /// <summary>How long quitting waits for the last session to reach the server.</summary>
     public static readonly TimeSpan QUIT_WAIT = TimeSpan.FromSeconds(2);
 
+    /// <summary>The wait this manager gives the last session when the game quits (<see cref="QUIT_WAIT"/>; tests shorten or lengthen it).</summary>
+    public TimeSpan quitWait { get; set; } = QUIT_WAIT;
+
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     private bool _onStart;
@@ -173,7 +176,7 @@ public class AnalyticsManager : BaseManager
     {
         base.OnApplicationQuit();
         SessionEnd();
-        if (vlManager.requestManager != null) vlManager.requestManager.WaitForRequests(QUIT_WAIT);
+        if (vlManager.requestManager != null) vlManager.requestManager.WaitForRequests(quitWait);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -238,17 +241,24 @@ public class AnalyticsManager : BaseManager
     public void BannerShow() => AddEvent("banner_show", 1);
     public void BannerClick() => AddEvent("banner_click", 1);
 
-    /// <summary>Appends a paid impression to the session's list of its format.</summary>
+    /// <summary>Impressions listed per format and session; later ones are only counted, so a long session stays small.</summary>
+    public const int MAX_LISTED_IMPRESSIONS = 50;
+
+    /// <summary>
+    /// Appends a paid impression to the session's list of its format; past <see cref="MAX_LISTED_IMPRESSIONS"/>
+    /// it is counted in the event "ads_{format}_not_listed" instead.
+    /// </summary>
     public void AddImpression(AdFormat format, AdData impression)
     {
         var session = GetSession();
-        var list = format switch
+        var (list, name) = format switch
         {
-            AdFormat.Interstitial => session.ads_interstitial,
-            AdFormat.Rewarded => session.ads_rewarded,
-            _ => session.ads_banner,
+            AdFormat.Interstitial => (session.ads_interstitial, "interstitial"),
+            AdFormat.Rewarded => (session.ads_rewarded, "rewarded"),
+            _ => (session.ads_banner, "banner"),
         };
-        list.Add(impression);
+        if (list.Count < MAX_LISTED_IMPRESSIONS) list.Add(impression);
+        else AddEvent("ads_" + name + "_not_listed", 1);
     }
 
     /// <summary>The current session, opened on first access; its attribution record is refreshed at every call.</summary>

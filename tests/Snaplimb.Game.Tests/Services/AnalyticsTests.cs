@@ -144,7 +144,8 @@ public sealed class AnalyticsTests
     {
         using var server = new LocalHttpServer(answerDelay: TimeSpan.FromMilliseconds(300));
         var t = new GameTestHost();
-        Build(server.BaseAddress + "v");
+        // A wait far longer than the answer takes, so a busy machine cannot make it run out.
+        Build(server.BaseAddress + "v").analyticsManager!.quitWait = TimeSpan.FromSeconds(30);
         t.Frames(5);
         var lines = t.Host.Logger;
         t.Dispose();
@@ -155,17 +156,19 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void Quitting_gives_up_after_two_seconds_and_says_so()
+    public void Quitting_gives_up_when_its_wait_runs_out_and_says_so()
     {
         using var server = new LocalHttpServer(answerDelay: TimeSpan.FromSeconds(20));
         var t = new GameTestHost();
-        Build(server.BaseAddress + "v");
+        var analytics = Build(server.BaseAddress + "v").analyticsManager!;
+        Assert.Equal(AnalyticsManager.QUIT_WAIT, analytics.quitWait);
+        analytics.quitWait = TimeSpan.FromSeconds(0.25);
         t.Frames(5);
         var lines = t.Host.Logger;
         t.Dispose();
         server.Next();
         var error = Assert.Single(lines.Errors);
-        Assert.Equal("[REQUEST][POST][ERROR] " + server.BaseAddress + "v6/analytics/session not answered within 2 s", error);
+        Assert.Equal("[REQUEST][POST][ERROR] " + server.BaseAddress + "v6/analytics/session not answered within 0.25 s", error);
     }
 
     [Fact]
@@ -178,6 +181,19 @@ public sealed class AnalyticsTests
         var line = Assert.Single(t.Host.Logger.Lines, l => l.Text.Contains("not sent", StringComparison.Ordinal)).Text;
         Assert.Contains("[POST] 6/analytics/session = {\"device_key\":", line, StringComparison.Ordinal);
         Assert.Equal(0, hub.requestManager!.pendingCount);
+    }
+
+    [Fact]
+    public void A_long_session_lists_a_bounded_number_of_impressions_and_counts_the_rest()
+    {
+        using var t = new GameTestHost();
+        var analytics = Build(url: null).analyticsManager!;
+        for (int i = 0; i < 10_000; i++) analytics.AddImpression(AdFormat.Banner, new AnalyticsManager.AdData { placement = "banner" });
+        analytics.AddImpression(AdFormat.Rewarded, new AnalyticsManager.AdData());
+        var s = analytics.GetSession();
+        Assert.Equal(AnalyticsManager.MAX_LISTED_IMPRESSIONS, s.ads_banner.Count);
+        Assert.Equal(10_000 - AnalyticsManager.MAX_LISTED_IMPRESSIONS, s.events["ads_banner_not_listed"]);
+        Assert.Single(s.ads_rewarded);
     }
 
     [Theory]
