@@ -43,7 +43,6 @@ public static class GameCommandLine
             Description = "Open the level editor on LEVEL: a level file, a map address (Maps/Map4, edited as a copy) or a name of your own levels (new when there is none)",
             HelpName = "LEVEL",
             Arity = ArgumentArity.ZeroOrOne,
-            DefaultValueFactory = _ => null,
         };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
@@ -55,7 +54,7 @@ public static class GameCommandLine
             if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window: leave out --headless");
             if (r.GetValue(analyticsUrl) is { } url && !DesktopCommand.IsWebAddress(url)) r.AddError("--analytics-url needs an absolute http or https address, got '" + url + "'");
             if (r.GetValue(replay) != null && r.GetValue(demo)) r.AddError("--replay plays the game: leave out --demo");
-            if (r.GetResult(edit) != null && (r.GetValue(replay) != null || r.GetValue(demo))) r.AddError("--edit opens the editor: leave out --replay and --demo");
+            if (r.GetResult(edit) is { Implicit: false } && (r.GetValue(replay) != null || r.GetValue(demo))) r.AddError("--edit opens the editor: leave out --replay and --demo");
             if (r.GetValue(replay) is { } file && string.IsNullOrWhiteSpace(file)) r.AddError("--replay needs a proof file, got an empty name");
             if (r.GetValue(show) is { } screen && Array.IndexOf(ServicePreview.Screens, screen) < 0) r.AddError("--show takes one of " + string.Join(", ", ServicePreview.Screens) + ", got '" + screen + "'");
         });
@@ -98,7 +97,7 @@ public static class GameCommandLine
             Show: parse.GetValue(show),
             Replay: parse.GetValue(replay),
             Verbose: parse.GetValue(verbose),
-            Edit: parse.GetResult(edit) != null ? parse.GetValue(edit) ?? "MyLevel" : null)));
+            Edit: parse.GetResult(edit) is { Implicit: false } ? parse.GetValue(edit) ?? "MyLevel" : null)));
         return root;
     }
 
