@@ -57,6 +57,12 @@ public class ResourcesManager : AResourcesManager
 
     protected override void OnDestroyNotQuitting() => _assetLoader.ReleaseAll();
 
+    /// <summary>The name the current map was loaded by ("" before the first load).</summary>
+    public string currentMapName => _prevMap;
+
+    /// <summary>The current map's template address, or "".</summary>
+    public string currentMapAddress => _table.TryGetValue(_prevMap, out var r) ? r.Address : "";
+
     /// <summary>Makes the map at <paramref name="address"/> loadable by <paramref name="name"/> (a level the player made).</summary>
     public void AddMap(string name, string address) => _table[name] = new AssetReference(address);
 

@@ -105,4 +105,37 @@ public sealed class EditedLevelTests
         Assert.Equal(new Vector2(LevelEdit.GRID, 2f), edit.ScaleOf(a));
         Assert.Throws<ArgumentException>(() => edit.Link(a, b));
     }
+
+    [Fact]
+    public void A_level_changed_on_disk_reloads_in_place_and_a_broken_change_keeps_the_level()
+    {
+        using var t = new GameTestHost();
+        var edit = new LevelEdit(LevelDocument.New("Live"), ElementCatalog.Read(AssetPaths.Addressables));
+        var file = OwnLevels.FileOf(t.DataFolder, "Live");
+        edit.Document.Save(file);
+        var roots = StartShippedGame(t);
+        OwnLevels.Mount(t.DataFolder);
+        var game = Find<Game>(roots);
+        var resources = Find<ResourcesManager>(roots);
+        Snaplimb.Engine.Core.EngineObject.DestroyImmediate(game.map!.gameObject);
+        game.map = null;
+        resources.LoadMapForce(OwnLevels.Level(file).Name, game.OnMapLoaded);
+        t.Runner.AdvanceSeconds(1f);
+        game.state = Game.States.Playing;
+        t.Runner.AdvanceSeconds(1f);
+        Assert.Null(game.map!.transform.Find("Elements/Box"));
+
+        edit.Place("Elements/Box", new Vector2(1f, 2f));
+        edit.Document.Save(file);
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(5));
+        t.Runner.AdvanceSeconds(1f);
+        Assert.NotNull(game.map!.transform.Find("Elements/Box"));
+        Assert.Equal(Game.States.Playing, game.state);
+
+        File.WriteAllText(file, "{ \"name\": \"Live\", \"children\": [ { \"name\": \"Walls\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(10));
+        t.Runner.AdvanceSeconds(1f);
+        Assert.NotNull(game.map!.transform.Find("Elements/Box"));
+        Assert.Contains(t.Host.Logger.Errors, e => e.Contains("cannot be loaded") && e.Contains("NoSuchThing"));
+    }
 }
