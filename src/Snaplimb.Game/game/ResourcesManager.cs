@@ -50,6 +50,8 @@ public class ResourcesManager : AResourcesManager
             foreach (var entry in dataLevel.addrMapsDaily) table.Add(entry.name, entry.reference);
         }
         _table = table;
+        // The player's own levels load by address like the shipped maps.
+        OwnLevels.Mount(Snaplimb.Engine.Core.EngineHost.Current.GetSystem<PreferenceStore>().DataFolder);
         _assetLoader = new AssetsLoader(table);
         skins = LoadSkins();
         if (puzzleMaps.Length == 0) puzzleMaps = LoadPuzzleMaps();

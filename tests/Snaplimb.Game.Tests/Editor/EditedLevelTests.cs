@@ -4,6 +4,7 @@ using Snaplimb.Engine.Assets;
 using Snaplimb.Engine.Platform;
 using Snaplimb.Engine.Rendering;
 using Snaplimb.Engine.Templates;
+using Snaplimb.Engine.Ui;
 using Snaplimb.Tests.Levels;
 using static Snaplimb.Tests.Menus.MenuScene;
 
@@ -137,5 +138,31 @@ public sealed class EditedLevelTests
         t.Runner.AdvanceSeconds(1f);
         Assert.NotNull(game.map!.transform.Find("Elements/Box"));
         Assert.Contains(t.Host.Logger.Errors, e => e.Contains("cannot be loaded") && e.Contains("NoSuchThing"));
+    }
+
+    [Fact]
+    public void Own_levels_are_listed_under_their_heading_a_broken_one_with_its_fault_and_one_plays_from_the_list()
+    {
+        using var t = new GameTestHost();
+        LevelDocument.New("Tower").Save(OwnLevels.FileOf(t.DataFolder, "Tower"));
+        File.WriteAllText(OwnLevels.FileOf(t.DataFolder, "Bent"), "{ \"name\": \"Bent\", \"children\": 3 }");
+        var roots = StartShippedGame(t);
+        var game = Find<Game>(roots);
+        var list = game.menuHome!.menuLevel!;
+        game.menuHome.bMenuLevel!.onClick.Invoke();
+        t.Frames(2);
+        var texts = list.GetComponentsInChildren<Text>(true).Select(x => x.text).ToList();
+        Assert.Contains("My levels", texts);
+        var own = list.GetComponentsInChildren<BtnLevelSelector>(true).Single(b => b.state == LevelButtonState.Own);
+        Assert.Equal("Tower", own.btnText!.text);
+        Assert.Contains(texts, x => x.Contains("Bent: ") && x.Contains("Bent.json") && x.Contains("$.children") && x.Contains("3"));
+        int saved = Find<DataManager>(roots).GetLevel();
+        own.OnClick();
+        t.Frames(3);
+        Assert.Equal(Game.States.Playing, game.state);
+        Assert.Equal("Tower", game.map!.name.Replace("(Clone)", ""));
+        game.state = Game.States.Win;
+        t.Frames(2);
+        Assert.Equal(saved, Find<DataManager>(roots).GetLevel());
     }
 }
