@@ -32,6 +32,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Transparent> _transparent = new();
     private readonly Vector3[] _ring = new Vector3[TubeSides];
     private readonly Vector3[] _nextRing = new Vector3[TubeSides];
+    private readonly TubeCurve _curve = new();
     private Snaplimb.Engine.Rendering.Mesh? _quad;
 
     private static readonly Comparison<Transparent> FarToNear = static (a, b) =>
@@ -235,9 +236,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawTube(ITubeRenderable tube)
     {
-        int n = tube.tubePointCount;
         float radius = tube.tubeRadius;
-        if (n < 2 || !(radius > 0f)) return;
+        if (tube.tubePointCount < 2 || !(radius > 0f)) return;
+        int n = _curve.Smooth(tube);
         // A textured material is the rope's whole look (a skin): its texture is drawn as painted, since the skin
         // textures carry their colours and the material's colour repeats the texture's base for untextured
         // drawing. Without a texture the material tints the rope's own colour.
@@ -248,21 +249,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // The texture's length runs along the rope and its height across it: one tile is as many diameters
         // long as the texture is wider than tall.
         float tileLength = texture != null && texture.height > 0 ? 2f * radius * texture.width / texture.height : 1f;
+        var points = _curve.Points;
         Rlgl.CheckRenderBatchLimit((n - 1) * TubeSides * 4);
         Rlgl.SetTexture(texture != null ? _gpu.Texture(texture).Id : _gpu.White.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         // A frame carried along the tube (parallel transport) keeps the rings from twisting.
-        var p0 = tube.GetTubePoint(0);
-        var tangent = SafeNormalize(tube.GetTubePoint(1) - p0, Vector3.UnitY);
+        var p0 = points[0];
+        var tangent = SafeNormalize(points[1] - p0, Vector3.UnitY);
         var normal = SafeNormalize(Vector3.Cross(tangent, Vector3.UnitZ), Vector3.UnitX);
         Ring(p0, tangent, normal, radius, _ring);
         var previous = p0;
         float u0 = 0f;
         for (int i = 1; i < n; i++)
         {
-            var p = tube.GetTubePoint(i);
+            var p = points[i];
             float u1 = u0 + Vector3.Distance(previous, p) / tileLength;
-            var nextTangent = i + 1 < n ? SafeNormalize(tube.GetTubePoint(i + 1) - previous, tangent) : SafeNormalize(p - previous, tangent);
+            var nextTangent = i + 1 < n ? SafeNormalize(points[i + 1] - previous, tangent) : SafeNormalize(p - previous, tangent);
             normal = SafeNormalize(normal - Vector3.Dot(normal, nextTangent) * nextTangent, normal);
             Ring(p, nextTangent, normal, radius, _nextRing);
             for (int s = 0; s < TubeSides; s++)

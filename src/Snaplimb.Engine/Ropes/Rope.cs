@@ -143,6 +143,79 @@ public sealed class Rope : Behaviour, ITubeRenderable
         }
     }
 
+    /// <summary>
+    /// Lays the particles at rest from <paramref name="from"/> to <paramref name="to"/> (world x-y) the way the rope
+    /// would hang there: straight when the ends are at least <see cref="restLength"/> apart, else sagging downward
+    /// in an arc of the rest length, the particles evenly spaced along it (so nothing is squeezed that would spring
+    /// out in zig-zags).
+    /// </summary>
+    public void LayRelaxed(Vector3 from, Vector3 to)
+    {
+        int n = X.Length;
+        if (n == 0) return;
+        Checks.Finite(from, nameof(from));
+        Checks.Finite(to, nameof(to));
+        var a = from.XY();
+        var b = to.XY();
+        var chord = b - a;
+        float distance = chord.Length();
+        // Sag across the chord, on the side gravity pulls toward (straight down for a level chord).
+        var across = distance > 1e-6f ? new Vector2(chord.Y, -chord.X) / distance : -Vector2.UnitY;
+        if (across.Y > 0f) across = -across;
+        float sag = distance < restLength ? SagFor(distance, restLength) : 0f;
+        Span<Vector2> arc = stackalloc Vector2[LAY_SAMPLES + 1];
+        Span<float> along = stackalloc float[LAY_SAMPLES + 1];
+        for (int k = 0; k <= LAY_SAMPLES; k++)
+        {
+            float t = k / (float)LAY_SAMPLES;
+            arc[k] = a + chord * t + across * (4f * sag * t * (1f - t));
+            along[k] = k == 0 ? 0f : along[k - 1] + Vector2.Distance(arc[k - 1], arc[k]);
+        }
+        float total = along[LAY_SAMPLES];
+        int j = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float want = total * i / (n - 1);
+            while (j < LAY_SAMPLES - 1 && along[j + 1] < want) j++;
+            float span = along[j + 1] - along[j];
+            float f = span > 1e-9f ? Math.Clamp((want - along[j]) / span, 0f, 1f) : 0f;
+            X[i] = Vector2.Lerp(arc[j], arc[j + 1], f);
+            Prev[i] = X[i];
+            V[i] = Vector2.Zero;
+        }
+    }
+
+    private const int LAY_SAMPLES = 48;
+
+    // The depth of a parabola over a chord of length d whose arc is length l (found by halving; an arc over a
+    // short chord is nearly a fold, so the depth is at most l / 2).
+    private static float SagFor(float d, float l)
+    {
+        float lo = 0f, hi = l * 0.5f;
+        for (int i = 0; i < 30; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (ParabolaLength(d, mid) < l) lo = mid;
+            else hi = mid;
+        }
+        return (lo + hi) * 0.5f;
+    }
+
+    private static float ParabolaLength(float d, float h)
+    {
+        const int steps = 32;
+        float sum = 0f;
+        var prev = Vector2.Zero;
+        for (int k = 1; k <= steps; k++)
+        {
+            float t = k / (float)steps;
+            var p = new Vector2(d * t, 4f * h * t * (1f - t));
+            sum += Vector2.Distance(prev, p);
+            prev = p;
+        }
+        return sum;
+    }
+
     /// <summary>Builds the particles (the solver calls it when the rope becomes active).</summary>
     internal void Load()
     {
