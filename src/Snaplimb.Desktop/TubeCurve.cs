@@ -9,11 +9,14 @@ namespace Snaplimb.Desktop;
 /// </summary>
 internal sealed class TubeCurve
 {
-    /// <summary>Most degrees the drawn curve turns between two of its pieces.</summary>
+    /// <summary>Most degrees the drawn curve turns inside one of its pieces (where two meet, a little more).</summary>
     public const float MaxTurnDegrees = 6f;
 
-    /// <summary>Most pieces one span between two points is cut into.</summary>
-    public const int MaxPiecesPerSpan = 12;
+    /// <summary>Most halvings of one span between two points (so at most 2 × 2^MaxDepth pieces).</summary>
+    public const int MaxDepth = 5;
+
+    // Every bent span is halved at least this often, so a gentle bend is drawn round too.
+    private const int MinDepth = 1;
 
     private Vector3[] _points = new Vector3[64];
     private Vector3[] _source = new Vector3[32];
@@ -43,23 +46,32 @@ internal sealed class TubeCurve
             // Past the ends the curve continues straight.
             var p0 = i > 0 ? points[i - 1] : 2f * p1 - p2;
             var p3 = i + 2 < n ? points[i + 2] : 2f * p2 - p1;
-            int pieces = Pieces(p0, p1, p2, p3);
-            for (int k = 1; k <= pieces; k++) Add(k == pieces ? p2 : Centripetal(p0, p1, p2, p3, k / (float)pieces), ref count);
+            if (Turn(p0, p1, p2) + Turn(p1, p2, p3) < 0.5f) Add(p2, ref count);
+            else Cut(p0, p1, p2, p3, 0f, p1, 1f, p2, 0, ref count);
         }
         return count;
+    }
+
+    // Halves the piece from ta to tb until its two halves meet at less than half the greatest turn (the curve
+    // gathers its bend near close points, so even cuts would leave corners there); adds the points after ta.
+    private void Cut(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float ta, Vector3 a, float tb, Vector3 b, int depth, ref int count)
+    {
+        float tm = (ta + tb) * 0.5f;
+        var m = Centripetal(p0, p1, p2, p3, tm);
+        if (depth < MaxDepth && (depth < MinDepth || Turn(a, m, b) > MaxTurnDegrees * 0.5f))
+        {
+            Cut(p0, p1, p2, p3, ta, a, tm, m, depth + 1, ref count);
+            Cut(p0, p1, p2, p3, tm, m, tb, b, depth + 1, ref count);
+            return;
+        }
+        Add(m, ref count);
+        Add(b, ref count);
     }
 
     private void Add(Vector3 p, ref int count)
     {
         if (count == _points.Length) Array.Resize(ref _points, _points.Length * 2);
         _points[count++] = p;
-    }
-
-    // Enough pieces that the turn at either end of the span, shared among them, stays under MaxTurnDegrees.
-    private static int Pieces(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
-    {
-        float turn = MathF.Max(Turn(p0, p1, p2), Turn(p1, p2, p3));
-        return Math.Clamp((int)MathF.Ceiling(turn / MaxTurnDegrees), 1, MaxPiecesPerSpan);
     }
 
     private static float Turn(Vector3 a, Vector3 b, Vector3 c)
