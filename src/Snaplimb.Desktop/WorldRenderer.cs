@@ -239,12 +239,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float radius = tube.tubeRadius;
         if (tube.tubePointCount < 2 || !(radius > 0f)) return;
         int n = _curve.Smooth(tube);
-        // A textured material is the rope's whole look (a skin): its texture is drawn as painted, since the skin
-        // textures carry their colours and the material's colour repeats the texture's base for untextured
-        // drawing. Without a texture the material tints the rope's own colour.
+        // A textured material is the rope's whole look (a skin): its texture is drawn as painted, tinted only by
+        // the rope's own colour (the strain), since the skin textures carry their colours and the material's colour
+        // repeats the texture's base for untextured drawing. Without a texture the material tints the rope's colour.
         var material = tube.tubeMaterial;
         var texture = material?.mainTexture;
-        var color = texture != null ? Color.white : tube.tubeColor * (material?.color ?? Color.white);
+        var color = texture != null ? tube.tubeColor : tube.tubeColor * (material?.color ?? Color.white);
+        float pattern = Math.Clamp(tube.tubePattern, 0f, 1f);
         var c = ColorConvert.ToRaylib(color, 1f);
         // The texture's length runs along the rope and its height across it: one tile is as many diameters
         // long as the texture is wider than tall.
@@ -257,16 +258,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var p0 = points[0];
         var tangent = SafeNormalize(points[1] - p0, Vector3.UnitY);
         var normal = SafeNormalize(Vector3.Cross(tangent, Vector3.UnitZ), Vector3.UnitX);
-        Ring(p0, tangent, normal, radius, _ring);
+        float along = 0f;
+        Ring(p0, tangent, normal, BeadRadius(radius, pattern, along), _ring);
         var previous = p0;
         float u0 = 0f;
         for (int i = 1; i < n; i++)
         {
             var p = points[i];
-            float u1 = u0 + Vector3.Distance(previous, p) / tileLength;
+            float step = Vector3.Distance(previous, p);
+            float u1 = u0 + step / tileLength;
+            along += step;
             var nextTangent = i + 1 < n ? SafeNormalize(points[i + 1] - previous, tangent) : SafeNormalize(p - previous, tangent);
             normal = SafeNormalize(normal - Vector3.Dot(normal, nextTangent) * nextTangent, normal);
-            Ring(p, nextTangent, normal, radius, _nextRing);
+            Ring(p, nextTangent, normal, BeadRadius(radius, pattern, along), _nextRing);
             for (int s = 0; s < TubeSides; s++)
             {
                 int s1 = (s + 1) % TubeSides;
@@ -280,6 +284,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             u0 = u1;
         }
         Rlgl.End();
+    }
+
+    // The strain pattern: beads three diameters apart, pinched in between by up to half the radius.
+    private static float BeadRadius(float radius, float pattern, float along)
+    {
+        if (pattern <= 0f) return radius;
+        float period = 6f * radius;
+        float pinch = 0.5f + 0.5f * MathF.Cos(2f * MathF.PI * along / period);
+        return radius * (1f - 0.5f * pattern * pinch);
     }
 
     // Across the rope: side 0 lies on one edge of the outline (in the screen plane), the opposite side on the

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb.Engine.Ropes;
@@ -14,7 +15,7 @@ namespace Snaplimb.Engine.Ropes;
 /// <para>
 /// The rope is elastic: under a tension T it lengthens by <see cref="stretchCompliance"/> · T ·
 /// <see cref="restLength"/>, whatever its particle count or the solver's substeps. For drawing, read <see cref="particlePositions"/>,
-/// <see cref="thickness"/>, <see cref="color"/> and <see cref="material"/>; while enabled the rope is one of
+/// <see cref="thickness"/>, <see cref="color"/>, <see cref="patternStrength"/> and <see cref="material"/>; while enabled the rope is one of
 /// the render world's tubes.
 /// </para>
 /// </summary>
@@ -70,6 +71,9 @@ public sealed class Rope : Behaviour, ITubeRenderable
 
     /// <summary>Tint of the drawn tube; default white.</summary>
     public Color color = Color.white;
+
+    /// <summary>Depth of the beads drawn along the tube, 0 (a plain tube, default) to 1 (pinched to half its thickness).</summary>
+    public float patternStrength;
 
     /// <summary>Material of the drawn tube (its colour tints <see cref="color"/>); null draws with <see cref="color"/> only.</summary>
     public Material? material;
@@ -163,6 +167,14 @@ public sealed class Rope : Behaviour, ITubeRenderable
         var across = distance > 1e-6f ? new Vector2(chord.Y, -chord.X) / distance : -Vector2.UnitY;
         if (across.Y > 0f) across = -across;
         float sag = distance < restLength ? SagFor(distance, restLength) : 0f;
+        LayArc(a, chord, across, sag);
+        // An arc that would dip into a wall (a leg over the floor) is laid straight instead.
+        if (sag > 0f && ArcTouchesColliders()) LayArc(a, chord, across, 0f);
+    }
+
+    private void LayArc(Vector2 a, Vector2 chord, Vector2 across, float sag)
+    {
+        int n = X.Length;
         Span<Vector2> arc = stackalloc Vector2[LAY_SAMPLES + 1];
         Span<float> along = stackalloc float[LAY_SAMPLES + 1];
         for (int k = 0; k <= LAY_SAMPLES; k++)
@@ -183,6 +195,16 @@ public sealed class Rope : Behaviour, ITubeRenderable
             Prev[i] = X[i];
             V[i] = Vector2.Zero;
         }
+    }
+
+    private bool ArcTouchesColliders()
+    {
+        var physics = gameObject.Host.FindSystem<PhysicsWorld>();
+        if (physics == null) return false;
+        float z = transform.position.Z;
+        for (int i = 1; i + 1 < X.Length; i++)
+            if (physics.CheckSphere(new Vector3(X[i], z), radius, collisionMask, includeTriggers: false)) return true;
+        return false;
     }
 
     private const int LAY_SAMPLES = 48;
@@ -273,6 +295,8 @@ public sealed class Rope : Behaviour, ITubeRenderable
     Color ITubeRenderable.tubeColor => color;
 
     Material? ITubeRenderable.tubeMaterial => material;
+
+    float ITubeRenderable.tubePattern => patternStrength;
 
     protected internal override void OnEnable()
     {

@@ -26,6 +26,8 @@ public class SettingManager : BaseManager
     public Button? bSoundEffect;
     public Button? bSoundMusic;
     public Button? bVibration;
+    /// <summary>The strain pattern switch: stretched ropes also show their stress by their shape.</summary>
+    public Button? bStrainPattern;
 
     /// <summary>Panel holding the switches and the language button.</summary>
     public GameObject? panelBts;
@@ -67,7 +69,7 @@ public class SettingManager : BaseManager
                 ShowFlag();
             });
         }
-        if (panelBts != null) panelBts.SetActive(IsShown(bSoundEffect) || IsShown(bSoundMusic) || IsShown(bVibration) || IsShown(bLang));
+        if (panelBts != null) panelBts.SetActive(IsShown(bSoundEffect) || IsShown(bSoundMusic) || IsShown(bVibration) || IsShown(bLang) || IsShown(bStrainPattern));
         bClose?.onClick.AddListener(Hide);
         bCloseBlackBG?.onClick.AddListener(Hide);
         bDataPrivacy?.onClick.AddListener(() => vlManager.adsManager?.DisplayGDPR());
@@ -88,6 +90,11 @@ public class SettingManager : BaseManager
             vlManager.vibrationManager?.LightImpact(0.03f, "");
             UpdateIHM();
         });
+        bStrainPattern?.onClick.AddListener(() =>
+        {
+            vlManager.dataManager.ToggleStrainPattern();
+            UpdateIHM();
+        });
         UpdateIHM();
     }
 
@@ -102,13 +109,14 @@ public class SettingManager : BaseManager
         if (content != null) content.SetActive(false);
     }
 
-    /// <summary>Tints each switch the game has: on or off as the player set it.</summary>
+    /// <summary>Shows each switch the game has on or off as the player set it.</summary>
     public void UpdateIHM()
     {
         var data = vlManager.dataManager;
         if (config.SoundEffect) Tint(bSoundEffect, data.GetSoundEffect());
         if (config.SoundMusic) Tint(bSoundMusic, data.GetSoundMusic());
         if (config.Vibration) Tint(bVibration, data.GetVibration());
+        Tint(bStrainPattern, data.GetStrainPattern());
     }
 
     /// <summary>Wide screens lay the screen out by a blend of width and height, tall ones by the width.</summary>
@@ -148,9 +156,17 @@ public class SettingManager : BaseManager
 
     private static bool IsShown(Button? button) => button != null && button.gameObject.activeSelf;
 
+    // A switch with its own on and off pictures shows them; one without is greyed when off.
     private static void Tint(Button? button, bool on)
     {
-        var image = button != null ? button.GetComponent<Image>() : null;
+        if (button == null) return;
+        var look = button.GetComponent<SwitchLook>();
+        if (look != null)
+        {
+            look.Show(on);
+            return;
+        }
+        var image = button.GetComponent<Image>();
         if (image != null) image.color = on ? COLOR_ON : COLOR_OFF;
     }
 }

@@ -22,6 +22,7 @@ public class VLDataManager : ADataManager
     private const string VIBRATION = "VIBRATION";
     private const string SOUNDEFFECT = "SOUNDEFFECT";
     private const string SOUNDMUSIC = "SOUNDMUSIC";
+    private const string STRAINPATTERN = "STRAINPATTERN";
     private const string TESSID_REVENUE = "TESSID_REVENUE";
     private const string LANGUAGE = "LANGUAGE";
     private const string GDPR_ADS = "GDPR_ADS";
@@ -71,6 +72,11 @@ public class VLDataManager : ADataManager
     public bool GetSoundMusic() => GetInt(SOUNDMUSIC, DEFAULT_SOUNDMUSIC) == 1;
     public void SetSoundMusic(bool on) => SetInt(SOUNDMUSIC, on ? 1 : 0);
     public void ToggleSoundMusic() => SetSoundMusic(!GetSoundMusic());
+
+    /// <summary>The strain pattern: a stretched rope also shows its stress by its shape, not by its colour alone. Off by default.</summary>
+    public bool GetStrainPattern() => GetBool(STRAINPATTERN, false);
+    public void SetStrainPattern(bool on) => SetBool(STRAINPATTERN, on);
+    public void ToggleStrainPattern() => SetStrainPattern(!GetStrainPattern());
 
     public string GetPlayerSample() => GetString(ABTestingManager.PLAYER_SAMPLE, "");
     public void SetPlayerSample(string sample) => SetString(ABTestingManager.PLAYER_SAMPLE, sample);
