@@ -72,7 +72,7 @@ public sealed class Rope : Behaviour, ITubeRenderable
     /// <summary>Tint of the drawn tube; default white.</summary>
     public Color color = Color.white;
 
-    /// <summary>Depth of the beads drawn along the tube, 0 (a plain tube, default) to 1 (pinched to half its thickness).</summary>
+    /// <summary>Size of the beads drawn along the tube, 0 (a plain tube, default) to 1 (the largest beads).</summary>
     public float patternStrength;
 
     /// <summary>Material of the drawn tube (its colour tints <see cref="color"/>); null draws with <see cref="color"/> only.</summary>
