@@ -286,15 +286,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.End();
     }
 
-    // The strain pattern: beads five diameters apart that swell to more than twice the rope's thickness (a
+    // The strain pattern: beads eight diameters apart that swell to up to three times the rope's thickness (a
     // stretched rope is thin, so beads read better than pinches).
     private static float BeadRadius(float radius, float pattern, float along)
     {
         if (pattern <= 0f) return radius;
-        float period = 10f * radius;
+        float period = 16f * radius;
         float c = 0.5f + 0.5f * MathF.Cos(2f * MathF.PI * along / period);
         float bead = c * c * c * c;
-        return radius * (1f + 1.4f * pattern * bead);
+        return radius * (1f + 2f * pattern * bead);
     }
 
     // Across the rope: side 0 lies on one edge of the outline (in the screen plane), the opposite side on the
