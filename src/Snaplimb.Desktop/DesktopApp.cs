@@ -67,6 +67,7 @@ public static class DesktopApp
     private static void Configure(EngineHost host, GameOptions options)
     {
         host.Logger.Echo = Console.Error;
+        host.Logger.EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
         // The renderer's demo is a fixed picture for the window tests: no service screens over it.
         if (!options.Demo) StartServices(options);
@@ -75,6 +76,8 @@ public static class DesktopApp
     /// <summary>The service hub, before any scene: the run's analytics address and ads switch first.</summary>
     private static void StartServices(GameOptions options)
     {
+        // The service layer's debug lines (A/B sample, requests, resource loads) belong to the development log.
+        VLManager.developmentBuild = options.Verbose;
         if (options.AnalyticsUrl != null) RequestManager.SetProductionAddress(options.AnalyticsUrl);
         if (options.NoAds) SimulatedMediation.adsOffForRun = true;
         VLBootstrapper.ExecuteVLManager();
@@ -147,7 +150,7 @@ public static class DesktopApp
 
     private static int Loop(GameOptions options, ReplaySession? replay)
     {
-        var log = new Logger { Echo = Console.Error };
+        var log = new Logger { Echo = Console.Error, EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         Raylib.InitAudioDevice();
         RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
         using var platform = new DesktopPlatform(log, sound);
@@ -155,6 +158,7 @@ public static class DesktopApp
         Configure(host, options);
         if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
         var demo = StartScene(host, options);
+        RestoreWindow();
         if (replay != null)
         {
             // The script is the only pointer, and frames are of fixed length as in the headless proof.
@@ -200,6 +204,7 @@ public static class DesktopApp
             if (options.TestMode && demo != null && frame == 5) PrintProbes(platform, demo);
             Pace(clock, start + FramePeriod);
         }
+        RememberWindow();
         if (options.Screenshot != null && !platform.ScreenshotSaved)
         {
             Console.Error.WriteLine("the screenshot was not taken: the window closed first");
@@ -208,6 +213,28 @@ public static class DesktopApp
         if (options.ReportFrameTimes) Console.WriteLine(times.Report(WarmUpFrames) + FormattableString.Invariant($" at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}"));
         if (replay != null && options.Screenshot == null) return replay.Won ? 0 : 1;
         return 0;
+    }
+
+    /// <summary>The window as it was at the end of the last run, fitted to the monitor it opens on now.</summary>
+    private static void RestoreWindow()
+    {
+        if (WindowPlacement.Load() is not { } stored) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var fit = stored.FitTo((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor),
+            WindowLayout.ReferenceWidth / 8, WindowLayout.ReferenceHeight / 8);
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        if (fit.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void RememberWindow()
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // Out of fullscreen first, so the size kept is the window's own.
+        if (full) Raylib.ToggleBorderlessWindowed();
+        var at = Raylib.GetWindowPosition();
+        new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full).Save();
     }
 
     /// <summary>Waits for the next frame's start: sleeps most of the way, then yields.</summary>

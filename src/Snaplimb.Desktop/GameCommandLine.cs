@@ -17,7 +17,13 @@ public static class GameCommandLine
             HelpName = "N",
             CustomParser = r => PositiveInt(r, "--frames") is var n and > 0 ? n : null,
         };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for stored preferences (default $XDG_DATA_HOME/snaplimb)", HelpName = "DIR" };
+        // Program-wide options: every command takes them (prove keeps its scratch saves in the folder given).
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for stored preferences (default $XDG_DATA_HOME/snaplimb)", HelpName = "DIR", Recursive = true };
+        void CheckDataDir(CommandResult r)
+        {
+            if (r.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) r.AddError("--data-dir needs a folder, got an empty name");
+        }
+        var verbose = new Option<bool>("--verbose") { Description = "Print the development log (information lines too, not only warnings and errors)", Recursive = true };
         var seed = new Option<ulong>("--seed") { Description = "Seed of every random draw", HelpName = "N", DefaultValueFactory = _ => 0UL };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (with --frames)" };
         var report = new Option<bool>("--report-frame-times") { Description = "Print the median and 95th-percentile frame time on exit" };
@@ -34,19 +40,20 @@ public static class GameCommandLine
         var replay = new Option<string?>("--replay") { Description = "Play a level proof (a MapName.proof.json beside its map) instead of the mouse, then exit", HelpName = "FILE" };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, seed, headless, report, testMode, demo, analyticsUrl, noAds, show, replay,
+            screenshot, frames, dataDir, verbose, seed, headless, report, testMode, demo, analyticsUrl, noAds, show, replay,
         };
+        root.Validators.Add(CheckDataDir);
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window: leave out --headless");
             if (r.GetValue(analyticsUrl) is { } url && !DesktopCommand.IsWebAddress(url)) r.AddError("--analytics-url needs an absolute http or https address, got '" + url + "'");
             if (r.GetValue(replay) != null && r.GetValue(demo)) r.AddError("--replay plays the game: leave out --demo");
-            if (r.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) r.AddError("--data-dir needs a folder, got an empty name");
             if (r.GetValue(replay) is { } file && string.IsNullOrWhiteSpace(file)) r.AddError("--replay needs a proof file, got an empty name");
             if (r.GetValue(show) is { } screen && Array.IndexOf(ServicePreview.Screens, screen) < 0) r.AddError("--show takes one of " + string.Join(", ", ServicePreview.Screens) + ", got '" + screen + "'");
         });
         var check = new Command("check", "Validate every template under assets/ and exit non-zero on a fault");
         check.SetAction(_ => TemplateCheck.Run(Console.Out, Console.Error));
+        check.Validators.Add(CheckDataDir);
         root.Subcommands.Add(check);
         var levels = new Argument<string[]>("level") { Description = "Level-list entries or map addresses to prove (all when none)", Arity = ArgumentArity.ZeroOrMore };
         var trace = new Option<int>("--trace")
@@ -63,7 +70,9 @@ public static class GameCommandLine
             foreach (var name in r.GetValue(levels) ?? [])
                 if (name.StartsWith('-')) r.AddError("prove: unknown option '" + name + "'");
         });
-        prove.SetAction(parse => ProveCommand.Run(parse.GetValue(levels) ?? [], parse.GetValue(trace), Console.Out, Console.Error));
+        prove.Validators.Add(CheckDataDir);
+        prove.SetAction(parse => ProveCommand.Run(parse.GetValue(levels) ?? [], parse.GetValue(trace), Console.Out, Console.Error,
+            parse.GetValue(dataDir), parse.GetValue(verbose)));
         root.Subcommands.Add(prove);
         root.Subcommands.Add(SoakCommandLine());
         root.Subcommands.Add(KillTestCommandLine());
@@ -79,7 +88,8 @@ public static class GameCommandLine
             AnalyticsUrl: parse.GetValue(analyticsUrl),
             NoAds: parse.GetValue(noAds),
             Show: parse.GetValue(show),
-            Replay: parse.GetValue(replay))));
+            Replay: parse.GetValue(replay),
+            Verbose: parse.GetValue(verbose))));
         return root;
     }
 

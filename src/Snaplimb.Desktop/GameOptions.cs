@@ -12,6 +12,7 @@ namespace Snaplimb.Desktop;
 /// <param name="AnalyticsUrl">Base address of the games service the session analytics are posted to; null keeps them in the log.</param>
 /// <param name="NoAds">Turn the simulated ads off for this run.</param>
 /// <param name="Replay">A level proof to play in the game instead of the mouse (with its own seed), then exit.</param>
+/// <param name="Verbose">Echo the development log: information lines and the service layer's debug lines.</param>
 /// <param name="Show">A service screen to open once the services are up (see ServicePreview), for screenshots.</param>
 public sealed record GameOptions(
     string? Screenshot = null,
@@ -25,7 +26,8 @@ public sealed record GameOptions(
     string? AnalyticsUrl = null,
     bool NoAds = false,
     string? Show = null,
-    string? Replay = null)
+    string? Replay = null,
+    bool Verbose = false)
 {
     /// <summary>Frames a screenshot waits for when none were given.</summary>
     public const int DefaultScreenshotFrames = 60;

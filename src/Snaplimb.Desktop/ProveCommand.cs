@@ -9,8 +9,10 @@ public static class ProveCommand
     /// One line per level ("Map0 (Maps/Map1): won in 412 frames"), then "proofs: W/T won". Returns 0 when every
     /// level chosen was won. <paramref name="only"/> names list entries or addresses to run (all when empty);
     /// <paramref name="trace"/> above 0 prints the character every that many frames (for writing proofs).
+    /// Each run's fresh saves go in <paramref name="dataDir"/> when given (and are removed after); with
+    /// <paramref name="verbose"/> the game's log of every run is echoed to <paramref name="errors"/>.
     /// </summary>
-    public static int Run(IReadOnlyList<string> only, int trace, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> only, int trace, TextWriter output, TextWriter errors, string? dataDir = null, bool verbose = false)
     {
         List<ShippedLevel> levels;
         try
@@ -22,6 +24,20 @@ public static class ProveCommand
             errors.WriteLine(e.Message);
             return 1;
         }
+        string? dataRoot = null;
+        if (dataDir != null)
+        {
+            try
+            {
+                dataRoot = Path.GetFullPath(dataDir);
+                Directory.CreateDirectory(dataRoot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                errors.WriteLine("--data-dir " + dataDir + ": the folder cannot be made: " + e.Message);
+                return 1;
+            }
+        }
         var chosen = levels.Where(l => only.Count == 0 || only.Contains(l.Name) || only.Contains(l.Address)).ToList();
         foreach (var name in only.Where(n => !levels.Any(l => l.Name == n || l.Address == n)))
         {
@@ -31,7 +47,10 @@ public static class ProveCommand
         int won = 0;
         foreach (var level in chosen)
         {
-            var result = HeadlessProof.Run(level, watch: trace > 0 ? run => { run.TraceEvery = trace; run.Trace = output.WriteLine; } : null);
+            var result = HeadlessProof.Run(level,
+                configure: verbose ? host => host.Logger.Echo = errors : null,
+                watch: trace > 0 ? run => { run.TraceEvery = trace; run.Trace = output.WriteLine; } : null,
+                dataRoot: dataRoot);
             if (result.Won) won++;
             output.WriteLine(ReplaySession.Line(level, result.Verdict, result.Frames, result.Detail));
         }

@@ -6,13 +6,13 @@ namespace Snaplimb.Desktop;
 
 /// <summary>
 /// A level proof played in the program (--replay): the proof and its shipped level, found by the proof's file,
-/// and the run that feeds the script to the pointer router frame by frame. A replay keeps going a little after
-/// the end so the win (or the loss) can be seen.
+/// and the run that feeds the script to the pointer router frame by frame. A replay stays on the end screen
+/// for a few seconds (or until the window is closed) so the win (or the loss) can be seen.
 /// </summary>
 internal sealed class ReplaySession
 {
-    /// <summary>Frames shown after the run has ended.</summary>
-    public const int AFTER_END_FRAMES = 90;
+    /// <summary>Frames the end screen is shown after the run has ended: five seconds.</summary>
+    public const int AFTER_END_FRAMES = 300;
 
     private int _afterEnd;
     private bool _reported;

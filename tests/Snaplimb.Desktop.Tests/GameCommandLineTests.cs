@@ -64,4 +64,23 @@ public sealed class GameCommandLineTests
         var errors = GameCommandLine.Create(_ => 7).Parse(args).Errors;
         Assert.Contains(errors, e => e.Message.Contains(named, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("prove", "--data-dir", "/tmp/d", "Map0")]
+    [InlineData("prove", "Map0", "--verbose", "--data-dir", "/tmp/d")]
+    [InlineData("--data-dir", "/tmp/d", "prove", "Map0")]
+    [InlineData("check", "--data-dir", "/tmp/d", "--verbose")]
+    public void The_program_wide_options_are_taken_by_every_command(params string[] args)
+    {
+        var parse = GameCommandLine.Create(_ => 7).Parse(args);
+        Assert.Empty(parse.Errors);
+        Assert.Equal("/tmp/d", parse.GetValue<string?>("--data-dir"));
+    }
+
+    [Fact]
+    public void Verbose_reaches_the_game_options()
+    {
+        Assert.True(Parse("--verbose", "--headless").Options!.Verbose);
+        Assert.False(Parse("--headless").Options!.Verbose);
+    }
 }

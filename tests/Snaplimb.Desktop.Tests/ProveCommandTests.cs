@@ -27,6 +27,17 @@ public sealed class ProveCommandTests : IDisposable
     }
 
     [Fact]
+    public void Prove_takes_the_program_wide_options_keeps_its_scratch_saves_in_the_data_folder_and_cleans_them()
+    {
+        var dir = Path.Combine(_data, "prove-saves");
+        using var run = DesktopProgram.Start(["prove", "Map0", "--data-dir", dir, "--verbose"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(120)));
+        Assert.Equal("proofs: 1/1 won", run.Output[^1]);
+        Assert.Contains("Name of Map Instantiate : Map1", run.Errors);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
+    }
+
+    [Fact]
     public void A_headless_replay_reports_like_prove_and_a_stray_file_is_refused()
     {
         using (var run = DesktopProgram.Start(["--replay", ProofOf("Map2"), "--headless"], new Dictionary<string, string?> { ["DISPLAY"] = null }))
@@ -42,13 +53,16 @@ public sealed class ProveCommandTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_replay_in_the_window_wins_the_level_as_the_headless_proof_does_and_leaves_the_saves_alone()
+    public void A_replay_in_the_window_wins_the_level_as_the_headless_proof_does_stays_on_the_win_screen_and_leaves_the_saves_alone()
     {
         Skip.IfNot(Display.Present, Display.SkipReason);
         var userData = Path.Combine(_data, "user");
         using var run = DesktopProgram.Start(["--replay", ProofOf("Map1")], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = userData });
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(120)));
-        Assert.Contains(run.Output, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Map0 \(Maps/Map1\): won in \d+ frames$"));
+        run.WaitForLine(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Map0 \(Maps/Map1\): won in \d+ frames$"), TimeSpan.FromSeconds(120));
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60)));
+        // The win screen stays up long enough to be seen (it used to close after a second and a half).
+        Assert.True(shown.Elapsed > TimeSpan.FromSeconds(4), $"the window closed {shown.Elapsed.TotalSeconds:F1} s after the win");
         Assert.False(Directory.Exists(Path.Combine(userData, "snaplimb")), "the replay wrote into the player's data folder");
     }
 }

@@ -46,7 +46,8 @@ public abstract class ScreenshotRun : IDisposable
 }
 
 /// <summary>The renderer's demo scene, whose fixed picture the window tests read.</summary>
-public sealed class DemoScreenshotRun() : ScreenshotRun("--demo", "--test-mode");
+/// <remarks>The tests read its log lines, so it runs verbose.</remarks>
+public sealed class DemoScreenshotRun() : ScreenshotRun("--demo", "--test-mode", "--verbose");
 
 /// <summary>The game itself on a fresh data folder: the home screen of level 1.</summary>
-public sealed class GameScreenshotRun() : ScreenshotRun("--data-dir", Directory.CreateTempSubdirectory("snaplimb-shot-data").FullName);
+public sealed class GameScreenshotRun() : ScreenshotRun("--data-dir", Directory.CreateTempSubdirectory("snaplimb-shot-data").FullName, "--verbose");

@@ -12,7 +12,7 @@ public sealed class ServiceScreensWindowTests
         var dir = Directory.CreateTempSubdirectory("snaplimb-service-shot").FullName;
         var path = Path.Combine(dir, "shot.png");
         // The simulated ads need two seconds to start and load.
-        using var run = DesktopProgram.Start(["--screenshot", path, "--frames", "200", "--data-dir", Path.Combine(dir, "data"), "--show", screen]);
+        using var run = DesktopProgram.Start(["--screenshot", path, "--frames", "200", "--data-dir", Path.Combine(dir, "data"), "--verbose", "--show", screen]);
         int code = run.WaitForExit(TimeSpan.FromSeconds(90));
         Assert.True(code == 0, $"the program failed ({code}):\n{string.Join("\n", run.Errors)}");
         Assert.Contains(run.Errors, l => l.Contains("[PREVIEW] " + screen + " shown", StringComparison.Ordinal));

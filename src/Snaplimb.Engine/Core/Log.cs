@@ -24,6 +24,12 @@ public sealed class Logger
     /// <summary>Where lines are echoed (standard error for the game); null keeps them silent.</summary>
     public TextWriter? Echo { get; set; }
 
+    /// <summary>
+    /// The least level echoed (default <see cref="LogLevel.Info"/>: every line). Lines below it are still kept;
+    /// a player's run echoes warnings and errors only.
+    /// </summary>
+    public LogLevel EchoFrom { get; set; } = LogLevel.Info;
+
     /// <summary>How many lines are kept before the oldest are dropped.</summary>
     public int Capacity { get; set; } = 10_000;
 
@@ -34,7 +40,7 @@ public sealed class Logger
             if (_lines.Count >= Capacity) _lines.RemoveRange(0, _lines.Count / 2);
             _lines.Add(new LogLine(level, text));
         }
-        Echo?.WriteLine(level == LogLevel.Info ? text : $"{level.ToString().ToUpperInvariant()}: {text}");
+        if (level >= EchoFrom) Echo?.WriteLine(level == LogLevel.Info ? text : $"{level.ToString().ToUpperInvariant()}: {text}");
     }
 
     public IReadOnlyList<LogLine> Lines

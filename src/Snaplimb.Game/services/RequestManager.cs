@@ -85,11 +85,13 @@ public class RequestManager : BaseManager
     /// <summary>The platform code of the session document (2, as the games service knows this build).</summary>
     public int GetDevicePlatform() => (int)AnalyticsManager.e_Platforms.Android;
 
+    /// <summary>The games service's base address for this run; empty when none is set (nothing is sent).</summary>
+    public string serviceRoot => DEV_MODE && vlManager.IsTestBuild() ? URL_DEV : URL_PROD;
+
     /// <summary>The address of <paramref name="path"/> on the games service: base + version + "/" + path.</summary>
     public string GetUrlEmpty(string path)
     {
-        var root = DEV_MODE && vlManager.IsTestBuild() ? URL_DEV : URL_PROD;
-        return root + VERSION.ToString(CultureInfo.InvariantCulture) + "/" + path;
+        return serviceRoot + VERSION.ToString(CultureInfo.InvariantCulture) + "/" + path;
     }
 
     /// <summary>Posts <paramref name="data"/> as UTF-8 JSON to <paramref name="uri"/>; without an http(s) address it is only logged.</summary>

@@ -42,6 +42,8 @@ public class ServicePreview : Behaviour
         if (screen == CONNECTION)
         {
             if (hub.noInternetManager == null) return;
+            // The notice only shows for a run that sends sessions; the preview shows it as such a run would.
+            hub.noInternetManager.networkWanted = static () => true;
             hub.noInternetManager.CheckInternet();
             if (!opened) Log.Info("[PREVIEW] checking the connection every frame");
             opened = true;

@@ -29,6 +29,11 @@ public class SettingManager : BaseManager
     /// <summary>The strain pattern switch: stretched ropes also show their stress by their shape.</summary>
     public Button? bStrainPattern;
 
+    /// <summary>Accessibility: the interface size (small, normal, large), reduced motion, high contrast.</summary>
+    public Button? bTextSize;
+    public Button? bMotion;
+    public Button? bContrast;
+
     /// <summary>Panel holding the switches and the language button.</summary>
     public GameObject? panelBts;
 
@@ -54,6 +59,7 @@ public class SettingManager : BaseManager
         Show(bLang, false);
         if (tVersion != null) tVersion.text = VersionText();
         if (bVersion != null) bVersion.onClick.AddListener(OnVersionTap);
+        AccessibilityOptions.Apply(vlManager.dataManager);
     }
 
     protected override void Start()
@@ -67,6 +73,7 @@ public class SettingManager : BaseManager
             {
                 i18n.NextLanguages();
                 ShowFlag();
+                UpdateIHM();
             });
         }
         if (panelBts != null) panelBts.SetActive(IsShown(bSoundEffect) || IsShown(bSoundMusic) || IsShown(bVibration) || IsShown(bLang) || IsShown(bStrainPattern));
@@ -95,7 +102,20 @@ public class SettingManager : BaseManager
             vlManager.dataManager.ToggleStrainPattern();
             UpdateIHM();
         });
+        AddAccessibilitySwitch(bTextSize, d => d.CycleInterfaceSize());
+        AddAccessibilitySwitch(bMotion, d => d.ToggleReducedMotion());
+        AddAccessibilitySwitch(bContrast, d => d.ToggleHighContrast());
         UpdateIHM();
+    }
+
+    private void AddAccessibilitySwitch(Button? button, System.Action<VLDataManager> change)
+    {
+        button?.onClick.AddListener(() =>
+        {
+            change(vlManager.dataManager);
+            AccessibilityOptions.Apply(vlManager.dataManager);
+            UpdateIHM();
+        });
     }
 
     /// <summary>Opens the screen (the home screen's settings button).</summary>
@@ -117,6 +137,18 @@ public class SettingManager : BaseManager
         if (config.SoundMusic) Tint(bSoundMusic, data.GetSoundMusic());
         if (config.Vibration) Tint(bVibration, data.GetVibration());
         Tint(bStrainPattern, data.GetStrainPattern());
+        Label(bTextSize, "Text size", AccessibilityOptions.SIZE_NAMES[data.GetInterfaceSize()]);
+        Label(bMotion, "Motion", data.GetReducedMotion() ? "Reduced" : "Full");
+        Label(bContrast, "Contrast", data.GetHighContrast() ? "High" : "Standard");
+    }
+
+    // A switch's label names the setting and, below it, its state, both in the player's language.
+    private void Label(Button? button, string setting, string state)
+    {
+        var text = button != null ? button.GetComponentInChildren<Text>(true) : null;
+        if (text == null) return;
+        var i18n = vlManager.i18nManager;
+        text.text = i18n != null ? i18n.GetString(setting) + "\n" + i18n.GetString(state) : setting + "\n" + state;
     }
 
     /// <summary>Wide screens lay the screen out by a blend of width and height, tall ones by the width.</summary>

@@ -28,6 +28,18 @@ public class SoundManager : BaseManager
     /// <summary>Template of an effect channel (a <see cref="SoundElement"/> with its audio source).</summary>
     public SoundElement? pfSoundElement;
 
+    /// <summary>The music loop played from the start of the run ("" plays none).</summary>
+    public string music = "";
+
+    /// <summary>Volume of <see cref="music"/>, 0 to 1.</summary>
+    public float musicVolume = 0.5f;
+
+    // The music asked for last, so switching music on later starts it even if it never played.
+    private string _musicName = "";
+    private float _musicVolume;
+    // The window is in the background: the music waits for the focus to come back.
+    private bool _inBackground;
+
     private readonly Dictionary<string, SoundElement> _effects = new();
     private readonly List<string> _dead = new();
     private AudioSource? _audioSourceMusics;
@@ -171,8 +183,24 @@ public class SoundManager : BaseManager
     /// <summary>Music exists in this game and the player's switch is on.</summary>
     public bool CanMusic() => vlManager.vlConfig.SoundMusic && vlManager.dataManager.GetSoundMusic();
 
+    protected override void Start()
+    {
+        if (music.Length > 0) PlayMusic(music, musicVolume);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        _inBackground = paused;
+        if (paused) PauseMusic();
+        else if (!AdOnScreen()) UnPauseMusic();
+    }
+
+    private bool AdOnScreen() => vlManager.adsManager != null && vlManager.adsManager.IsInterstitialOrRewardedVisible();
+
     public void PlayMusic(string song, float volume)
     {
+        _musicName = song;
+        _musicVolume = volume;
         if (!CanMusic()) return;
         if (_audioSourceMusics == null)
         {
@@ -190,6 +218,7 @@ public class SoundManager : BaseManager
         _audioSourceMusics.clip = clip;
         _audioSourceMusics.volume = volume;
         _audioSourceMusics.Play();
+        if (_inBackground) _audioSourceMusics.Pause();
     }
 
     public void PauseMusic()
@@ -197,9 +226,10 @@ public class SoundManager : BaseManager
         if (_audioSourceMusics != null) _audioSourceMusics.Pause();
     }
 
+    /// <summary>Resumes the music when it is allowed and the window has the focus.</summary>
     public void UnPauseMusic()
     {
-        if (_audioSourceMusics != null && CanMusic()) _audioSourceMusics.UnPause();
+        if (_audioSourceMusics != null && CanMusic() && !_inBackground) _audioSourceMusics.UnPause();
     }
 
     public void StopMusic()
@@ -207,11 +237,18 @@ public class SoundManager : BaseManager
         if (_audioSourceMusics != null) _audioSourceMusics.Stop();
     }
 
-    /// <summary>Resumes the music when the player's switch is on, pauses it otherwise.</summary>
+    /// <summary>
+    /// Resumes the music when the player's switch is on (starting the music asked for when it never played),
+    /// pauses it otherwise. In the background or under an ad it stays paused until that ends.
+    /// </summary>
     public void CheckStartStopMusic()
     {
-        if (_audioSourceMusics == null) return;
-        if (vlManager.dataManager.GetSoundMusic()) _audioSourceMusics.UnPause();
+        if (_audioSourceMusics == null)
+        {
+            if (_musicName.Length > 0 && CanMusic()) PlayMusic(_musicName, _musicVolume);
+            return;
+        }
+        if (vlManager.dataManager.GetSoundMusic() && !_inBackground && !AdOnScreen()) _audioSourceMusics.UnPause();
         else _audioSourceMusics.Pause();
     }
 }

@@ -10,11 +10,7 @@ namespace Snaplimb;
 public class VLManager : BaseManager
 {
     private static readonly HostLocal<VLManager?> CurrentHub = new();
-#if DEBUG
-    private static readonly HostLocal<bool> DevelopmentBuild = new(true);
-#else
     private static readonly HostLocal<bool> DevelopmentBuild = new(false);
-#endif
 
     /// <summary>The hub of the current host.</summary>
     public static VLManager? instance { get => CurrentHub.Value; protected set => CurrentHub.Value = value; }
@@ -22,8 +18,9 @@ public class VLManager : BaseManager
     public static readonly string VERSION = "0.1.0";
 
     /// <summary>
-    /// Whether this run is a development build: A/B samples can be forced and the service logs stay on.
-    /// Debug builds are; the program may change it, for its host, before the hub is created.
+    /// Whether this run is a development build: A/B samples can be forced and the service logs stay on. Off
+    /// unless asked for (the program's --verbose), whatever the build configuration, so a player's run is quiet;
+    /// the program sets it, for its host, before the hub is created.
     /// </summary>
     public static bool developmentBuild { get => DevelopmentBuild.Value; set => DevelopmentBuild.Value = value; }
 

@@ -72,7 +72,7 @@ public sealed class LimbDragTests
         var anchor = foot.jointureObject!;
         Assert.Equal("Jointure", anchor.name);
         Assert.Equal("SideWall", anchor.transform.parent!.name);
-        var snap = Assert.Single(Sounds(w).Skip(plops), s => s.clip == "Plop");
+        var snap = Assert.Single(Sounds(w).Where(s => s.clip == "Plop").Skip(plops));
         Assert.InRange(snap.pitch, 0.9f, 1.1f);
         Assert.Equal(1.5f, snap.volume, 3);
 

@@ -65,6 +65,26 @@ public sealed class LevelProofTests
     }
 
     [Fact]
+    public void A_replay_of_the_first_level_plays_without_its_tutorial_over_it()
+    {
+        int framesWatched = 0;
+        bool shown = false;
+        var result = HeadlessProof.Run(ProofGame.Level("Map0"), watch: run =>
+        {
+            run.TraceEvery = 1;
+            run.Trace = _ =>
+            {
+                var tutorial = Engine.Core.EngineObject.FindObjectOfType<Tutorial>()!;
+                shown |= tutorial.content!.activeSelf;
+                framesWatched++;
+            };
+        });
+        Assert.True(result.Won, result.Detail);
+        Assert.True(framesWatched >= result.Frames, "the run was not watched frame by frame");
+        Assert.False(shown, "the tutorial panel showed during the replay");
+    }
+
+    [Fact]
     public void A_script_that_never_reaches_the_finish_times_out_after_its_timeout()
     {
         var proof = LevelProof.Parse("""{ "timeout": 40, "steps": [ { "wait": 20 } ] }""", "waiting.proof.json");

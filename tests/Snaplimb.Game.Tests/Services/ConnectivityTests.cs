@@ -5,24 +5,45 @@ namespace Snaplimb.Tests.Services;
 
 public sealed class ConnectivityTests
 {
-    [Fact]
-    public void The_overlay_follows_the_network_state_at_each_check()
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    public void The_notice_shows_only_offline_and_only_when_a_feature_wants_the_network(bool wanted, bool online, bool shown)
     {
         using var t = new GameTestHost();
         var overlay = new GameObject("NoInternet");
-        bool online = false;
         var hub = ServiceHub.Build(ServiceHub.Config(), go =>
         {
             var m = go.GetComponent<NoInternetManager>()!;
             m.canvas = overlay;
             m.reachability = () => online;
+            m.networkWanted = () => wanted;
         }, typeof(NoInternetManager));
         Assert.False(overlay.activeSelf);
         hub.noInternetManager!.CheckInternet();
-        Assert.True(overlay.activeSelf);
-        online = true;
+        Assert.Equal(shown, overlay.activeSelf);
+        online = !online;
         hub.noInternetManager.CheckInternet();
-        Assert.False(overlay.activeSelf);
+        Assert.Equal(wanted && !online, overlay.activeSelf);
+    }
+
+    [Fact]
+    public void The_network_is_wanted_only_when_sessions_are_sent_and_the_shipped_notice_never_takes_a_press()
+    {
+        using var t = new GameTestHost();
+        var hub = ServiceHub.Shipped(t);
+        var notice = hub.noInternetManager!;
+        Assert.False(notice.networkWanted());
+        RequestManager.URL_PROD = "http://127.0.0.1:9/v";
+        Assert.True(notice.networkWanted());
+        var graphics = notice.canvas!.GetComponentsInChildren<Snaplimb.Engine.Ui.Graphic>(true);
+        Assert.NotEmpty(graphics);
+        Assert.All(graphics, g => Assert.False(g.raycastTarget, g.gameObject.name + " takes the pointer"));
+        // A strip, not the whole screen.
+        var rect = notice.canvas.GetComponent<Snaplimb.Engine.Ui.RectTransform>()!;
+        Assert.Equal(rect.anchorMin.Y, rect.anchorMax.Y);
     }
 
     [Fact]

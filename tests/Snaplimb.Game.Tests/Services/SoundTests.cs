@@ -152,4 +152,52 @@ public sealed class SoundTests
         Assert.Null(sound.transform.Find("AudioSourceMusics"));
         Assert.Empty(Device(t).played);
     }
+
+    private static AudioSource? Music(SoundManager s) => s.transform.Find("AudioSourceMusics")?.GetComponent<AudioSource>();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_music_loop_plays_from_the_start_follows_the_switch_and_pauses_in_the_background(bool switchOnAtStart)
+    {
+        using var t = new GameTestHost();
+        var hub = ServiceHub.Build(ServiceHub.Config(), go =>
+        {
+            go.GetComponent<SoundManager>()!.music = "Music";
+            go.GetComponent<VLDataManager>()!.SetSoundMusic(switchOnAtStart);
+        }, typeof(SoundManager));
+        var sound = hub.soundManager!;
+        t.Frames(1);
+        if (switchOnAtStart) Assert.True(Music(sound)!.isPlaying && Music(sound)!.loop);
+        else
+        {
+            Assert.Null(Music(sound));
+            hub.dataManager.SetSoundMusic(true);
+            sound.CheckStartStopMusic();
+        }
+        var music = Music(sound)!;
+        Assert.True(music.isPlaying && !music.isPaused);
+        Assert.Equal("Music", Device(t).played.Single(p => p.loop).clip);
+        t.Host.SetApplicationPause(true);
+        Assert.True(music.isPaused);
+        sound.CheckStartStopMusic();
+        Assert.True(music.isPaused, "the switch brought the music back while the window is in the background");
+        t.Host.SetApplicationPause(false);
+        Assert.False(music.isPaused);
+        hub.dataManager.SetSoundMusic(false);
+        sound.CheckStartStopMusic();
+        t.Host.SetApplicationPause(true);
+        t.Host.SetApplicationPause(false);
+        Assert.True(music.isPaused, "the focus brought the music back although the switch is off");
+    }
+
+    [Fact]
+    public void The_shipped_hub_plays_its_music_loop()
+    {
+        using var t = new GameTestHost();
+        var hub = ServiceHub.Shipped(t);
+        t.Frames(1);
+        Assert.True(Music(hub.soundManager!)!.isPlaying);
+        Assert.Contains(Device(t).played, p => p.loop && p.clip == "Music");
+    }
 }

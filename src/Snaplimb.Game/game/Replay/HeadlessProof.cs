@@ -20,7 +20,7 @@ public static class HeadlessProof
     /// asset folders (tests use a fixture scene); <paramref name="scene"/> is the scene template to start.
     /// A missing or damaged proof gives a Fault result naming the file.
     /// </summary>
-    public static ProofResult Run(ShippedLevel level, Action<EngineHost>? configure = null, string scene = GameBootstrap.SCENE, Action<ProofRun>? watch = null)
+    public static ProofResult Run(ShippedLevel level, Action<EngineHost>? configure = null, string scene = GameBootstrap.SCENE, Action<ProofRun>? watch = null, string? dataRoot = null)
     {
         LevelProof proof;
         try
@@ -32,16 +32,17 @@ public static class HeadlessProof
         {
             return new ProofResult(level.Name, level.Address, ProofVerdict.Fault, 0, e.Message);
         }
-        return Run(proof, level, configure, scene, watch);
+        return Run(proof, level, configure, scene, watch, dataRoot);
     }
 
     /// <summary>Runs <paramref name="proof"/> on <paramref name="level"/>'s map.</summary>
     /// <param name="watch">Gets the run before its first frame (to trace it).</param>
-    public static ProofResult Run(LevelProof proof, ShippedLevel level, Action<EngineHost>? configure = null, string scene = GameBootstrap.SCENE, Action<ProofRun>? watch = null)
+    /// <param name="dataRoot">Folder in which the run's fresh saves are made and removed (default the temporary folder).</param>
+    public static ProofResult Run(LevelProof proof, ShippedLevel level, Action<EngineHost>? configure = null, string scene = GameBootstrap.SCENE, Action<ProofRun>? watch = null, string? dataRoot = null)
     {
         var previous = EngineHost.HasCurrent ? EngineHost.Current : null;
         var platform = new HeadlessPlatform();
-        var data = Path.Combine(Path.GetTempPath(), "snaplimb-proof-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dataRoot ?? Path.GetTempPath(), "snaplimb-proof-" + Guid.NewGuid().ToString("N"));
         var host = new EngineHost(platform, proof.seed);
         try
         {
