@@ -36,6 +36,7 @@ public static class Probes
     public sealed class ProbeMover : Behaviour
     {
         public float speed;
+        [ConfiguredRange(0)] public float delay;
         public int count;
         public byte level;
         public long big;
