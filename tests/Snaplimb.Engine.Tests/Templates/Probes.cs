@@ -78,6 +78,14 @@ public static class Probes
         protected internal override void Awake() => Awakened++;
     }
 
+    /// <summary>Refuses a negative wait when play starts, as a tween refuses a negative delay.</summary>
+    public sealed class ProbeStrict : Behaviour
+    {
+        public float wait;
+
+        protected internal override void Start() => ArgumentOutOfRangeException.ThrowIfNegative(wait, "delay");
+    }
+
     public sealed class ProbeLink : Behaviour
     {
         public GameObject? other;

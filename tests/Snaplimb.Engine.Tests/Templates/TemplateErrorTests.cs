@@ -149,6 +149,19 @@ public sealed class TemplateErrorTests
     }
 
     [Fact]
+    public void A_component_that_fails_in_play_names_where_its_template_configured_it()
+    {
+        using var w = new TemplateWorkspace();
+        w.Write("Resources/Elements/Gate.json", """{ "components": [ { "type": "ProbeStrict", "wait": 1 } ] }""");
+        w.Write("Addressables/Maps/Map1.json", """{ "children": [ { "name": "A" }, { "template": "Elements/Gate", "set": { "ProbeStrict.wait": -1 } } ] }""");
+        w.Test.Host.RethrowExceptions = false;
+        Object.Instantiate(w.Loader.Load("Maps/Map1").Prototype);
+        w.Test.Runner.Advance(1);
+        var error = Assert.Single(w.Test.Host.Logger.Errors);
+        Assert.Contains("(configured in Elements/Gate.json $.components[0], bad argument delay) failed", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_document_with_very_many_faults_lists_the_first_and_counts_the_rest()
     {
         using var w = new TemplateWorkspace();
