@@ -38,8 +38,10 @@ public sealed partial class PreferenceStore
         }
         catch (Exception e) when (IsIoFailure(e))
         {
-            // Whatever it holds may be the player's progress: it is moved aside, never overwritten.
-            SetAside(path, $"it could not be read: {e.Message}");
+            // Whatever it holds may be the player's progress, and the failure may pass (another program holding
+            // the file): it stays as it is for the next start, and this run writes nothing over it.
+            _keepUnreadFile = true;
+            Host.Logger.Write(LogLevel.Error, $"Could not read the preferences file {path}: {e.Message}; it is kept as it is, and this run starts with no preferences and saves nothing");
             return;
         }
         try
@@ -139,7 +141,7 @@ public sealed partial class PreferenceStore
         var path = FilePath;
         if (_keepUnreadFile)
         {
-            ReportWriteFailure($"Not writing the preferences file {path}: it could not be read and is kept as it is; this run's changes are not saved");
+            ReportWriteFailure($"Not writing the preferences file {path}: it could not be read and is kept as it is");
             return false;
         }
         var temp = path + ".tmp";

@@ -175,14 +175,13 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(t.Host.Logger.Errors);
     }
 
-    /// <summary>Lays something other than a readable preferences file at the file's path.</summary>
-    public static TheoryData<string> UnreadableFiles => new() { "folder", "fifo", "device", "too large", "locked" };
+    /// <summary>Lays something other than a preferences file at the file's path.</summary>
+    public static TheoryData<string> NotPreferenceFiles => new() { "folder", "fifo", "device", "too large" };
 
     [Theory]
-    [MemberData(nameof(UnreadableFiles))]
-    public void A_file_that_cannot_be_read_is_set_aside_at_once_and_never_overwritten(string kind)
+    [MemberData(nameof(NotPreferenceFiles))]
+    public void Something_other_than_a_file_at_its_path_is_set_aside_at_once(string kind)
     {
-        FileStream? lockHolder = null;
         switch (kind)
         {
             case "folder": Directory.CreateDirectory(PrefsFile); break;
@@ -190,16 +189,10 @@ public sealed class PreferenceStoreTests : IDisposable
                 using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PrefsFile)) mkfifo.WaitForExit();
                 break;
             case "device": File.CreateSymbolicLink(PrefsFile, "/dev/zero"); break;
-            case "too large":
+            default:
                 using (var big = File.Create(PrefsFile)) big.SetLength(PreferenceStore.MaxFileBytes + 1L);
                 break;
-            default:
-                // Another process holding the file (an editor, a backup) makes the read fail for a while.
-                File.WriteAllText(PrefsFile, "{ \"format\": 1, \"values\": { \"LEVEL1\": { \"int\": 9 } } }");
-                lockHolder = new FileStream(PrefsFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-                break;
         }
-        using (lockHolder)
         using (var t = Start())
         {
             Assert.Equal(1, PlayerPrefs.GetInt("LEVEL1", 1));
@@ -207,10 +200,29 @@ public sealed class PreferenceStoreTests : IDisposable
             PlayerPrefs.SetInt("LEVEL1", 2);
             Assert.True(PlayerPrefs.Save());
         }
-        var aside = Assert.Single(Directory.GetFileSystemEntries(_folder.Path, PreferenceStore.FileName + ".damaged-*"));
-        if (kind == "locked") Assert.Contains("\"int\": 9", File.ReadAllText(aside), StringComparison.Ordinal);
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, PreferenceStore.FileName + ".damaged-*"));
         using var again = Start();
         Assert.Equal(2, PlayerPrefs.GetInt("LEVEL1"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_for_now_is_never_overwritten_and_is_read_on_the_next_start()
+    {
+        const string saved = "{ \"format\": 1, \"values\": { \"LEVEL1\": { \"int\": 9 } } }";
+        File.WriteAllText(PrefsFile, saved);
+        // Another program holding the file (an editor, a backup) makes the read fail for a while.
+        using (new FileStream(PrefsFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (var t = Start())
+        {
+            Assert.Equal(1, PlayerPrefs.GetInt("LEVEL1", 1));
+            PlayerPrefs.SetInt("LEVEL1", 2);
+            Assert.False(PlayerPrefs.Save());
+            t.Host.Quit();
+            Assert.Equal(2, t.Host.Logger.Errors.Count());
+        }
+        Assert.Equal(saved, File.ReadAllText(PrefsFile));
+        using var again = Start();
+        Assert.Equal(9, PlayerPrefs.GetInt("LEVEL1"));
     }
 
     [Fact]
