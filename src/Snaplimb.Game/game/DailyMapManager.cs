@@ -59,6 +59,9 @@ public class DailyMapManager : VLBehaviour
         if (_listened != null) _listened.onStateChanged -= OnStateChanged;
     }
 
+    // Routines stop with the object (the inventory hides the game): the countdown starts again on the next home.
+    protected override void OnDisable() => _countdown = null;
+
     public int DailyMapLenght() => dailyLevelMaps.Length;
 
     // Every home display refreshes the button; play and the win screens do not show it.
