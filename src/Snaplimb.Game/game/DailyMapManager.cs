@@ -89,7 +89,7 @@ public class DailyMapManager : VLBehaviour
         if (tStreak != null)
         {
             tStreak.gameObject.SetActive(streak > 0);
-            tStreak.text = string.Format(CultureInfo.InvariantCulture, MenuServices.GetString("Streak {0}"), streak);
+            tStreak.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Streak {0}"), streak);
         }
         if (_listening) return;
         RealTimeManager.onDailyReset += OnDailyReset;
@@ -119,7 +119,7 @@ public class DailyMapManager : VLBehaviour
     {
         var today = TodaysMap();
         if (!today.reference.RuntimeKeyIsValid || dataManager.GetDailyLevelStatus()) return;
-        MenuServices.Click(game);
+        Hub.Click(game);
         if (game.map != null) DestroyImmediate(game.map.gameObject);
         game.map = null;
         if (game.menuGame != null) game.menuGame.EnableUIPuzzle(false);
@@ -134,7 +134,7 @@ public class DailyMapManager : VLBehaviour
     {
         while (enabled && dataManager.GetDailyLevelStatus())
         {
-            if (tDailyResetCd != null) tDailyResetCd.text = MenuServices.GetString("New Daily Level:") + " " + RealTimeManager.GetTimeUntilDailyReset();
+            if (tDailyResetCd != null) tDailyResetCd.text = Hub.GetString("New Daily Level:") + " " + RealTimeManager.GetTimeUntilDailyReset();
             yield return _countdownRefreshTime;
         }
         _countdown = null;
