@@ -1,5 +1,5 @@
 using System.Numerics;
-using Snaplimb.Tests.Elements2;
+using Snaplimb.Tests.Elements;
 
 namespace Snaplimb.Tests.Mechanisms;
 
