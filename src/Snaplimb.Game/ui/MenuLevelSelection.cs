@@ -148,13 +148,13 @@ public class MenuLevelSelection : VLBehaviour
             _own.Add(selector.gameObject);
         }
         rows += (placed + columns - 1) / columns;
-        var heading = Label(parent, "MyLevels", -(row + 0.5f) * cellSpacing.Y + cellSpacing.Y * 0.5f, cellSpacing.Y * 0.6f,
+        var heading = Label(parent, "MyLevels", -row * cellSpacing.Y, cellSpacing.Y * 0.6f,
             i18n != null ? i18n.GetString("My levels") : "My levels");
         _own.Add(heading);
         if (broken.Length > 0)
         {
             // A broken file is listed with what is wrong in it, below the levels that play.
-            _own.Add(Label(parent, "Broken", -(row + rows) * cellSpacing.Y + cellSpacing.Y * 0.3f, cellSpacing.Y * 2f, broken.ToString().TrimEnd()));
+            _own.Add(Label(parent, "Broken", -(row + rows + 0.5f) * cellSpacing.Y, cellSpacing.Y * 2f, broken.ToString().TrimEnd()));
             rows += 2;
         }
         return rows;
