@@ -11,15 +11,12 @@ namespace Snaplimb.Engine.Platform;
 /// </summary>
 public class HeadlessPlatform : IPlatform
 {
-    public const int ReferenceWidth = 1248;
-    public const int ReferenceHeight = 2688;
-
     private readonly List<PointerEvent> _queued = new();
     private readonly List<KeyEvent> _keys = new();
     private PadState? _pad;
 
-    public int ScreenWidth { get; set; } = ReferenceWidth;
-    public int ScreenHeight { get; set; } = ReferenceHeight;
+    public int ScreenWidth { get; set; } = Screen.ReferenceWidth;
+    public int ScreenHeight { get; set; } = Screen.ReferenceHeight;
 
     /// <summary>The recording device (see <see cref="HeadlessAudioDevice.played"/>).</summary>
     public HeadlessAudioDevice Audio { get; } = new();
@@ -37,6 +34,9 @@ public class HeadlessPlatform : IPlatform
 
     /// <summary>Queues a release at <paramref name="position"/>.</summary>
     public void PointerUp(Vector2 position) => QueuePointer(PointerEventKind.Up, position);
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive: away from the user) at <paramref name="position"/>.</summary>
+    public void Scroll(Vector2 position, float notches) => _queued.Add(new PointerEvent(PointerEventKind.Scroll, position, notches));
 
     /// <summary>Queues a key going down for the start of the next frame.</summary>
     public void KeyDown(Key key) => _keys.Add(new KeyEvent(key, true));

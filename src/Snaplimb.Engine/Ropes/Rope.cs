@@ -141,7 +141,7 @@ public sealed class Rope : Behaviour, ITubeRenderable
         var b = transform.TransformPoint(endPoint).XY();
         for (int i = 0; i < X.Length; i++)
         {
-            X[i] = Vector2.Lerp(a, b, i / (float)(X.Length - 1));
+            X[i] = Mathf.LerpUnclamped(a, b, i / (float)(X.Length - 1));
             Prev[i] = X[i];
             V[i] = Vector2.Zero;
         }
@@ -191,7 +191,8 @@ public sealed class Rope : Behaviour, ITubeRenderable
             while (j < LAY_SAMPLES - 1 && along[j + 1] < want) j++;
             float span = along[j + 1] - along[j];
             float f = span > 1e-9f ? Math.Clamp((want - along[j]) / span, 0f, 1f) : 0f;
-            X[i] = Vector2.Lerp(arc[j], arc[j + 1], f);
+            // Written out: the library's Lerp fuses multiply-adds on some processors only, and laying must be the same everywhere.
+            X[i] = arc[j] + (arc[j + 1] - arc[j]) * f;
             Prev[i] = X[i];
             V[i] = Vector2.Zero;
         }

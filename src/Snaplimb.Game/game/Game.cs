@@ -120,7 +120,7 @@ public class Game : VLBehaviour
     private void EnterLose()
     {
         multiLose++;
-        MenuServices.OnGameFinished(false, 0f);
+        Hub.OnGameFinished(false, 0f);
         HideAllMenus();
         if (menuLose != null) menuLose.Display();
         Hub.PlayEffect("Death", 1.3f);
@@ -128,15 +128,18 @@ public class Game : VLBehaviour
 
     private void EnterWin()
     {
+        int losses = multiLose;
         multiLose = 0;
         // Chosen maps and puzzle maps are replays: they neither report a finished level nor advance.
         bool counts = !resourcesManager.IsCurrentMapLoadedSpecial() && !(map != null && map.isPuzzle);
         lastWinCounted = counts;
-        if (counts) MenuServices.OnGameFinished(true, 0f);
+        if (counts) Hub.OnGameFinished(true, 0f);
         HideAllMenus();
         bool daily = map != null && map.GetComponent<DailyLevel>() != null;
         if (daily && menuWinDaily != null) menuWinDaily.Display();
         else if (menuWin != null) menuWin.Display();
+        int won = counts ? dataManager.GetLevel() : resourcesManager.chosenLevel;
+        if (won > 0 && !daily && !(map != null && map.isPuzzle)) dataManager.SetLevelStars(won, DataManager.StarsFor(losses));
         if (counts) dataManager.NextLevel();
         dataManager.DecreaseNbLoseTorn();
         if (ABOldSounds()) Hub.PlayEffect("Win", 1f);
@@ -199,11 +202,11 @@ public class Game : VLBehaviour
     /// <summary>The daily level on the home screen, a setting of the service configuration (on without a hub).</summary>
     public bool AbDailyLevel() => VLManager.instance == null || VLManager.instance.vlConfig.dailyLevel;
 
-    public bool ABPuzzle() => MenuServices.IsPlayerSample("puzzle");
+    public bool ABPuzzle() => Hub.IsPlayerSample("puzzle");
 
-    public bool ABOldSounds() => MenuServices.IsPlayerSample("old-sounds");
+    public bool ABOldSounds() => Hub.IsPlayerSample("old-sounds");
 
     public bool ABNewSounds() => !ABOldSounds();
 
-    public bool ABAds30() => MenuServices.IsPlayerSample("ads-30-sec");
+    public bool ABAds30() => Hub.IsPlayerSample("ads-30-sec");
 }

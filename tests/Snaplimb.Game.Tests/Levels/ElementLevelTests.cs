@@ -24,9 +24,23 @@ public sealed class ElementLevelTests : IDisposable
         { "Maps/Map54", "Elements/Ball", "" },
         { "Maps/Map55", "Elements/Shield", "" },
         { "Maps/Map56", "Elements/Lever", "" },
+        { "Maps/Map57", "Elements/Button", "" },
+        { "Maps/Map58", "Elements/BalloonB", "" },
+        { "Maps/Map59", "Elements/Bow", "" },
+        { "Maps/MapBonus50", "Elements/Gun", "" },
+        { "Maps/MapBonus51", "Elements/BallC", "" },
         { "Maps/Map32", "Elements/Chain", "" },
         { "Maps/Map33", "Elements/Crank", "" },
         { "Maps/Map34", "Elements/RightKey", "" },
+        { "Maps/Map35", "Elements/Pot", """{ "MagicPot.neededIngredients": ["#Elements/Green:GrabbableMagicIngredient", "#Elements/Red:GrabbableMagicIngredient", "#Elements/Blue:GrabbableMagicIngredient"] }""" },
+        { "Maps/Map36", "Elements/Distributor", "" },
+        { "Maps/Map37", "Elements/Dispenser", "" },
+        { "Maps/Map38", "Elements/Teleporter", "" },
+        { "Maps/Map39", "Elements/Crank", "" },
+        { "Maps/Map40", "Elements/Pad", "" },
+        { "Maps/Map41", "Elements/Spawner", "" },
+        { "Maps/MapBonus5", "Elements/Magnet", "" },
+        { "Maps/MapBonus6", "Elements/Steps", "" },
     };
 
     [Theory]
