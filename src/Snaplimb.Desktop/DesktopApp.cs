@@ -158,6 +158,7 @@ public static class DesktopApp
         Configure(host, options);
         if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
         var demo = StartScene(host, options);
+        if (options.Edit != null) LevelEditor.Open(options.Edit);
         RestoreWindow();
         if (replay != null)
         {
@@ -176,7 +177,7 @@ public static class DesktopApp
         {
             if (Raylib.WindowShouldClose()) break;
             double start = clock.Elapsed.TotalSeconds;
-            float dt = frame == 0 || replay != null ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
+            float dt = frame == 0 || replay != null || host.FixedFrames ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
             last = start;
 
             // Focus changes are only believed once the window was focused: a bare X server never focuses it.
