@@ -20,6 +20,9 @@ public class DailyMapManager : VLBehaviour
     /// <summary>The streak of daily wins, on the button; hidden while there is none.</summary>
     public Text? tStreak;
 
+    /// <summary>The button's label; the countdown takes its place once today's map is won.</summary>
+    public GameObject? label;
+
     /// <summary>The daily maps, in order; the level lists' daily maps when none are configured.</summary>
     public VLReference[] dailyLevelMaps = Array.Empty<VLReference>();
 
@@ -56,6 +59,9 @@ public class DailyMapManager : VLBehaviour
         if (_listened != null) _listened.onStateChanged -= OnStateChanged;
     }
 
+    // Routines stop with the object (the inventory hides the game): the countdown starts again on the next home.
+    protected override void OnDisable() => _countdown = null;
+
     public int DailyMapLenght() => dailyLevelMaps.Length;
 
     // Every home display refreshes the button; play and the win screens do not show it.
@@ -76,13 +82,14 @@ public class DailyMapManager : VLBehaviour
     {
         bool done = dataManager.GetDailyLevelStatus();
         if (tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(done && gameObject.activeInHierarchy);
+        if (label != null) label.SetActive(!done);
         if (bDailyMap != null) bDailyMap.interactable = !done;
         if (done && _countdown == null && gameObject.activeInHierarchy) _countdown = StartCoroutine(Countdown());
         int streak = dataManager.GetDailyStreak();
         if (tStreak != null)
         {
             tStreak.gameObject.SetActive(streak > 0);
-            tStreak.text = string.Format(CultureInfo.InvariantCulture, MenuServices.GetString("Streak {0}"), streak);
+            tStreak.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Streak {0}"), streak);
         }
         if (_listening) return;
         RealTimeManager.onDailyReset += OnDailyReset;
@@ -93,6 +100,7 @@ public class DailyMapManager : VLBehaviour
     {
         if (bDailyMap != null) bDailyMap.interactable = true;
         if (tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(false);
+        if (label != null) label.SetActive(true);
         dataManager.SetDailyLevelStatus(false);
         dataManager.IncreaseDailyLevelIndex(dailyLevelMaps.Length);
     }
@@ -111,7 +119,7 @@ public class DailyMapManager : VLBehaviour
     {
         var today = TodaysMap();
         if (!today.reference.RuntimeKeyIsValid || dataManager.GetDailyLevelStatus()) return;
-        MenuServices.Click(game);
+        Hub.Click(game);
         if (game.map != null) DestroyImmediate(game.map.gameObject);
         game.map = null;
         if (game.menuGame != null) game.menuGame.EnableUIPuzzle(false);
@@ -126,7 +134,7 @@ public class DailyMapManager : VLBehaviour
     {
         while (enabled && dataManager.GetDailyLevelStatus())
         {
-            if (tDailyResetCd != null) tDailyResetCd.text = MenuServices.GetString("New Daily Level:") + " " + RealTimeManager.GetTimeUntilDailyReset();
+            if (tDailyResetCd != null) tDailyResetCd.text = Hub.GetString("New Daily Level:") + " " + RealTimeManager.GetTimeUntilDailyReset();
             yield return _countdownRefreshTime;
         }
         _countdown = null;
