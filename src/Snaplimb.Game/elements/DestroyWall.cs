@@ -51,10 +51,7 @@ public class DestroyWall : Destructible
         }
         if (!destroyer) return;
         DestroyedBehaviour(relativeVelocity);
-        // A projectile is spent on the wall; a limb or an object in someone's hold never is.
-        var grabbable = other.GetComponent<GrabbableObject>();
-        bool held = grabbable != null && grabbable._grabbedBy != null;
-        if (destroyOther && !other.CompareTag("BodyMember") && !held) Destroy(other);
+        if (destroyOther && !other.CompareTag("BodyMember")) Destroy(other);
     }
 
     public override void DestroyedBehaviour()

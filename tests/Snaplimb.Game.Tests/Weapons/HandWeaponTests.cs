@@ -209,9 +209,9 @@ public sealed class HandWeaponTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, false)] // a weapon that may not break walls leaves it whole, even as a "Destroyer"
-    [InlineData(true, true)]   // one that may breaks it and stays in the hand
-    public void A_hand_weapon_breaks_a_wall_only_when_it_may_and_is_never_spent_on_it(bool canBreakWalls, bool broken)
+    [InlineData(false, false)] // a weapon that may not break walls leaves it whole, even as a "Destroyer", and is kept
+    [InlineData(true, true)]   // one that may breaks it and is spent on it, as any "Destroyer"
+    public void A_hand_weapon_breaks_a_wall_only_when_it_may(bool canBreakWalls, bool broken)
     {
         var o = ElementScene.Inactive("Wall", Vector3.Zero);
         o.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
@@ -224,6 +224,6 @@ public sealed class HandWeaponTests : IDisposable
         Assert.True(sword.Attach(ElementScene.Limb(new Vector3(0.6f, 0, 0))));
         _s.Frames(3);
         Assert.Equal(broken, wall.isBroken);
-        Assert.True(sword != null);
+        Assert.Equal(!broken, sword != null);
     }
 }
