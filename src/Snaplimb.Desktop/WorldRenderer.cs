@@ -375,8 +375,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var eye = ct.position;
         Rlgl.SetTexture(_gpu.White.Id);
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], eye);
-        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], right, up);
         Rlgl.DrawRenderBatchActive();
+        // Particles are soft round spots, tinted toward the scene's light so they sit in it.
+        var tint = SceneTint(world);
+        Rlgl.SetTexture(_gpu.SoftSpot.Id);
+        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], right, up, tint);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(_gpu.White.Id);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -404,7 +409,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.End();
     }
 
-    private static void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up)
+    /// <summary>Share of the scene's light in a particle's colour (the rest is its own, as if it glowed).</summary>
+    private const float ParticleLightShare = 0.35f;
+
+    private static Color SceneTint(RenderWorld world)
+    {
+        var light = world.MainLight;
+        var lit = world.AmbientLight + light.Color * MathF.Abs(light.Direction.Z);
+        var full = new Color(MathF.Min(1f, lit.r), MathF.Min(1f, lit.g), MathF.Min(1f, lit.b), 1f);
+        return Color.Lerp(Color.white, full, ParticleLightShare);
+    }
+
+    private static void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up, Color tint)
     {
         var list = system.particles;
         if (list.Length == 0) return;
@@ -413,13 +429,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < list.Length; i++)
         {
             ref readonly var p = ref list[i];
-            float h = system.SizeOf(p) * 0.5f;
-            var c = ColorConvert.ToRaylib(system.ColorOf(p));
+            // The spot's soft edge takes up part of its square: drawn a little larger, it keeps its size.
+            float h = system.SizeOf(p) * 0.65f;
+            var c = ColorConvert.ToRaylib(system.ColorOf(p) * tint);
             var rx = right * h;
             var uy = up * h;
-            Flat(p.position - rx - uy, c); Flat(p.position + rx - uy, c); Flat(p.position + rx + uy, c); Flat(p.position - rx + uy, c);
+            Spot(p.position - rx - uy, c, 0f, 0f); Spot(p.position + rx - uy, c, 1f, 0f);
+            Spot(p.position + rx + uy, c, 1f, 1f); Spot(p.position - rx + uy, c, 0f, 1f);
         }
         Rlgl.End();
+    }
+
+    private static void Spot(Vector3 p, Raylib_cs.Color c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static void Flat(Vector3 p, Raylib_cs.Color c)

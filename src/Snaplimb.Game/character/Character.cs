@@ -176,9 +176,16 @@ public class Character : VLBehaviour
 
     // ---- losing ---------------------------------------------------------------------------------------------
 
-    /// <summary>The character loses: limbs stop and drop what they hold, the ropes tear off, the game goes to Lose.</summary>
-    public void PlayerLoose()
+    /// <summary>What ended the character (set when it loses).</summary>
+    public LoseCause loseCause { get; private set; }
+
+    /// <summary>
+    /// The character loses by <paramref name="cause"/>: limbs stop and drop what they hold, the ropes tear off,
+    /// the game goes to Lose.
+    /// </summary>
+    public void PlayerLoose(LoseCause cause = LoseCause.Torn)
     {
+        loseCause = cause;
         RemoveContactListener();
         StopHandsMovement();
         DetachObjects();
@@ -240,7 +247,7 @@ public class Character : VLBehaviour
             var blade = other.GetComponent<Blade>();
             if (blade != null) blade.Kill();
             Log.Info("KT Colldie");
-            PlayerLoose();
+            PlayerLoose(other.GetComponent<Obstacle>()!.cause);
         }
     }
 

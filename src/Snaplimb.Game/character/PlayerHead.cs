@@ -13,10 +13,12 @@ namespace Snaplimb;
 /// </summary>
 public class PlayerHead : VLBehaviour
 {
-    private static readonly Vector3 LeftConfettiPosition = new(-6.5f, 4f, -2.5f);
-    private static readonly Vector3 RightConfettiPosition = new(6.5f, 4f, -2.5f);
-    private static readonly Vector3 LeftConfettiAngles = new(-135f, -90f, 90f);
-    private static readonly Vector3 RightConfettiAngles = new(-45f, -90f, 90f);
+    // The two bursts go off beside the head, a little in front of the level, and fan up and inward over it, so
+    // they are seen in the portrait view wherever the character wins.
+    private static readonly Vector3 LeftConfettiOffset = new(-1.4f, -0.4f, -1f);
+    private static readonly Vector3 RightConfettiOffset = new(1.4f, -0.4f, -1f);
+    private static readonly Vector3 LeftConfettiAngles = new(0f, 0f, -22f);
+    private static readonly Vector3 RightConfettiAngles = new(0f, 0f, 22f);
 
     /// <summary>Head colour by stretch ratio, 0 relaxed to 1 at the tear threshold.</summary>
     public Gradient headGradient = new();
@@ -115,8 +117,9 @@ public class PlayerHead : VLBehaviour
     {
         var g = game;
         var parent = g != null ? g.trash : null;
-        Instantiate(confettis, LeftConfettiPosition, Rotations.FromEuler(LeftConfettiAngles), parent);
-        Instantiate(confettis, RightConfettiPosition, Rotations.FromEuler(RightConfettiAngles), parent);
+        var at = transform.position with { Z = 0f };
+        Instantiate(confettis, at + LeftConfettiOffset, Rotations.FromEuler(LeftConfettiAngles), parent);
+        Instantiate(confettis, at + RightConfettiOffset, Rotations.FromEuler(RightConfettiAngles), parent);
     }
 
     /// <summary>Sends the wave ring out from <paramref name="position"/>; it stays there instead of following the head.</summary>
