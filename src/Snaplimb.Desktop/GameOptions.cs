@@ -7,8 +7,6 @@ namespace Snaplimb.Desktop;
 /// <param name="Seed">Seed of every random draw.</param>
 /// <param name="Headless">No window: run frames on the headless platform.</param>
 /// <param name="ReportFrameTimes">Print the median and 95th-percentile frame time on exit.</param>
-/// <param name="TestMode">Print gesture states and probe positions on standard output, for the window tests.</param>
-/// <param name="Demo">Show the renderer's demo scene instead of the game (the window tests' fixed picture).</param>
 /// <param name="AnalyticsUrl">Base address of the games service the session analytics are posted to; null keeps them in the log.</param>
 /// <param name="NoAds">Turn the simulated ads off for this run.</param>
 /// <param name="Replay">A level proof to play in the game instead of the mouse (with its own seed), then exit.</param>
@@ -22,8 +20,6 @@ public sealed record GameOptions(
     ulong Seed = 0,
     bool Headless = false,
     bool ReportFrameTimes = false,
-    bool TestMode = false,
-    bool Demo = false,
     string? AnalyticsUrl = null,
     bool NoAds = false,
     string? Show = null,
