@@ -37,10 +37,16 @@ public static class GameCommandLine
             HelpName = "SCREEN",
             Hidden = true,
         };
+        var crashTest = new Option<int?>("--crash-test")
+        {
+            Description = "Throw an unrecoverable error from a component on frame N (tests the crash report)",
+            HelpName = "N",
+            Hidden = true,
+        };
         var replay = new Option<string?>("--replay") { Description = "Play a level proof (a MapName.proof.json beside its map) instead of the mouse, then exit", HelpName = "FILE" };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, verbose, seed, headless, report, testMode, demo, analyticsUrl, noAds, show, replay,
+            screenshot, frames, dataDir, verbose, seed, headless, report, testMode, demo, analyticsUrl, noAds, show, replay, crashTest,
         };
         root.Validators.Add(CheckDataDir);
         root.Validators.Add(r =>
@@ -89,7 +95,8 @@ public static class GameCommandLine
             NoAds: parse.GetValue(noAds),
             Show: parse.GetValue(show),
             Replay: parse.GetValue(replay),
-            Verbose: parse.GetValue(verbose))));
+            Verbose: parse.GetValue(verbose),
+            CrashTestFrames: parse.GetValue(crashTest))));
         return root;
     }
 

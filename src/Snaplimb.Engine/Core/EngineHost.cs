@@ -43,7 +43,10 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Hears frame and step boundaries (benchmarks); null in play.</summary>
     internal IStepProbe? StepProbe { get; set; }
 
-    /// <summary>When true (tests) an exception in a hook propagates; when false (the game) it is logged and play goes on.</summary>
+    /// <summary>
+    /// When true (tests) an exception in a hook propagates; when false (the game) it is logged and play goes on,
+    /// except for an <see cref="UnrecoverableException"/>, which always propagates.
+    /// </summary>
     public bool RethrowExceptions { get; set; } = true;
 
     /// <summary>Set once <see cref="Quit"/> began: application-quit hooks have run.</summary>
@@ -226,6 +229,6 @@ public sealed partial class EngineHost : IDisposable
     internal void HandleHookException(Exception e, EngineObject where, string hook)
     {
         Logger.Write(LogLevel.Error, $"{hook} of {where} failed: {e}");
-        if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        if (RethrowExceptions || e is UnrecoverableException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
     }
 }
