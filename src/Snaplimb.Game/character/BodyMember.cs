@@ -51,6 +51,9 @@ public class BodyMember : ABodyMember
     // The walls the last search held the limb against (one per axis): touching them is not a new wall.
     private GameObject? _heldWallH;
     private GameObject? _heldWallV;
+    // Whether the anchored limb end was clear of every wall at the last step, and where it last was.
+    private bool _clearOfWalls;
+    private Vector3 _lastClearPosition;
     private PositionConstraint? _jointure;
     private GameObject? _jointureObject;
     private Vector3 _initialScale;
@@ -302,6 +305,8 @@ public class BodyMember : ABodyMember
         if (_jointure.sourceCount > 0) _jointure.SetSource(0, source);
         else _jointure.AddSource(source);
         _jointure.enabled = true;
+        // Whether it starts clear of the walls is seen at its first step on the anchor.
+        _clearOfWalls = false;
     }
 
     public override void MoveHandToSpawnpoint(Vector3 spawnPoint)
@@ -359,6 +364,7 @@ public class BodyMember : ABodyMember
         var rb = _rbBodyMember;
         if (isMoving && !rb.isKinematic) rb.velocity = (_targetPos - rb.position) * SPEED_MOVE;
         if (Hub.IsAdShowing() || !isAnchored || !isSnapped) return;
+        if (CarriedIntoAWall(rb)) return;
         // A moving wall is met either where physics last saw the limb (the wall's collider may lag as much) or at
         // the anchor, which rides with the wall's transform at once; only a wall near neither is gone.
         if (PhysicsQueries.CheckSphere(rb.position, WALL_LOSS_RADIUS, _snapMask)) return;
@@ -372,6 +378,29 @@ public class BodyMember : ABodyMember
         HandFall();
         rb.isKinematic = false;
         _jointure!.enabled = false;
+    }
+
+    /// <summary>
+    /// An anchor on a moving or turning element can carry the limb end against another wall (a door sliding into
+    /// the rock beside it). The limb end is held <see cref="OFFSET"/> off every wall it snapped to, so the first
+    /// step that brings any wall within three quarters of that is such a push: the limb end leaves its anchor
+    /// and is held, without a new anchor, against the walls in reach from where it last was clear of them. It
+    /// never ends inside a wall, and the ropes are not stretched by a move the player did not make. A limb end
+    /// anchored closer than that to a wall from the start (a narrow gap) is left alone.
+    /// </summary>
+    private bool CarriedIntoAWall(Rigidbody rb)
+    {
+        bool clear = !PhysicsQueries.CheckSphere(rb.position, OFFSET * 0.75f, _snapMask);
+        if (clear || !_clearOfWalls)
+        {
+            _clearOfWalls = clear;
+            if (clear) _lastClearPosition = rb.position;
+            return false;
+        }
+        _clearOfWalls = false;
+        _jointure!.enabled = false;
+        MoveMemberToTarget(_lastClearPosition, false);
+        return true;
     }
 
     /// <summary>
