@@ -6,7 +6,9 @@ namespace Snaplimb.Bench;
 /// <summary>
 /// Every shipped level played through its proof headless, as <c>prove</c> plays it, measured from inside the
 /// frames (<c>-- levels [rounds] [--warm N] [--only Map22,Map4] [--no-scenes]</c>): per level the real-time factor
-/// of play, the fixed step's median and 99th percentile, the engine's and the physics library's bytes per step,
+/// of play, the fixed step's median and 99th percentile, the engine's and the physics library's bytes per step
+/// (and the share of steps in which the engine allocated nothing: the others are events, an object made or a
+/// pool grown),
 /// the bytes a frame allocates outside its steps, the rope solver's time per particle-substep and the longest
 /// frame that built the level. The synthetic heavy scene and the rope scene follow with the same figures, so a
 /// change is judged on what ships beside what the older benchmarks show. All levels are played
@@ -37,31 +39,40 @@ public static class LevelsBench
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int warmed = 0;
         for (; warmed < warm || clock.Elapsed.TotalSeconds < 10; warmed++)
-            foreach (var level in levels) Play(level, null);
+            foreach (var level in levels) Play(level, null, ProbeDetail.Frames);
         var figures = levels.Select(l => new PlayFigures(l.Name + " (" + l.Address + ")")).ToList();
-        for (int r = 0; r < rounds; r++)
-            for (int i = 0; i < levels.Count; i++) Play(levels[i], figures[i]);
+        foreach (var detail in Enum.GetValues<ProbeDetail>())
+            for (int r = 0; r < rounds; r++)
+                for (int i = 0; i < levels.Count; i++) Play(levels[i], figures[i], detail);
 
-        Console.WriteLine($"{levels.Count} levels, {rounds} measured plays each after {warmed} warm-up plays; thread CPU time " +
+        Console.WriteLine($"{levels.Count} levels, {rounds} measured plays each for the frames, the steps and their parts after {warmed} warm-up plays; thread CPU time " +
                           $"({(ThreadClock.IsThreadTime ? "per thread" : "wall clock fallback")})");
         Header();
         foreach (var f in figures) Row(f, HeadlessProof.FRAME_SECONDS);
         var slowest = figures.MinBy(f => f.RealTimeFactor(HeadlessProof.FRAME_SECONDS))!;
+        Console.WriteLine();
+        Console.WriteLine("where the time goes: mean step and its parts, then the mean frame's time outside its steps (us)");
+        Console.WriteLine($"{"scene",-40} {"step",7} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"outside/frame",13}   engine B/step: {"FixedUpd",8} {"physics",7} {"ropes",7} {"rest",7}");
+        foreach (var f in figures) Parts(f);
         Console.WriteLine($"slowest level: {slowest.Name}, {slowest.RealTimeFactor(HeadlessProof.FRAME_SECONDS):0}x real time; " +
                           $"most engine garbage: {figures.Max(f => f.EngineBytesPerStep):0.0} B/step; " +
                           $"longest build frame: {figures.Max(f => f.LongestBuildFrameNs) / 1e6:0.00} ms");
         if (!scenes) return;
         Console.WriteLine();
         Header();
-        Row(HeavyScene(), RopeRigs.Step);
-        Row(RopeScene(), RopeRigs.Step);
+        var heavy = HeavyScene();
+        var rope = RopeScene();
+        Row(heavy, RopeRigs.Step);
+        Row(rope, RopeRigs.Step);
+        Parts(heavy);
+        Parts(rope);
     }
 
-    private static void Play(ShippedLevel level, PlayFigures? figures)
+    private static void Play(ShippedLevel level, PlayFigures? figures, ProbeDetail detail)
     {
         ProofRun? run = null;
         var result = HeadlessProof.Run(level,
-            configure: figures == null ? null : host => _ = new PlayProbe(host, figures)
+            configure: figures == null ? null : host => _ = new PlayProbe(host, figures, detail)
             {
                 Measuring = () => run != null && run.Verdict == ProofVerdict.Running && run.PlayFrames > 0,
                 Building = () => run != null && run.LoadingMap,
@@ -74,9 +85,7 @@ public static class LevelsBench
     {
         var bench = new HeavySceneBenchmarks();
         bench.Setup();
-        var figures = new PlayFigures("synthetic heavy scene");
-        _ = new PlayProbe(bench.Host, figures);
-        for (int i = 0; i < 3000; i++) bench.HeavyStep();
+        var figures = Measure(new PlayFigures("synthetic heavy scene"), bench.Host, 3000, bench.HeavyStep);
         bench.Cleanup();
         return figures;
     }
@@ -85,23 +94,42 @@ public static class LevelsBench
     {
         var bench = new RopeBenchmarks();
         bench.Setup();
-        var figures = new PlayFigures("rope scene (5 ropes x 20, 8 substeps)");
-        _ = new PlayProbe(bench.Host, figures);
-        for (int i = 0; i < 5000; i++) bench.XpbdRopeStep();
+        var figures = Measure(new PlayFigures("rope scene (5 ropes x 20, 8 substeps)"), bench.Host, 5000, bench.XpbdRopeStep);
         bench.Cleanup();
         return figures;
     }
 
+    // A scene's steps to each detail in turn, as the levels are measured.
+    private static PlayFigures Measure(PlayFigures figures, Snaplimb.Engine.Core.EngineHost host, int steps, Action step)
+    {
+        foreach (var detail in Enum.GetValues<ProbeDetail>())
+        {
+            _ = new PlayProbe(host, figures, detail);
+            for (int i = 0; i < steps; i++) step();
+        }
+        host.StepProbe = null;
+        return figures;
+    }
+
+    private static void Parts(PlayFigures f)
+    {
+        var m = f.MeanStepMicroseconds();
+        var b = f.EngineBytesPerStepByPart();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{f.Name,-40} {m.Total,7:0.0} {m.FixedUpdate,8:0.0} {m.Bridge,7:0.0} {m.Library,7:0.0} {m.Ropes,7:0.0} {m.Others,7:0.0} {f.OutsideStepsMicrosecondsPerFrame,13:0.0}" +
+            $"                 {b.FixedUpdate,8:0.0} {b.Physics,7:0.0} {b.Ropes,7:0.0} {b.Others,7:0.0}"));
+    }
+
     private static void Header() =>
         Console.WriteLine($"{"scene",-40} {"frames",7} {"x real",7} {"step p50",9} {"p99",8} {"p99/p50",7} {"engine B/st",11} " +
-                          $"{"lib B/st",9} {"B/frame out",11} {"out %",6} {"rope ns/ps",10} {"build ms",8}");
+                          $"{"0 B st %",8} {"lib B/st",9} {"B/frame out",11} {"out %",6} {"rope ns/ps",10} {"build ms",8}");
 
     private static void Row(PlayFigures f, double frameSeconds)
     {
         double p50 = f.StepMicroseconds(0.5), p99 = f.StepMicroseconds(0.99);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{f.Name,-40} {f.Frames,7} {f.RealTimeFactor(frameSeconds),7:0} {p50,9:0.0} {p99,8:0.0} {(p50 > 0 ? p99 / p50 : 0),7:0.00} " +
-            $"{f.EngineBytesPerStep,11:0.0} {f.LibraryBytesPerStep,9:0.0} {f.BytesPerFrameOutsideSteps,11:0.0} {f.ShareOutsideSteps * 100,6:0.0} " +
+            $"{f.EngineBytesPerStep,11:0.0} {f.CleanStepShare * 100,8:0.0} {f.LibraryBytesPerStep,9:0.0} {f.BytesPerFrameOutsideSteps,11:0.0} {f.ShareOutsideSteps * 100,6:0.0} " +
             $"{f.RopeNsPerParticleSubstep,10:0.0} {f.LongestBuildFrameNs / 1e6,8:0.00}"));
     }
 }

@@ -1,17 +1,21 @@
 namespace Snaplimb.Bench;
 
 /// <summary>
-/// What a <see cref="PlayProbe"/> gathered over one or more plays of a scene: frames and steps with their CPU
-/// time and bytes, the rope solver's time per particle-substep, and the longest frame that built a level.
+/// What <see cref="PlayProbe"/>s gathered over plays of a scene, each figure from the plays measured to the
+/// detail it needs: frames with their CPU time and bytes; steps with theirs (and the frames those plays had,
+/// for the steps per frame); the steps' parts with the rope solver's particle-substeps; the longest frame that
+/// built a level.
 /// </summary>
 internal sealed class PlayFigures(string name)
 {
     private readonly List<long> _steps = new();
     private long _frameNs;
     private long _frameBytes;
-    private long _stepNsInFrames;
-    private long _ropeNs;
-    private long _ropeParticleSubsteps;
+    private long _stepNs;
+    private int _stepFrames;
+    private int _partSteps;
+    private int _cleanSteps;
+    private StepParts _sum;
 
     public string Name { get; } = name;
     public int Frames { get; private set; }
@@ -29,18 +33,30 @@ internal sealed class PlayFigures(string name)
 
     public void AddBuildFrame(long ns) => LongestBuildFrameNs = Math.Max(LongestBuildFrameNs, ns);
 
-    public void AddStep(long ns, long engineBytes, long libraryBytes)
+    /// <summary>A frame of a play measured step by step.</summary>
+    public void AddStepFrame() => _stepFrames++;
+
+    public void AddStep(in StepParts parts, long engineBytes, long libraryBytes)
     {
-        _steps.Add(ns);
-        _stepNsInFrames += ns;
+        _steps.Add(parts.Total);
+        _stepNs += parts.Total;
+        _sum.FixedUpdateBytes += parts.FixedUpdateBytes;
+        _sum.PhysicsBytes += parts.PhysicsBytes;
+        _sum.RopeBytes += parts.RopeBytes;
         EngineBytes += engineBytes;
         LibraryBytes += libraryBytes;
+        if (engineBytes == 0) _cleanSteps++;
     }
 
-    public void AddRopeStep(long ns, long particleSubsteps)
+    public void AddParts(in StepParts parts)
     {
-        _ropeNs += ns;
-        _ropeParticleSubsteps += particleSubsteps;
+        _partSteps++;
+        _sum.Total += parts.Total;
+        _sum.FixedUpdate += parts.FixedUpdate;
+        _sum.Bridge += parts.Bridge;
+        _sum.Library += parts.Library;
+        _sum.Ropes += parts.Ropes;
+        _sum.ParticleSubsteps += parts.ParticleSubsteps;
     }
 
     /// <summary>Game seconds played per CPU second spent on the frames (at <paramref name="frameSeconds"/> a frame).</summary>
@@ -55,14 +71,37 @@ internal sealed class PlayFigures(string name)
         return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))] / 1000.0;
     }
 
+    /// <summary>Share of the steps in which the engine allocated nothing.</summary>
+    public double CleanStepShare => Steps == 0 ? 0 : (double)_cleanSteps / Steps;
+
     public double EngineBytesPerStep => Steps == 0 ? 0 : (double)EngineBytes / Steps;
     public double LibraryBytesPerStep => Steps == 0 ? 0 : (double)LibraryBytes / Steps;
 
-    /// <summary>Bytes a frame allocated outside its fixed steps (the frame's own work and the driver's).</summary>
-    public double BytesPerFrameOutsideSteps => Frames == 0 ? 0 : (double)(_frameBytes - EngineBytes - LibraryBytes) / Frames;
+    private double StepsPerFrame => _stepFrames == 0 ? 0 : (double)Steps / _stepFrames;
+
+    /// <summary>Bytes a frame allocates outside its fixed steps (the frame's own work and the driver's).</summary>
+    public double BytesPerFrameOutsideSteps => Frames == 0 ? 0 : (double)_frameBytes / Frames - (EngineBytesPerStep + LibraryBytesPerStep) * StepsPerFrame;
+
+    /// <summary>Mean microseconds a frame spends outside its fixed steps.</summary>
+    public double OutsideStepsMicrosecondsPerFrame => Frames == 0 ? 0 : (_frameNs / (double)Frames - (Steps == 0 ? 0 : _stepNs / (double)Steps) * StepsPerFrame) / 1000.0;
 
     /// <summary>Share of the frames' time spent outside the fixed steps.</summary>
-    public double ShareOutsideSteps => _frameNs == 0 ? 0 : 1.0 - (double)_stepNsInFrames / _frameNs;
+    public double ShareOutsideSteps => _frameNs == 0 ? 0 : OutsideStepsMicrosecondsPerFrame * 1000.0 * Frames / _frameNs;
 
-    public double RopeNsPerParticleSubstep => _ropeParticleSubsteps == 0 ? 0 : (double)_ropeNs / _ropeParticleSubsteps;
+    /// <summary>The mean step, whole and by part, in microseconds.</summary>
+    public (double Total, double FixedUpdate, double Bridge, double Library, double Ropes, double Others) MeanStepMicroseconds()
+    {
+        double n = Math.Max(1, _partSteps) * 1000.0;
+        return (_sum.Total / n, _sum.FixedUpdate / n, _sum.Bridge / n, _sum.Library / n, _sum.Ropes / n, _sum.Rest / n);
+    }
+
+    /// <summary>The engine's mean bytes per step by part: FixedUpdate, the physics bridge, the ropes, the rest.</summary>
+    public (double FixedUpdate, double Physics, double Ropes, double Others) EngineBytesPerStepByPart()
+    {
+        double n = Math.Max(1, Steps);
+        double others = EngineBytes - _sum.FixedUpdateBytes - _sum.PhysicsBytes - _sum.RopeBytes;
+        return (_sum.FixedUpdateBytes / n, _sum.PhysicsBytes / n, _sum.RopeBytes / n, others / n);
+    }
+
+    public double RopeNsPerParticleSubstep => _sum.ParticleSubsteps == 0 ? 0 : (double)_sum.Ropes / _sum.ParticleSubsteps;
 }

@@ -5,15 +5,18 @@ using Snaplimb.Engine.Ropes;
 namespace Snaplimb.Bench;
 
 /// <summary>
-/// Weighs a host's play from inside its frames: every frame (from one frame's start to the next, so what the
-/// driver does between frames counts too), every fixed step, the rope solver's share of it, and the bytes each
-/// allocated, the physics library's own kept apart. Times are the thread's CPU time. <see cref="Measuring"/>
-/// says which frames count (a level's play, not its loading).
+/// Weighs a host's play from inside its frames, to the <see cref="ProbeDetail"/> asked: every frame (from one
+/// frame's start to the next, so what the driver does between frames counts too), every fixed step, or every
+/// step's parts (FixedUpdate, the physics bridge, the physics library's own step, the ropes, the rest: other
+/// systems and the contact callbacks), and the bytes each allocated, the physics library's own kept apart. Times
+/// are the thread's CPU time but for the library's share, which the bridge times on the wall clock.
+/// <see cref="Measuring"/> says which frames count (a level's play, not its loading).
 /// </summary>
 internal sealed class PlayProbe : IStepProbe
 {
     private readonly EngineHost _host;
     private readonly PhysicsWorld _physics;
+    private readonly ProbeDetail _detail;
     private RopeSolver? _ropes;
     private long _frameStart = -1;
     private long _frameBytes;
@@ -24,11 +27,15 @@ internal sealed class PlayProbe : IStepProbe
     private long _stepBytes;
     private long _stepLibrary;
     private long _mark;
+    private long _markBytes;
+    private long _markLibrary;
+    private StepParts _parts;
 
-    public PlayProbe(EngineHost host, PlayFigures figures)
+    public PlayProbe(EngineHost host, PlayFigures figures, ProbeDetail detail)
     {
         _host = host;
         _physics = host.GetSystem<PhysicsWorld>();
+        _detail = detail;
         Figures = figures;
         host.StepProbe = this;
     }
@@ -43,6 +50,13 @@ internal sealed class PlayProbe : IStepProbe
 
     public void FrameBegan()
     {
+        bool counts = Measuring(), builds = Building();
+        if (_detail != ProbeDetail.Frames)
+        {
+            if (counts && _detail == ProbeDetail.Steps) Figures.AddStepFrame();
+            _frameCounts = counts;
+            return;
+        }
         long now = ThreadClock.Now();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         if (_frameStart >= 0)
@@ -50,36 +64,55 @@ internal sealed class PlayProbe : IStepProbe
             if (_frameCounts) Figures.AddFrame(now - _frameStart, bytes - _frameBytes);
             if (_frameBuilds) Figures.AddBuildFrame(now - _frameStart);
         }
-        _frameCounts = Measuring();
-        _frameBuilds = Building();
-        _frameStart = ThreadClock.Now();
-        _frameBytes = GC.GetAllocatedBytesForCurrentThread();
+        _frameCounts = counts;
+        _frameBuilds = builds;
+        _frameStart = now;
+        _frameBytes = bytes;
     }
 
     public void StepBegan()
     {
-        _stepCounts = _frameCounts;
+        _stepCounts = _frameCounts && _detail != ProbeDetail.Frames;
         if (!_stepCounts) return;
         // The game scene makes the rope solver after the probe was set.
         _ropes ??= _host.FindSystem<RopeSolver>();
-        _stepLibrary = _physics.LibraryAllocatedBytes;
-        _stepBytes = GC.GetAllocatedBytesForCurrentThread();
-        _stepStart = ThreadClock.Now();
-        _mark = _stepStart;
+        _parts = default;
+        _stepLibrary = _markLibrary = _physics.LibraryAllocatedBytes;
+        _stepBytes = _markBytes = GC.GetAllocatedBytesForCurrentThread();
+        _stepStart = _mark = ThreadClock.Now();
+    }
+
+    public void FixedUpdateRan()
+    {
+        if (!_stepCounts) return;
+        _parts.FixedUpdateBytes = BytesSinceMark();
+        if (_detail == ProbeDetail.Parts) _parts.FixedUpdate = Lap();
     }
 
     public void Simulated(IFixedStepSystem system)
     {
         if (!_stepCounts) return;
-        long now = ThreadClock.Now();
-        if (_ropes != null && ReferenceEquals(system, _ropes))
+        long bytes = BytesSinceMark();
+        bool parts = _detail == ProbeDetail.Parts;
+        if (ReferenceEquals(system, _physics))
         {
+            _parts.PhysicsBytes = bytes;
+            if (!parts) return;
+            long library = (long)(_physics.LastLibraryStepTicks * (1e9 / System.Diagnostics.Stopwatch.Frequency));
+            _parts.Library = library;
+            _parts.Bridge = Lap() - library;
+        }
+        else if (_ropes != null && ReferenceEquals(system, _ropes))
+        {
+            _parts.RopeBytes = bytes;
+            if (!parts) return;
             long particles = 0;
             var ropes = _ropes.ropes;
             for (int i = 0; i < ropes.Count; i++) particles += ropes[i].activeParticleCount;
-            Figures.AddRopeStep(now - _mark, particles * _ropes.substeps);
+            _parts.Ropes = Lap();
+            _parts.ParticleSubsteps = particles * _ropes.substeps;
         }
-        _mark = ThreadClock.Now();
+        else if (parts) Lap();
     }
 
     public void StepEnded()
@@ -88,6 +121,26 @@ internal sealed class PlayProbe : IStepProbe
         long now = ThreadClock.Now();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _stepBytes;
         long library = _physics.LibraryAllocatedBytes - _stepLibrary;
-        Figures.AddStep(now - _stepStart, bytes - library, library);
+        _parts.Total = now - _stepStart;
+        if (_detail == ProbeDetail.Parts) Figures.AddParts(_parts);
+        else Figures.AddStep(_parts, bytes - library, library);
+    }
+
+    // Time since the last mark; the clock is read again after, so the reading's own cost is left out.
+    private long Lap()
+    {
+        long lap = ThreadClock.Now() - _mark;
+        _mark = ThreadClock.Now();
+        return lap;
+    }
+
+    // Bytes allocated since the last mark, the library's own left out.
+    private long BytesSinceMark()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread(), library = _physics.LibraryAllocatedBytes;
+        long engine = bytes - _markBytes - (library - _markLibrary);
+        _markBytes = bytes;
+        _markLibrary = library;
+        return engine;
     }
 }

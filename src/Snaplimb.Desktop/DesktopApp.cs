@@ -246,6 +246,7 @@ public static class DesktopApp
     {
         var demo = StartScene(host, options);
         AddCrashProbe(options);
+        RestoreWindow();
         if (replay != null)
         {
             // The script is the only pointer, and frames are of fixed length as in the headless proof.
@@ -291,6 +292,7 @@ public static class DesktopApp
             if (options.TestMode && demo != null && frame == 5) PrintProbes(platform, demo);
             Pace(clock, start + FramePeriod);
         }
+        RememberWindow();
         if (options.Screenshot != null && !platform.ScreenshotSaved)
         {
             Console.Error.WriteLine("the screenshot was not taken: the window closed first");
@@ -299,6 +301,28 @@ public static class DesktopApp
         if (options.ReportFrameTimes) Console.WriteLine(times.Report(WarmUpFrames) + FormattableString.Invariant($" at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}"));
         if (replay != null && options.Screenshot == null) return replay.Won ? 0 : 1;
         return 0;
+    }
+
+    /// <summary>The window as it was at the end of the last run, fitted to the monitor it opens on now.</summary>
+    private static void RestoreWindow()
+    {
+        if (WindowPlacement.Load() is not { } stored) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var fit = stored.FitTo((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor),
+            WindowLayout.ReferenceWidth / 8, WindowLayout.ReferenceHeight / 8);
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        if (fit.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void RememberWindow()
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // Out of fullscreen first, so the size kept is the window's own.
+        if (full) Raylib.ToggleBorderlessWindowed();
+        var at = Raylib.GetWindowPosition();
+        new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full).Save();
     }
 
     /// <summary>Waits for the next frame's start: sleeps most of the way, then yields.</summary>

@@ -91,20 +91,60 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawOpaqueMeshes(RenderWorld world, Matrix4x4 view)
     {
+        DrawOpaquePass(world, view, outlined: false);
+        // Outlined meshes come last: their rims write no depth, so nothing farther may be drawn after them.
+        if (world.OutlineLayers != 0) DrawOpaquePass(world, view, outlined: true);
+    }
+
+    private void DrawOpaquePass(RenderWorld world, Matrix4x4 view, bool outlined)
+    {
         var meshes = world.MeshRenderers;
+        int layers = world.OutlineLayers;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
             var filter = r.filter;
             if (filter == null) continue;
             var mat = r.sharedMaterial;
-            if (mat != null && mat.isTransparent)
+            bool transparent = mat != null && mat.isTransparent;
+            if (layers != 0 && !transparent && Outlined(r.transform, layers) != outlined) continue;
+            if (transparent)
             {
-                _transparent.Add(new Transparent(r, mat.renderQueue, r.sortingOrder, Depth(r.transform.position, view)));
+                if (!outlined) _transparent.Add(new Transparent(r, mat!.renderQueue, r.sortingOrder, Depth(r.transform.position, view)));
                 continue;
             }
-            DrawMesh(filter.mesh, r.transform.localToWorldMatrix, mat, Color.white, opaque: true);
+            var model = r.transform.localToWorldMatrix;
+            if (outlined) DrawOutline(filter.mesh, model, world.OutlineColor, world.OutlineWidth);
+            DrawMesh(filter.mesh, model, mat, Color.white, opaque: true);
         }
+    }
+
+    // On an outlined layer, or the direct child of an object on one (a limb end's mesh).
+    private static bool Outlined(Snaplimb.Engine.Core.Transform t, int layers)
+    {
+        if ((layers & (1 << t.gameObject.layer)) != 0) return true;
+        var parent = t.parent;
+        return parent != null && (layers & (1 << parent.gameObject.layer)) != 0;
+    }
+
+    // The mesh grown by the width on each side in the screen plane, unlit: a rim of the outline colour shows
+    // round the mesh drawn over it.
+    private void DrawOutline(Snaplimb.Engine.Rendering.Mesh mesh, Matrix4x4 model, Color color, float width)
+    {
+        var size = mesh.boundsMax - mesh.boundsMin;
+        float sx = size.X * new Vector3(model.M11, model.M12, model.M13).Length();
+        float sy = size.Y * new Vector3(model.M21, model.M22, model.M23).Length();
+        if (!(sx > 0f) || !(sy > 0f)) return;
+        var centre = (mesh.boundsMin + mesh.boundsMax) * 0.5f;
+        var grow = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(1f + 2f * width / sx, 1f + 2f * width / sy, 1f)
+            * Matrix4x4.CreateTranslation(centre);
+        _shader.SetUvTransform(new Vector4(1, 1, 0, 0));
+        _shader.SetLit(false);
+        SetMaterial(_gpu.Texture(null), color.WithAlpha(1f));
+        // Tested against the depth of what is nearer but not written, so the mesh itself is drawn over it.
+        Rlgl.DisableDepthMask();
+        DrawWithWinding(_gpu.Mesh(mesh), grow * model);
+        Rlgl.EnableDepthMask();
     }
 
     private void CollectSprites(RenderWorld world, Matrix4x4 view)

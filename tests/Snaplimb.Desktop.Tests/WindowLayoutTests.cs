@@ -29,4 +29,17 @@ public sealed class WindowLayoutTests
     {
         Assert.Equal((x, y, w, h), WindowLayout.Viewport(ww, wh));
     }
+
+    // A monitor at (0, 0) of 1280 × 1024; the smallest window 156 × 336.
+    [Theory]
+    [InlineData(100, 50, 428, 921, 100, 50, 428, 921)]      // fits: kept as it was
+    [InlineData(1100, 500, 428, 921, 852, 103, 428, 921)]   // hanging off the right and bottom: moved in
+    [InlineData(-300, -80, 428, 921, 0, 0, 428, 921)]       // off the top left: moved in
+    [InlineData(0, 0, 900, 1938, 0, 0, 475, 1024)]          // from a taller screen: shrunk, shape kept
+    [InlineData(10, 10, 20, 30, 10, 10, 156, 336)]          // too small to play: the smallest allowed
+    public void A_remembered_window_is_fitted_to_the_monitor_it_opens_on(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        var fit = new WindowPlacement(x, y, w, h, Fullscreen: true).FitTo(0, 0, 1280, 1024, 156, 336);
+        Assert.Equal(new WindowPlacement(ex, ey, ew, eh, true), fit);
+    }
 }

@@ -163,6 +163,7 @@ public sealed partial class EngineHost : IDisposable
             try
             {
                 Lifecycle.RunHook(HookKind.FixedUpdate);
+                probe?.FixedUpdateRan();
                 for (int i = 0; i < _fixedSystems.Count; i++)
                 {
                     _fixedSystems[i].System.Simulate(c.FixedDeltaTime);

@@ -12,6 +12,9 @@ internal interface IStepProbe
     /// <summary>A fixed step starts (before FixedUpdate).</summary>
     void StepBegan();
 
+    /// <summary>Every FixedUpdate of the step has run.</summary>
+    void FixedUpdateRan();
+
     /// <summary>A fixed-step system has just simulated the step.</summary>
     void Simulated(IFixedStepSystem system);
 

@@ -22,7 +22,8 @@ public sealed class ControlInput : EngineSystem, IFrameSystem
     public ControlInput(EngineHost host) : base(host)
     {
         host.AddFrameSystem(FramePhase.Input, this, -20);
-        // Whoever posts keys wants the menus to answer them.
+        // Whoever posts keys wants the menus to answer them; the pointer lays the menus out first.
+        host.GetSystem<PointerRouter>();
         host.GetSystem<Ui.UiNavigator>();
     }
 
@@ -55,6 +56,9 @@ public sealed class ControlInput : EngineSystem, IFrameSystem
     public bool WentDown(Key key) => (_wentDown & Bit(key)) != 0;
 
     public bool WentUp(Key key) => (_wentUp & Bit(key)) != 0;
+
+    /// <summary>The key is held, or was tapped within this frame (down and up again before it ran).</summary>
+    public bool IsPressed(Key key) => ((_held | _wentDown) & Bit(key)) != 0;
 
     public bool PadWentDown(PadButton b) => Pad.IsDown(b) && !PreviousPad.IsDown(b);
 

@@ -43,9 +43,11 @@ public sealed class PointerRouter : EngineSystem, IFrameSystem
     {
         WentDown = false;
         WentUp = false;
+        // Without input the UI needs no layout here.
+        if (_pending.Count == 0) return;
         var ui = Host.GetSystem<UiSystem>();
         var gestures = Host.GetSystem<GestureSystem>();
-        ui.Refresh();
+        ui.RefreshOncePerFrame();
         // Handlers may post more events; those wait for the next frame.
         _batch.AddRange(_pending);
         _pending.Clear();

@@ -1,6 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using Snaplimb.Engine.Core;
 
 namespace Snaplimb.Engine.Physics;
@@ -17,23 +15,18 @@ public sealed class BoxCollider : Collider
     private Vector3 _builtSize;
     private Vector3 _builtCenter;
 
-    internal override void BuildShapes(in ShapeFrame frame, List<Shape> shapes)
+    internal override void BuildShapes(in ShapeFrame frame, ShapeSink shapes)
     {
         var half = new Vector2(size.X, size.Y) * 0.5f;
         if (MathF.Abs(half.X * frame.Scale.X) * 2f < MinExtent || MathF.Abs(half.Y * frame.Scale.Y) * 2f < MinExtent) return;
         var c = center.XY();
-        var v = new Vertices(4)
-        {
-            PolygonVertex(frame, c + new Vector2(-half.X, -half.Y)),
-            PolygonVertex(frame, c + new Vector2(half.X, -half.Y)),
-            PolygonVertex(frame, c + new Vector2(half.X, half.Y)),
-            PolygonVertex(frame, c + new Vector2(-half.X, half.Y)),
-        };
-        v.ForceCounterClockWise();
-        shapes.Add(new PolygonShape(v, 1f));
+        shapes.Polygon([
+            frame.Apply(c + new Vector2(-half.X, -half.Y)),
+            frame.Apply(c + new Vector2(half.X, -half.Y)),
+            frame.Apply(c + new Vector2(half.X, half.Y)),
+            frame.Apply(c + new Vector2(-half.X, half.Y)),
+        ]);
     }
-
-    private static nkast.Aether.Physics2D.Common.Vector2 PolygonVertex(in ShapeFrame frame, Vector2 local) => Pose2D.ToAether(frame.Apply(local));
 
     internal override bool ShapeFieldsChanged() => size != _builtSize || center != _builtCenter;
 

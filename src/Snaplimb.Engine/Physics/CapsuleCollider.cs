@@ -1,6 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using Snaplimb.Engine.Core;
 
 namespace Snaplimb.Engine.Physics;
@@ -28,7 +26,7 @@ public sealed class CapsuleCollider : Collider
     private int _builtDirection;
     private Vector3 _builtCenter;
 
-    internal override void BuildShapes(in ShapeFrame frame, List<Shape> shapes)
+    internal override void BuildShapes(in ShapeFrame frame, ShapeSink shapes)
     {
         var c = frame.Apply(center.XY());
         if (direction == 2)
@@ -50,23 +48,20 @@ public sealed class CapsuleCollider : Collider
         var localSide = direction == 0 ? Vector2.UnitY : Vector2.UnitX;
         var mid = center.XY() * frame.Scale;
         float reach = halfLength - r;
-        var v = new Vertices(4)
-        {
-            Pose2D.ToAether(frame.ApplyScaled(mid - localAxis * reach - localSide * r)),
-            Pose2D.ToAether(frame.ApplyScaled(mid + localAxis * reach - localSide * r)),
-            Pose2D.ToAether(frame.ApplyScaled(mid + localAxis * reach + localSide * r)),
-            Pose2D.ToAether(frame.ApplyScaled(mid - localAxis * reach + localSide * r)),
-        };
-        v.ForceCounterClockWise();
-        shapes.Add(new PolygonShape(v, 1f));
+        shapes.Polygon([
+            frame.ApplyScaled(mid - localAxis * reach - localSide * r),
+            frame.ApplyScaled(mid + localAxis * reach - localSide * r),
+            frame.ApplyScaled(mid + localAxis * reach + localSide * r),
+            frame.ApplyScaled(mid - localAxis * reach + localSide * r),
+        ]);
         AddCircle(shapes, frame.ApplyScaled(mid + localAxis * reach), r);
         AddCircle(shapes, frame.ApplyScaled(mid - localAxis * reach), r);
     }
 
-    private static void AddCircle(List<Shape> shapes, Vector2 at, float r)
+    private static void AddCircle(ShapeSink shapes, Vector2 at, float r)
     {
         if (r * 2f < MinExtent) return;
-        shapes.Add(new CircleShape(r, 1f) { Position = Pose2D.ToAether(at) });
+        shapes.Circle(at, r);
     }
 
     internal override bool ShapeFieldsChanged()

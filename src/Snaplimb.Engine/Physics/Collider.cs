@@ -33,6 +33,12 @@ public abstract class Collider : Behaviour
     internal bool BuiltTrigger;
     internal float BuiltFriction;
     internal float BuiltBounciness;
+    /// <summary>Pose and body type of the last test of triggers between bodies that are not dynamic; dirty after a build or a layer change.</summary>
+    internal nkast.Aether.Physics2D.Common.Transform StillPose;
+    internal BodyType StillBodyType;
+    internal bool StillDirty = true;
+    /// <summary>Set by that test: the collider changed since the test before.</summary>
+    internal bool StillMoved = true;
 
     /// <summary>True while the collider takes part in the physics world (active, enabled, registered).</summary>
     internal bool IsRegistered => Index >= 0;
@@ -78,8 +84,8 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 
-    /// <summary>Adds the collider's shapes (density 1) in <paramref name="frame"/>; nothing when it has no area.</summary>
-    internal abstract void BuildShapes(in ShapeFrame frame, List<Shape> shapes);
+    /// <summary>Gives the collider's shapes (density 1) in <paramref name="frame"/> to <paramref name="shapes"/>; nothing when it has no area.</summary>
+    internal abstract void BuildShapes(in ShapeFrame frame, ShapeSink shapes);
 
     /// <summary>True when a shape field differs from what the last build used.</summary>
     internal abstract bool ShapeFieldsChanged();

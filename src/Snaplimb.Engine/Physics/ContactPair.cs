@@ -16,6 +16,8 @@ internal sealed class ContactPair
     /// <summary>The enter callback has gone out.</summary>
     public bool Entered;
     public bool IsTrigger;
+    /// <summary>Step in which the test of triggers between bodies that are not dynamic last found the overlap.</summary>
+    public int StillSeen;
     /// <summary>B's velocity minus A's when the touch began (before the step solved it).</summary>
     public Vector2 ImpactVelocity;
     public readonly Collision ForA = new();
@@ -29,6 +31,7 @@ internal sealed class ContactPair
         LastSeen = -1;
         Entered = false;
         IsTrigger = false;
+        StillSeen = int.MinValue;
         ImpactVelocity = Vector2.Zero;
         ForA.Begin(b);
         ForB.Begin(a);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using Snaplimb.Engine.Core;
 
 namespace Snaplimb.Engine.Physics;
@@ -27,20 +25,22 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    internal override void BuildShapes(in ShapeFrame frame, List<Shape> shapes)
+    internal override void BuildShapes(in ShapeFrame frame, ShapeSink shapes)
     {
-        var placed = new List<Vector2>(points.Count);
+        var placed = shapes.Points;
         foreach (var p in points) placed.Add(frame.Apply(p));
-        var hull = ConvexHull.Of(placed);
+        var hull = shapes.Hull;
+        ConvexHull.Of(placed, hull);
         if (hull.Count < 3 || Area(hull) < MinExtent * MinExtent) return;
         // A fan from the first corner keeps every piece convex and within the library's corner limit.
         const int most = ShapeGeometry.MaxVertices;
+        Span<Vector2> piece = stackalloc Vector2[most];
         for (int start = 1; start < hull.Count - 1; start += most - 2)
         {
             int end = Math.Min(start + most - 1, hull.Count);
-            var v = new Vertices(end - start + 1) { Pose2D.ToAether(hull[0]) };
-            for (int i = start; i < end; i++) v.Add(Pose2D.ToAether(hull[i]));
-            shapes.Add(new PolygonShape(v, 1f));
+            piece[0] = hull[0];
+            for (int i = start; i < end; i++) piece[i - start + 1] = hull[i];
+            shapes.Polygon(piece[..(end - start + 1)]);
         }
     }
 

@@ -6,6 +6,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Snaplimb.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Snaplimb.Engine.Physics;
 
@@ -28,6 +29,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _ended = new();
     private readonly List<Behaviour> _listeners = new();
     private readonly List<Fixture> _queryFixtures = new();
+    private readonly List<Collider> _stillMoved = new();
+    private int _stillTestedAt = int.MinValue;
     private readonly QueryReportFixtureDelegate _collectFixture;
 
     private bool CollectFixture(Fixture f)
@@ -151,38 +154,72 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The library makes contacts only when a dynamic body takes part; triggers on kinematic or static objects
-    /// are tested here against the other kinematic and static colliders, as the engine's contract wants
-    /// (a kinematic limb end entering a static zone).
+    /// The library makes contacts only when a dynamic body takes part; overlaps of triggers with colliders where
+    /// neither body is dynamic are found here, as the engine's contract wants (a kinematic limb end entering a
+    /// static zone). Only what moved is tested again: a pair of which neither collider changed its pose, shape or
+    /// body since the last step overlaps as it did then.
     /// </summary>
     private void TouchStillTriggers()
     {
-        foreach (var t in _colliders)
+        // A step without this test ended every such pair: then everything is tested anew.
+        bool all = _stillTestedAt != stepCount - 1;
+        _stillTestedAt = stepCount;
+        _stillMoved.Clear();
+        foreach (var c in _colliders)
         {
-            if (t == null || !t.isTrigger || t.Fixtures.Count == 0) continue;
-            var body = t.Fixtures[0].Body;
-            if (body.BodyType == BodyType.Dynamic) continue;
-            int layer = t.gameObject.layer;
-            body.GetTransform(out var xfT);
-            foreach (var f in t.Fixtures)
+            if (c == null) continue;
+            if (c.Fixtures.Count == 0)
             {
-                // From the shape where the body is now: the library leaves a moved static body's proxy box behind.
-                f.Shape.ComputeAABB(out AABB box, ref xfT, 0);
-                _queryFixtures.Clear();
-                _world.QueryAABB(_collectFixture, ref box);
-                foreach (var o in _queryFixtures)
-                {
-                    var other = o.Body;
-                    if (ReferenceEquals(other, body) || other.BodyType == BodyType.Dynamic) continue;
-                    if (other.BodyType == BodyType.Static && body.BodyType == BodyType.Static) continue;
-                    if (o.Tag is not Collider oc || !LayersTouch(layer, oc.gameObject.layer)) continue;
-                    other.GetTransform(out var xfO);
-                    if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(f.Shape, 0, o.Shape, 0, ref xfT, ref xfO)) Touch(t, oc, trigger: true);
-                }
+                c.StillMoved = c.StillDirty = true;
+                continue;
             }
+            var body = c.Fixtures[0].Body;
+            body.GetTransform(out var xf);
+            c.StillMoved = all || c.StillDirty || body.BodyType != c.StillBodyType || !SamePose(xf, c.StillPose);
+            if (!c.StillMoved) continue;
+            c.StillPose = xf;
+            c.StillBodyType = body.BodyType;
+            c.StillDirty = false;
+            if (body.BodyType != BodyType.Dynamic) _stillMoved.Add(c);
         }
+        for (int i = 0; i < _pairList.Count; i++)
+        {
+            var pair = _pairList[i];
+            if (pair.StillSeen != stepCount - 1 || pair.A.StillMoved || pair.B.StillMoved) continue;
+            Touch(pair.A, pair.B, trigger: true).StillSeen = stepCount;
+        }
+        foreach (var m in _stillMoved) TouchStillTriggersOf(m);
         _queryFixtures.Clear();
     }
+
+    /// <summary>Tests a moved collider against the other colliders of bodies that are not dynamic around it.</summary>
+    private void TouchStillTriggersOf(Collider m)
+    {
+        var body = m.Fixtures[0].Body;
+        int layer = m.gameObject.layer;
+        body.GetTransform(out var xf);
+        foreach (var f in m.Fixtures)
+        {
+            // From the shape where the body is now: the library leaves a moved static body's proxy box behind.
+            f.Shape.ComputeAABB(out AABB box, ref xf, 0);
+            _queryFixtures.Clear();
+            _world.QueryAABB(_collectFixture, ref box);
+            foreach (var o in _queryFixtures)
+            {
+                var other = o.Body;
+                if (ReferenceEquals(other, body) || other.BodyType == BodyType.Dynamic) continue;
+                if (other.BodyType == BodyType.Static && body.BodyType == BodyType.Static) continue;
+                if (o.Tag is not Collider oc || (!m.isTrigger && !oc.isTrigger) || !LayersTouch(layer, oc.gameObject.layer)) continue;
+                // Two moved colliders are tested once, from the one of lower index.
+                if (oc.StillMoved && oc.Index < m.Index) continue;
+                other.GetTransform(out var xfO);
+                if (ShapeOverlap.Test(f.Shape, xf, o.Shape, xfO)) Touch(m, oc, trigger: true).StillSeen = stepCount;
+            }
+        }
+    }
+
+    private static bool SamePose(in ATransform a, in ATransform b)
+        => a.p.X == b.p.X && a.p.Y == b.p.Y && a.q.R == b.q.R && a.q.i == b.q.i;
 
     private void Deliver()
     {

@@ -1,10 +1,8 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Snaplimb.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Snaplimb.Engine.Physics;
 
@@ -21,7 +19,6 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.distance.CompareTo(b.distance);
 
     private readonly RayCastReportFixtureDelegate _rayHit;
-    private readonly CircleShape _probe = new(1f, 1f);
     private int _queryMask;
     private bool _queryTriggers;
     private int _queryTriggerLayers = AllLayers;
@@ -170,10 +167,8 @@ public sealed partial class PhysicsWorld
         if (!(radius >= 0f) || !float.IsFinite(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "radius must be zero or more");
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
-        _probe.Radius = MathF.Max(radius, 1e-6f);
         var at = Pose2D.ToAether(center);
         var box = new AABB(new AVec(at.X - radius, at.Y - radius), new AVec(at.X + radius, at.Y + radius));
-        var probeXf = new ATransform(at, 0f);
         _queryFixtures.Clear();
         _world.QueryAABB(_collectFixture, ref box);
         int found = 0;
@@ -181,7 +176,7 @@ public sealed partial class PhysicsWorld
         {
             if (f.Tag is not Collider c || !Accepts(c)) continue;
             f.Body.GetTransform(out var xf);
-            if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(_probe, 0, f.Shape, 0, ref probeXf, ref xf)) continue;
+            if (!ShapeOverlap.CircleAgainst(center.XY(), radius, f.Shape, xf)) continue;
             if (list == null && array == null) { found = 1; break; }
             if (list != null)
             {

@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     private readonly List<Rigidbody> _bodies = new();
     private readonly int[] _layerCollisionMasks = new int[32];
     private readonly List<(bool Add, Behaviour Target)> _pending = new();
-    private readonly List<Shape> _shapeScratch = new();
+    private readonly ShapeSink _shapes = new();
     private readonly List<Collider> _colliderScratch = new();
     private bool _delivering;
     private int _kinematicCount;
@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     private void ApplyFilter(Collider c)
     {
         int layer = c.gameObject.layer;
+        c.StillDirty = true;
         foreach (var f in c.Fixtures)
         {
             f.CollisionCategories = (Category)(1 << layer);
@@ -307,6 +308,39 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         Attach(c);
     }
 
+    /// <summary>
+    /// Rewrites the collider's shapes for its new size, shape fields or place in its body, keeping its fixtures
+    /// and their contacts; false when that cannot be done (the kind or number of shapes changes, the body or the
+    /// surface changed) and the collider must be built anew.
+    /// </summary>
+    private bool Resize(Collider c)
+    {
+        if (c.Fixtures.Count == 0 || c.SurfaceChanged()) return false;
+        var owner = FindOwner(c);
+        if (owner != c.Owner) return false;
+        c.RememberShapeFields();
+        var scale = c.transform.lossyScale;
+        var (offset, angle) = owner != null ? PlacementIn(c, owner) : (Vector2.Zero, 0f);
+        var frame = new ShapeFrame(offset, angle, scale.XY());
+        _shapes.BeginResize(c.Fixtures);
+        c.BuildShapes(frame, _shapes);
+        if (!_shapes.EndResize()) return false;
+        c.BuiltScale = scale;
+        c.BuiltOffset = frame.Offset;
+        c.BuiltAngle = frame.Angle;
+        c.StillDirty = true;
+        var body = c.Fixtures[0].Body;
+        if (owner != null)
+        {
+            ApplyMass(owner);
+            if (body.BodyType == BodyType.Dynamic) body.Awake = true;
+        }
+        // Setting the pose it has refits the broad-phase boxes to the new shapes.
+        var at = body.Position;
+        body.SetTransformIgnoreContacts(ref at, body.Rotation);
+        return true;
+    }
+
     /// <summary>The collider's pose in its body's frame (the transforms' relative pose in the plane).</summary>
     private static (Vector2 Offset, float Angle) PlacementIn(Collider c, Rigidbody owner)
     {
@@ -319,10 +353,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
 
     private void BuildFixtures(Collider c, Body body, in ShapeFrame frame)
     {
-        _shapeScratch.Clear();
-        c.BuildShapes(frame, _shapeScratch);
+        _shapes.BeginBuild();
+        c.BuildShapes(frame, _shapes);
         int layer = c.gameObject.layer;
-        foreach (var s in _shapeScratch)
+        foreach (var s in _shapes.Built)
         {
             var f = body.CreateFixture(s);
             f.Tag = c;
@@ -333,7 +367,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
             f.CollidesWith = (Category)_layerCollisionMasks[layer];
             c.Fixtures.Add(f);
         }
-        _shapeScratch.Clear();
+        _shapes.Built.Clear();
+        c.StillDirty = true;
         c.BuiltOffset = frame.Offset;
         c.BuiltAngle = frame.Angle;
         c.BuiltTrigger = c.isTrigger;
@@ -528,7 +563,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
             bool shapeChanged = c.ShapeFieldsChanged() || c.SurfaceChanged();
             if (t.version == c.SyncedVersion && !shapeChanged) continue;
             c.SyncedVersion = t.version;
-            if (shapeChanged || t.lossyScale != c.BuiltScale) { Rebuild(c); continue; }
+            if (shapeChanged || t.lossyScale != c.BuiltScale)
+            {
+                if (!Resize(c)) Rebuild(c);
+                continue;
+            }
             var owner = FindOwner(c);
             if (owner != c.Owner) { Rebuild(c); continue; }
             if (owner != null)
@@ -536,7 +575,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
                 // A collider on the body's own object moves with the body; a child may have moved within it.
                 if (ReferenceEquals(owner.gameObject, c.gameObject)) continue;
                 var (offset, angle) = PlacementIn(c, owner);
-                if (Vector2.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || MathF.Abs(Pose2D.DeltaAngle(c.BuiltAngle, angle)) > 1e-5f) Rebuild(c);
+                if (Vector2.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || MathF.Abs(Pose2D.DeltaAngle(c.BuiltAngle, angle)) > 1e-5f)
+                    if (!Resize(c)) Rebuild(c);
             }
             else c.StaticBody!.SetTransform(Pose2D.ToAether(t.position), Pose2D.AngleOf(t.rotation));
         }

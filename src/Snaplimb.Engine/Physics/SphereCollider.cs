@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using Snaplimb.Engine.Core;
 
 namespace Snaplimb.Engine.Physics;
@@ -16,11 +15,11 @@ public sealed class SphereCollider : Collider
     private float _builtRadius;
     private Vector3 _builtCenter;
 
-    internal override void BuildShapes(in ShapeFrame frame, List<Shape> shapes)
+    internal override void BuildShapes(in ShapeFrame frame, ShapeSink shapes)
     {
         float r = radius * frame.MaxScale;
         if (r * 2f < MinExtent) return;
-        shapes.Add(new CircleShape(r, 1f) { Position = Pose2D.ToAether(frame.Apply(center.XY())) });
+        shapes.Circle(frame.Apply(center.XY()), r);
     }
 
     internal override bool ShapeFieldsChanged() => radius != _builtRadius || center != _builtCenter;

@@ -11,4 +11,11 @@ public static class RenderSettings
         get => EngineHost.Current.GetSystem<RenderWorld>().AmbientLight;
         set => EngineHost.Current.GetSystem<RenderWorld>().AmbientLight = value;
     }
+
+    /// <summary>Layer mask of the objects drawn with an outline (see <see cref="RenderWorld.OutlineLayers"/>).</summary>
+    public static int outlineLayers
+    {
+        get => EngineHost.Current.GetSystem<RenderWorld>().OutlineLayers;
+        set => EngineHost.Current.GetSystem<RenderWorld>().OutlineLayers = value;
+    }
 }

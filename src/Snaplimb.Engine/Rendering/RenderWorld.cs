@@ -32,6 +32,18 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>See <see cref="RenderSettings.ambientLight"/>.</summary>
     public Color AmbientLight { get; set; } = new(0.42f, 0.44f, 0.50f);
 
+    /// <summary>
+    /// Layers whose opaque meshes (and those of their direct children, such as a limb end's mesh) are drawn with
+    /// an outline, for a high-contrast look; 0 for none.
+    /// </summary>
+    public int OutlineLayers { get; set; }
+
+    /// <summary>Colour of those outlines; default black.</summary>
+    public Color OutlineColor { get; set; } = Color.black;
+
+    /// <summary>Width of those outlines in world units, 0 or more; default 0.06.</summary>
+    public float OutlineWidth { get; set; } = 0.06f;
+
     /// <summary>Direction the default light shines along when no <see cref="Light"/> is enabled.</summary>
     public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
 

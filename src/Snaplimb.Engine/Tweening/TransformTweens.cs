@@ -118,7 +118,9 @@ public static class TransformTweens
         Require(transform);
         var shake = new ShakeMotion(TweenFactory.CheckDuration(duration), strength, vibrato, randomness, snapping, fadeOut);
         var origin = Vector3.Zero;
-        return TweenFactory.Progress(transform, duration, p => transform.localPosition = origin + shake.At(p), () => origin = transform.localPosition);
+        var t = TweenFactory.Progress(transform, duration, p => transform.localPosition = origin + shake.At(p), () => origin = transform.localPosition);
+        t.IsShake = true;
+        return t;
     }
 
     /// <summary>Shakes the local rotation around where it is by up to <paramref name="strength"/> degrees on every axis; otherwise as <see cref="TweenShakePosition(Transform, float, float, int, float, bool, bool)"/>.</summary>
@@ -131,7 +133,9 @@ public static class TransformTweens
         Require(transform);
         var shake = new ShakeMotion(TweenFactory.CheckDuration(duration), strength, vibrato, randomness, snapping: false, fadeOut);
         var origin = Quaternion.Identity;
-        return TweenFactory.Progress(transform, duration, p => transform.localRotation = origin * Rotations.FromEuler(shake.At(p)), () => origin = transform.localRotation);
+        var t = TweenFactory.Progress(transform, duration, p => transform.localRotation = origin * Rotations.FromEuler(shake.At(p)), () => origin = transform.localRotation);
+        t.IsShake = true;
+        return t;
     }
 
     private static Transform Require(Transform transform) => transform ?? throw new ArgumentNullException(nameof(transform));

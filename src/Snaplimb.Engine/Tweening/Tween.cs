@@ -26,6 +26,8 @@ public abstract class Tween
     internal bool IsUnscaled;
     internal object? TargetValue;
     internal object? IdValue;
+    internal bool IsShake;
+    internal bool Calm;
 
     internal Action? StartCallback;
     internal Action? UpdateCallback;

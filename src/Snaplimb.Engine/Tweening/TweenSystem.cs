@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Ui;
 
 namespace Snaplimb.Engine.Tweening;
 
@@ -20,6 +21,13 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
 
     /// <summary>The ease value tweens get when made (sequences always start linear); out-quad by default.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>
+    /// Reduced motion, for players whom movement on screen troubles: shakes do not move, the endless loops of
+    /// interface elements (pulsing buttons) do not start, and interface tweens take half their time. Tweens of
+    /// the world (platforms, doors) play as they are, so play is unchanged.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
 
     /// <summary>Live tweens that are not inside a sequence, paused ones included.</summary>
     public int ActiveCount
@@ -54,6 +62,7 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
                     continue;
                 }
                 if (t.Paused) continue;
+                if (ReducedMotion && !t.Started && Calmed(t)) continue;
                 try { t.Advance(t.IsUnscaled ? unscaled : scaled); }
                 catch (Exception e)
                 {
@@ -66,6 +75,24 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
     }
 
     private static bool IsTopLevel(Tween t) => !t.Killed && t.Parent == null;
+
+    // Before a tween starts: true when reduced motion drops it; an interface tween is made shorter instead.
+    private static bool Calmed(Tween t)
+    {
+        bool ui = t.TargetValue is Transform tr && tr.GetComponent<RectTransform>() != null
+            || t.TargetValue is Component c && c.GetComponent<RectTransform>() != null;
+        if (t.IsShake || (ui && t.LoopsValue < 0))
+        {
+            t.Kill();
+            return true;
+        }
+        if (ui && !t.Calm)
+        {
+            t.Calm = true;
+            t.DurationValue *= 0.5;
+        }
+        return false;
+    }
 
     private void Compact()
     {

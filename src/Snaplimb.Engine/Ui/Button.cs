@@ -18,10 +18,10 @@ public sealed class Button : Behaviour
 
     public readonly UiEvent onClick = new();
 
-    /// <summary>Interactable itself and through every canvas group above it, as of the last UI refresh.</summary>
+    /// <summary>Interactable itself and through every canvas group above it, as of the last UI layout.</summary>
     internal bool EffectiveInteractable { get; set; } = true;
 
-    /// <summary>The look as of the last pointer event or frame.</summary>
+    /// <summary>The look as of the last pointer event or drawn frame (the UI is laid out for both).</summary>
     public ButtonLook look { get; internal set; }
 
     /// <summary>The graphic tinted: <see cref="targetGraphic"/> or the one on this object.</summary>

@@ -15,13 +15,13 @@ public sealed class Canvas : Behaviour
     /// <summary>Order among root canvases, higher drawn later (on top) and hit first; default 0.</summary>
     public int sortingOrder;
 
-    /// <summary>Screen pixels per canvas unit: from the <see cref="CanvasScaler"/> on this object, else 1.</summary>
+    /// <summary>Screen pixels per canvas unit: from the <see cref="CanvasScaler"/> on this object (times the interface scale), else 1.</summary>
     public float scaleFactor
     {
         get
         {
             var scaler = GetComponent<CanvasScaler>();
-            return scaler != null && scaler.enabled ? scaler.ScaleFor(Screen.width, Screen.height) : 1f;
+            return scaler != null && scaler.enabled ? scaler.ScaleFor(Screen.width, Screen.height) * gameObject.Host.GetSystem<UiSystem>().InterfaceScale : 1f;
         }
     }
 

@@ -20,6 +20,8 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
 
     private const float StickFlick = 0.5f;
 
+    private static readonly Key[] DirectionKeys = [Key.Up, Key.W, Key.Down, Key.S, Key.Left, Key.A, Key.Right, Key.D];
+
     private static readonly Vector2[] Probes = [new(0.5f, 0.5f), new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f)];
 
     private static readonly Comparer<(Button button, Rect rect)> TopFirst =
@@ -59,7 +61,7 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
         }
         int step = input.WentDown(Key.Tab) ? (input.ShiftHeld ? -1 : 1) : 0;
         var direction = world ? Vector2.Zero : HeldDirection(input);
-        bool fresh = direction != Vector2.Zero && direction != _heldDirection;
+        bool fresh = direction != Vector2.Zero && (direction != _heldDirection || NewPress(input));
         if (direction != _heldDirection)
         {
             _heldDirection = direction;
@@ -70,6 +72,7 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
         bool command = step != 0 || move || press;
         // Nothing to do on a quiet frame but to drop a focus whose button went away.
         if (!command && !ui.ShowFocus) return;
+        ui.RefreshOncePerFrame();
         CollectTargets(ui);
         var focused = ui.Focused;
         if (focused != null && IndexOf(focused) < 0) ui.SetFocus(focused = null, false);
@@ -94,14 +97,22 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
         return true;
     }
 
+    // A direction key or d-pad button went down this frame (a second tap the same way moves again).
+    private static bool NewPress(ControlInput input)
+    {
+        foreach (var k in DirectionKeys) if (input.WentDown(k)) return true;
+        return input.PadWentDown(PadButton.DPadUp) || input.PadWentDown(PadButton.DPadDown)
+            || input.PadWentDown(PadButton.DPadLeft) || input.PadWentDown(PadButton.DPadRight);
+    }
+
     // One of the four directions (screen y up), or zero; the first that is held wins.
     private static Vector2 HeldDirection(ControlInput input)
     {
         var pad = input.Pad;
-        if (input.IsDown(Key.Up) || input.IsDown(Key.W) || pad.IsDown(PadButton.DPadUp)) return Vector2.UnitY;
-        if (input.IsDown(Key.Down) || input.IsDown(Key.S) || pad.IsDown(PadButton.DPadDown)) return -Vector2.UnitY;
-        if (input.IsDown(Key.Left) || input.IsDown(Key.A) || pad.IsDown(PadButton.DPadLeft)) return -Vector2.UnitX;
-        if (input.IsDown(Key.Right) || input.IsDown(Key.D) || pad.IsDown(PadButton.DPadRight)) return Vector2.UnitX;
+        if (input.IsPressed(Key.Up) || input.IsPressed(Key.W) || pad.IsDown(PadButton.DPadUp)) return Vector2.UnitY;
+        if (input.IsPressed(Key.Down) || input.IsPressed(Key.S) || pad.IsDown(PadButton.DPadDown)) return -Vector2.UnitY;
+        if (input.IsPressed(Key.Left) || input.IsPressed(Key.A) || pad.IsDown(PadButton.DPadLeft)) return -Vector2.UnitX;
+        if (input.IsPressed(Key.Right) || input.IsPressed(Key.D) || pad.IsDown(PadButton.DPadRight)) return Vector2.UnitX;
         var stick = new Vector2(pad.Axis(PadAxis.LeftX), pad.Axis(PadAxis.LeftY));
         if (stick.Length() < StickFlick) return Vector2.Zero;
         return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));

@@ -14,6 +14,7 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<UiDrawItem> _items = new();
+    private int _laidOutFrame = -1;
     private Button? _hovered;
     private Button? _pressed;
     private bool _pressOver;
@@ -21,6 +22,21 @@ public sealed class UiSystem : EngineSystem
     private Rect? _focusRect;
 
     public UiSystem(EngineHost host) : base(host) { }
+
+    /// <summary>Smallest and largest <see cref="InterfaceScale"/>: beyond them the portrait layouts no longer fit.</summary>
+    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.25f;
+
+    private float _interfaceScale = 1f;
+
+    /// <summary>
+    /// How much larger than made the scaled canvases are drawn (the player's interface size), from
+    /// <see cref="MinInterfaceScale"/> to <see cref="MaxInterfaceScale"/>; default 1.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale) : 1f;
+    }
 
     /// <summary>The graphics to draw, as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _items;
@@ -62,9 +78,20 @@ public sealed class UiSystem : EngineSystem
     internal void Add(Canvas c) => _canvases.Add(c);
     internal void Remove(Canvas c) => _canvases.Remove(c);
 
+    /// <summary>
+    /// <see cref="Refresh"/> unless it already ran this frame: what the input phase uses, so a frame without
+    /// input or focus keys pays no layout (the window lays the UI out again to draw it).
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> RefreshOncePerFrame()
+    {
+        if (_laidOutFrame == Host.Clock.FrameCount) return _items;
+        return Refresh();
+    }
+
     /// <summary>Lays out every canvas, sets the buttons' looks and rebuilds <see cref="DrawList"/>.</summary>
     public IReadOnlyList<UiDrawItem> Refresh()
     {
+        _laidOutFrame = Host.Clock.FrameCount;
         _items.Clear();
         _focusRect = null;
         SortCanvases();

@@ -51,6 +51,11 @@ public class Cam : VLBehaviour
     public float maxZoom = 1.35f;
     /// <summary>World units kept around a small level's content when it is zoomed on.</summary>
     public float frameMargin = 0.3f;
+    /// <summary>How far the player may look up or down (a pad's right stick), as a share of the free band.</summary>
+    public float peekShare = 0.4f;
+
+    /// <summary>Where the player looks on a scrolling level, −1 (down) to 1 (up); 0 follows the climb as it is.</summary>
+    public float peek { get; set; }
 
     // A finish is framed only while the followed point stays at least this share of the band above its bottom.
     private const float FOCUS_KEEP_SHARE = 0.15f;
@@ -111,7 +116,8 @@ public class Cam : VLBehaviour
         }
         // The limb ends left lowest stay clear of the banner, whatever the framing asks.
         if (LowestLimb() is float lowest) y = MathF.Min(y, lowest - below - limbMargin);
-        return y;
+        // A look the player asks for goes past that: it is theirs, and it springs back when let go.
+        return y + Math.Clamp(peek, -1f, 1f) * peekShare * height;
     }
 
     // The direction of the last move turns when the followed point has gone lookAheadTurn units the other way.

@@ -11,7 +11,8 @@ namespace Snaplimb;
 /// Plays the character with the keyboard or a gamepad. A chosen limb end (1–4 or Q/E/Z/C; the pad's X, Y, A,
 /// B or its shoulder buttons) is pressed while Space or a trigger is held, steered by the arrows, WASD or the
 /// left stick, and let go when the key or trigger is. It drives the same pointer events a mouse makes, so every
-/// rule of pressing, dragging, snapping and tearing holds unchanged. R (or the pad's Back) restarts the level.
+/// rule of pressing, dragging, snapping and tearing holds unchanged. R (or the pad's Back) restarts the level;
+/// the pad's right stick looks up or down a scrolling level.
 /// A ring marks the chosen limb end while the player uses keys or a pad.
 /// </summary>
 public class LimbSteering : VLBehaviour
@@ -30,11 +31,14 @@ public class LimbSteering : VLBehaviour
 
     private const int RING_POINTS = 32;
 
+    // Per second: how fast the view eases toward where the right stick looks.
+    private const float PEEK_RATE = 6f;
+
     /// <summary>The marker drawn around the chosen limb end (a looped line).</summary>
     public LineRenderer? ring;
 
-    /// <summary>Ring radius over the limb end's touch radius.</summary>
-    public float ringScale = 1.35f;
+    /// <summary>Ring radius in world units: just outside a hand.</summary>
+    public float ringRadius = 0.42f;
 
     public Color ringColor = new(1f, 0.86f, 0.2f, 0.9f);
     public Color ringHeldColor = new(1f, 1f, 1f, 1f);
@@ -62,6 +66,7 @@ public class LimbSteering : VLBehaviour
         var g = game;
         var character = player != null ? player.character : null;
         var camera = Camera.main;
+        Peek(input, g != null && g.state == Game.States.Playing);
         if (g == null || g.state != Game.States.Playing || character == null || camera == null || Hub.IsAdShowing())
         {
             if (_holding) Release(camera);
@@ -96,7 +101,7 @@ public class LimbSteering : VLBehaviour
     private void Steer(ControlInput input, ABodyMember limb, Camera camera)
     {
         var pad = input.Pad;
-        bool hold = input.IsDown(Key.Space) || pad.Axis(PadAxis.RightTrigger) > TRIGGER_HOLD || pad.Axis(PadAxis.LeftTrigger) > TRIGGER_HOLD;
+        bool hold = input.IsPressed(Key.Space) || pad.Axis(PadAxis.RightTrigger) > TRIGGER_HOLD || pad.Axis(PadAxis.LeftTrigger) > TRIGGER_HOLD;
         if (hold && !_holding)
         {
             _holding = true;
@@ -126,10 +131,10 @@ public class LimbSteering : VLBehaviour
     private Vector2 Direction(ControlInput input)
     {
         var keys = Vector2.Zero;
-        if (input.IsDown(Key.Left) || input.IsDown(Key.A)) keys.X -= 1f;
-        if (input.IsDown(Key.Right) || input.IsDown(Key.D)) keys.X += 1f;
-        if (input.IsDown(Key.Up) || input.IsDown(Key.W)) keys.Y += 1f;
-        if (input.IsDown(Key.Down) || input.IsDown(Key.S)) keys.Y -= 1f;
+        if (input.IsPressed(Key.Left) || input.IsPressed(Key.A)) keys.X -= 1f;
+        if (input.IsPressed(Key.Right) || input.IsPressed(Key.D)) keys.X += 1f;
+        if (input.IsPressed(Key.Up) || input.IsPressed(Key.W)) keys.Y += 1f;
+        if (input.IsPressed(Key.Down) || input.IsPressed(Key.S)) keys.Y -= 1f;
         if (keys != Vector2.Zero)
         {
             float now = Time.unscaledTime;
@@ -143,6 +148,17 @@ public class LimbSteering : VLBehaviour
         if (tilt <= ControlInput.DeadZone) return Vector2.Zero;
         // Full speed at full tilt, from nothing at the edge of the dead zone.
         return stick / tilt * MathF.Min(1f, (tilt - ControlInput.DeadZone) / (1f - ControlInput.DeadZone));
+    }
+
+    // The pad's right stick looks up or down the level, easing there and back.
+    private void Peek(ControlInput input, bool playing)
+    {
+        var rig = cam;
+        if (rig == null) return;
+        float stick = input.Pad.Axis(PadAxis.RightY);
+        float goal = playing && MathF.Abs(stick) > ControlInput.DeadZone ? stick : 0f;
+        rig.peek += (goal - rig.peek) * (1f - MathF.Exp(-PEEK_RATE * Time.unscaledDeltaTime));
+        if (MathF.Abs(rig.peek) < 1e-3f && goal == 0f) rig.peek = 0f;
     }
 
     private static int Picked(ControlInput input)
@@ -186,9 +202,8 @@ public class LimbSteering : VLBehaviour
         if (r == null) return;
         r.enabled = visible && limb != null;
         if (!r.enabled) return;
-        var touch = limb!.GetComponentInChildren<TouchArea>();
-        float radius = (touch != null ? touch.worldRadius : 0.5f) * ringScale;
-        var c = Flat(limb.transform.position);
+        float radius = ringRadius;
+        var c = Flat(limb!.transform.position);
         r.positionCount = RING_POINTS;
         for (int i = 0; i < RING_POINTS; i++)
         {

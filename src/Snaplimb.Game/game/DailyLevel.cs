@@ -1,8 +1,8 @@
 namespace Snaplimb;
 
 /// <summary>
-/// On a daily map: a win marks today's daily level done and leaves the saved level where it was, since daily
-/// maps are outside the level sequence.
+/// On a daily map: a win marks today's daily level done, counts towards the streak of daily wins and leaves the
+/// saved level where it was, since daily maps are outside the level sequence.
 /// </summary>
 public class DailyLevel : VLBehaviour
 {
@@ -20,14 +20,14 @@ public class DailyLevel : VLBehaviour
         if (_listened != null) _listened.onStateChanged -= OnStateChanged;
     }
 
-    // Subscribers run before the win's own actions, so the level advance comes after this call: the level is put
-    // back on the next frame, never below what it was here (at level 1, or on a win that did not count, a
-    // step back now would be wrong).
+    // Subscribers run before the win's own actions, so a level advance would come after this call: the level is
+    // put back on the next frame, never below what it was here.
     private void OnStateChanged(Game.States state)
     {
         if (state != Game.States.Win) return;
         int level = dataManager.GetLevel();
         dataManager.SetDailyLevelStatus(true);
+        dataManager.AddDailyWin();
         game.InvokeCallback(0f, () =>
         {
             while (dataManager.GetLevel() > level) dataManager.PrevLevel();

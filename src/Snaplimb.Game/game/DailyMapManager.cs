@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Globalization;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Flow;
 using Snaplimb.Engine.Ui;
@@ -7,14 +8,19 @@ using Snaplimb.Engine.Ui;
 namespace Snaplimb;
 
 /// <summary>
-/// The daily level's home-screen button and its countdown to the next daily map. The feature is behind the
-/// game's switch <see cref="Game.AbDailyLevel"/>, which is off: the manager then hides its button and its own
-/// object when it first becomes active.
+/// The daily level's home-screen button: it plays today's daily map, shows the streak of daily wins and, once
+/// today's map is won, counts down to the next one (every day at 15:00 UTC). It shows on the home screen only.
+/// Behind the setting <see cref="Game.AbDailyLevel"/>: with it off the manager hides its button and itself.
 /// </summary>
 public class DailyMapManager : VLBehaviour
 {
     public Button? bDailyMap;
     public Text? tDailyResetCd;
+
+    /// <summary>The streak of daily wins, on the button; hidden while there is none.</summary>
+    public Text? tStreak;
+
+    /// <summary>The daily maps, in order; the level lists' daily maps when none are configured.</summary>
     public VLReference[] dailyLevelMaps = Array.Empty<VLReference>();
 
     /// <summary>A daily map to use instead of the list's, for trying one out.</summary>
@@ -23,13 +29,23 @@ public class DailyMapManager : VLBehaviour
     private readonly WaitForSeconds _countdownRefreshTime = new(1f);
     private Routine? _countdown;
     private bool _listening;
+    private Game? _listened;
 
     protected override void Awake()
     {
         base.Awake();
-        if (game.AbDailyLevel()) return;
-        if (bDailyMap != null) bDailyMap.gameObject.SetActive(false);
-        gameObject.SetActive(false);
+        if (!game.AbDailyLevel())
+        {
+            if (bDailyMap != null) bDailyMap.gameObject.SetActive(false);
+            gameObject.SetActive(false);
+            return;
+        }
+        if (dailyLevelMaps.Length == 0 && resourcesManager != null && resourcesManager.dataLevel != null)
+            dailyLevelMaps = resourcesManager.dataLevel.addrMapsDaily;
+        if (bDailyMap != null) bDailyMap.onClick.AddListener(PlayDaily);
+        _listened = game;
+        _listened.onStateChanged += OnStateChanged;
+        ShowOnHome(game.state == Game.States.Home);
     }
 
     protected override void OnDestroy()
@@ -37,19 +53,36 @@ public class DailyMapManager : VLBehaviour
         base.OnDestroy();
         // The reset event outlives this object: a listener left behind would touch a destroyed button.
         if (_listening) RealTimeManager.onDailyReset -= OnDailyReset;
+        if (_listened != null) _listened.onStateChanged -= OnStateChanged;
     }
 
     public int DailyMapLenght() => dailyLevelMaps.Length;
+
+    // Every home display refreshes the button; play and the win screens do not show it.
+    private void OnStateChanged(Game.States state)
+    {
+        ShowOnHome(state == Game.States.Home);
+        if (state == Game.States.Home) ResetDailyMap();
+    }
+
+    private void ShowOnHome(bool home)
+    {
+        if (bDailyMap != null) bDailyMap.gameObject.SetActive(home && TodaysMap().reference.RuntimeKeyIsValid);
+        if (!home && tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(false);
+    }
 
     /// <summary>Shows the countdown while today's daily map is done, and opens the next one at the daily reset.</summary>
     public void ResetDailyMap()
     {
         bool done = dataManager.GetDailyLevelStatus();
-        if (tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(done);
-        if (done)
+        if (tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(done && gameObject.activeInHierarchy);
+        if (bDailyMap != null) bDailyMap.interactable = !done;
+        if (done && _countdown == null && gameObject.activeInHierarchy) _countdown = StartCoroutine(Countdown());
+        int streak = dataManager.GetDailyStreak();
+        if (tStreak != null)
         {
-            if (_countdown == null) _countdown = StartCoroutine(Countdown());
-            if (bDailyMap != null) bDailyMap.interactable = false;
+            tStreak.gameObject.SetActive(streak > 0);
+            tStreak.text = string.Format(CultureInfo.InvariantCulture, MenuServices.GetString("Streak {0}"), streak);
         }
         if (_listening) return;
         RealTimeManager.onDailyReset += OnDailyReset;
@@ -59,13 +92,39 @@ public class DailyMapManager : VLBehaviour
     private void OnDailyReset()
     {
         if (bDailyMap != null) bDailyMap.interactable = true;
+        if (tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(false);
         dataManager.SetDailyLevelStatus(false);
         dataManager.IncreaseDailyLevelIndex(dailyLevelMaps.Length);
     }
 
+    /// <summary>Today's daily map: the forced one when set, else the stored index's (wrapped into the list).</summary>
+    public VLReference TodaysMap()
+    {
+        if (forceDailyLevelMaps.reference.RuntimeKeyIsValid) return forceDailyLevelMaps;
+        if (dailyLevelMaps.Length == 0) return default;
+        int index = dataManager.GetDailyLevelIndex();
+        return dailyLevelMaps[index >= 0 && index < dailyLevelMaps.Length ? index : 0];
+    }
+
+    /// <summary>Replaces the home map with today's daily map and starts play; nothing once today's is won.</summary>
+    public void PlayDaily()
+    {
+        var today = TodaysMap();
+        if (!today.reference.RuntimeKeyIsValid || dataManager.GetDailyLevelStatus()) return;
+        MenuServices.Click(game);
+        if (game.map != null) DestroyImmediate(game.map.gameObject);
+        game.map = null;
+        if (game.menuGame != null) game.menuGame.EnableUIPuzzle(false);
+        resourcesManager.LoadMapForce(today.name, map =>
+        {
+            game.OnMapLoaded(map);
+            game.state = Game.States.Playing;
+        });
+    }
+
     private IEnumerator Countdown()
     {
-        while (enabled)
+        while (enabled && dataManager.GetDailyLevelStatus())
         {
             if (tDailyResetCd != null) tDailyResetCd.text = MenuServices.GetString("New Daily Level:") + " " + RealTimeManager.GetTimeUntilDailyReset();
             yield return _countdownRefreshTime;

@@ -22,6 +22,8 @@ public class DataManager : ADataManager
     private const string LASTCONNECTION = "LASTCONNECTION";
     private const string DAILYLEVELDONE = "DAILYLEVELDONE";
     private const string DAILYLEVELINDEX = "DAILYLEVELINDEX";
+    private const string DAILY_STREAK = "DAILY_STREAK";
+    private const string DAILY_STREAK_PERIOD = "DAILY_STREAK_PERIOD";
     private const string PUZZLE_ID = "PUZZLE_ID";
     private const string PUZZLE_UNLOCK = "PUZZLE_UNLOCK";
     private const string PUZZLE_PLACED = "PUZZLE_PLACED";
@@ -98,6 +100,28 @@ public class DataManager : ADataManager
     public bool GetDailyLevelStatus() => GetBool(DAILYLEVELDONE, false);
 
     public void SetDailyLevelStatus(bool done) => SetBool(DAILYLEVELDONE, done);
+
+    /// <summary>The daily period a moment falls in: days from 1 January 2000 to the last daily reset at or before it.</summary>
+    public static int DailyPeriod(DateTime utc)
+        => (RealTimeManager.GetNextDailyReset(utc).AddDays(-1).Date - new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc)).Days;
+
+    /// <summary>Daily levels won in a row, one per daily period; 0 once a whole period went by without one.</summary>
+    public int GetDailyStreak()
+    {
+        int last = GetInt(DAILY_STREAK_PERIOD, int.MinValue), now = DailyPeriod(clock());
+        return last == now || last == now - 1 ? Math.Max(0, GetInt(DAILY_STREAK, 0)) : 0;
+    }
+
+    /// <summary>Counts a daily win: the streak grows once per period and starts again at 1 after a gap; returns it.</summary>
+    public int AddDailyWin()
+    {
+        int last = GetInt(DAILY_STREAK_PERIOD, int.MinValue), now = DailyPeriod(clock());
+        if (last == now) return GetDailyStreak();
+        int streak = last == now - 1 ? GetDailyStreak() + 1 : 1;
+        SetInt(DAILY_STREAK, streak);
+        SetInt(DAILY_STREAK_PERIOD, now);
+        return streak;
+    }
 
     public int GetDailyLevelIndex() => GetInt(DAILYLEVELINDEX, 0);
 

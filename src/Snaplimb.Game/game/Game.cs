@@ -29,6 +29,9 @@ public class Game : VLBehaviour
     public MenuLose? menuLose;
     public MenuWin? menuWin;
 
+    /// <summary>The small win screen of the daily level.</summary>
+    public MenuWinDaily? menuWinDaily;
+
     /// <summary>The always-visible overlay with the level label.</summary>
     public MenuOver? menuOver;
 
@@ -124,7 +127,9 @@ public class Game : VLBehaviour
         bool counts = !resourcesManager.IsCurrentMapLoadedSpecial() && !(map != null && map.isPuzzle);
         if (counts) MenuServices.OnGameFinished(true, 0f);
         HideAllMenus();
-        if (menuWin != null) menuWin.Display();
+        bool daily = map != null && map.GetComponent<DailyLevel>() != null;
+        if (daily && menuWinDaily != null) menuWinDaily.Display();
+        else if (menuWin != null) menuWin.Display();
         if (counts) dataManager.NextLevel();
         dataManager.DecreaseNbLoseTorn();
         if (ABOldSounds()) Hub.PlayEffect("Win", 1f);
@@ -173,16 +178,18 @@ public class Game : VLBehaviour
         if (menuGame != null) menuGame.Hide();
         if (menuLose != null) menuLose.Hide();
         if (menuWin != null) menuWin.Hide();
+        if (menuWinDaily != null) menuWinDaily.Hide();
     }
 
     public bool AbNewBodyMembers() => false;
 
     public bool AbBonusCountdown() => false;
 
-    public bool AbWorldRank() => false;
+    /// <summary>The world rank after a win, a setting of the service configuration (on without a hub).</summary>
+    public bool AbWorldRank() => VLManager.instance == null || VLManager.instance.vlConfig.worldRank;
 
-    /// <summary>Off: keeps the daily level hidden.</summary>
-    public bool AbDailyLevel() => false;
+    /// <summary>The daily level on the home screen, a setting of the service configuration (on without a hub).</summary>
+    public bool AbDailyLevel() => VLManager.instance == null || VLManager.instance.vlConfig.dailyLevel;
 
     public bool ABPuzzle() => MenuServices.IsPlayerSample("puzzle");
 

@@ -190,6 +190,7 @@ public class ResourcesManager : AResourcesManager
         game.map = Instantiate(puzzleMaps[p]);
         game.SettupScrolling();
         player.Reset(0);
+        if (game.menuOver != null) game.menuOver.UpdateUI();
     }
 
     /// <summary>The worn skin: the first whose label is the stored one; null when none matches.</summary>

@@ -102,6 +102,9 @@ public class AnalyticsManager : BaseManager
     /// <summary>How long quitting waits for the last session to reach the server.</summary>
     public static readonly TimeSpan QUIT_WAIT = TimeSpan.FromSeconds(2);
 
+    /// <summary>The wait this manager gives the last session when the game quits (<see cref="QUIT_WAIT"/>; tests shorten or lengthen it).</summary>
+    public TimeSpan quitWait { get; set; } = QUIT_WAIT;
+
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     private bool _onStart;
@@ -173,7 +176,7 @@ public class AnalyticsManager : BaseManager
     {
         base.OnApplicationQuit();
         SessionEnd();
-        if (vlManager.requestManager != null) vlManager.requestManager.WaitForRequests(QUIT_WAIT);
+        if (vlManager.requestManager != null) vlManager.requestManager.WaitForRequests(quitWait);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -27,6 +27,11 @@ public class SettingManager : BaseManager
     public Button? bSoundMusic;
     public Button? bVibration;
 
+    /// <summary>Accessibility: the interface size (small, normal, large), reduced motion, high contrast.</summary>
+    public Button? bTextSize;
+    public Button? bMotion;
+    public Button? bContrast;
+
     /// <summary>Panel holding the switches and the language button.</summary>
     public GameObject? panelBts;
 
@@ -52,6 +57,7 @@ public class SettingManager : BaseManager
         Show(bLang, false);
         if (tVersion != null) tVersion.text = VersionText();
         if (bVersion != null) bVersion.onClick.AddListener(OnVersionTap);
+        AccessibilityOptions.Apply(vlManager.dataManager);
     }
 
     protected override void Start()
@@ -65,6 +71,7 @@ public class SettingManager : BaseManager
             {
                 i18n.NextLanguages();
                 ShowFlag();
+                UpdateIHM();
             });
         }
         if (panelBts != null) panelBts.SetActive(IsShown(bSoundEffect) || IsShown(bSoundMusic) || IsShown(bVibration) || IsShown(bLang));
@@ -88,7 +95,20 @@ public class SettingManager : BaseManager
             vlManager.vibrationManager?.LightImpact(0.03f, "");
             UpdateIHM();
         });
+        AddAccessibilitySwitch(bTextSize, d => d.CycleInterfaceSize());
+        AddAccessibilitySwitch(bMotion, d => d.ToggleReducedMotion());
+        AddAccessibilitySwitch(bContrast, d => d.ToggleHighContrast());
         UpdateIHM();
+    }
+
+    private void AddAccessibilitySwitch(Button? button, System.Action<VLDataManager> change)
+    {
+        button?.onClick.AddListener(() =>
+        {
+            change(vlManager.dataManager);
+            AccessibilityOptions.Apply(vlManager.dataManager);
+            UpdateIHM();
+        });
     }
 
     /// <summary>Opens the screen (the home screen's settings button).</summary>
@@ -109,6 +129,18 @@ public class SettingManager : BaseManager
         if (config.SoundEffect) Tint(bSoundEffect, data.GetSoundEffect());
         if (config.SoundMusic) Tint(bSoundMusic, data.GetSoundMusic());
         if (config.Vibration) Tint(bVibration, data.GetVibration());
+        Label(bTextSize, "Text size", AccessibilityOptions.SIZE_NAMES[data.GetInterfaceSize()]);
+        Label(bMotion, "Motion", data.GetReducedMotion() ? "Reduced" : "Full");
+        Label(bContrast, "Contrast", data.GetHighContrast() ? "High" : "Standard");
+    }
+
+    // A switch's label names the setting and, below it, its state, both in the player's language.
+    private void Label(Button? button, string setting, string state)
+    {
+        var text = button != null ? button.GetComponentInChildren<Text>(true) : null;
+        if (text == null) return;
+        var i18n = vlManager.i18nManager;
+        text.text = i18n != null ? i18n.GetString(setting) + "\n" + i18n.GetString(state) : setting + "\n" + state;
     }
 
     /// <summary>Wide screens lay the screen out by a blend of width and height, tall ones by the width.</summary>

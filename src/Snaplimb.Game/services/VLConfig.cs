@@ -56,6 +56,12 @@ public sealed class VLConfig
     public bool BannerDisplayOnInitEditor = true;
     public int InterstitialInterval = 20;
     public bool rewardedResetDelay;
+
+    /// <summary>Offers the daily level on the home screen.</summary>
+    public bool dailyLevel = true;
+
+    /// <summary>Shows the world rank after every win that moves the player on.</summary>
+    public bool worldRank = true;
     public VLLogCategories activeLogs;
     public string Name = "";
     public string appleId = "";

@@ -22,6 +22,9 @@ public class VLDataManager : ADataManager
     private const string VIBRATION = "VIBRATION";
     private const string SOUNDEFFECT = "SOUNDEFFECT";
     private const string SOUNDMUSIC = "SOUNDMUSIC";
+    private const string INTERFACE_SIZE = "INTERFACE_SIZE";
+    private const string REDUCED_MOTION = "REDUCED_MOTION";
+    private const string HIGH_CONTRAST = "HIGH_CONTRAST";
     private const string TESSID_REVENUE = "TESSID_REVENUE";
     private const string LANGUAGE = "LANGUAGE";
     private const string GDPR_ADS = "GDPR_ADS";
@@ -71,6 +74,24 @@ public class VLDataManager : ADataManager
     public bool GetSoundMusic() => GetInt(SOUNDMUSIC, DEFAULT_SOUNDMUSIC) == 1;
     public void SetSoundMusic(bool on) => SetInt(SOUNDMUSIC, on ? 1 : 0);
     public void ToggleSoundMusic() => SetSoundMusic(!GetSoundMusic());
+
+    /// <summary>The interface size: 0 small, 1 normal (default), 2 large; a stored value out of range reads as normal.</summary>
+    public int GetInterfaceSize()
+    {
+        int size = GetInt(INTERFACE_SIZE, 1);
+        return size is >= 0 and <= 2 ? size : 1;
+    }
+
+    public void SetInterfaceSize(int size) => SetInt(INTERFACE_SIZE, Math.Clamp(size, 0, 2));
+
+    /// <summary>Small, normal, large, small again.</summary>
+    public void CycleInterfaceSize() => SetInterfaceSize((GetInterfaceSize() + 1) % 3);
+
+    public bool GetReducedMotion() => GetBool(REDUCED_MOTION, false);
+    public void ToggleReducedMotion() => SetBool(REDUCED_MOTION, !GetReducedMotion());
+
+    public bool GetHighContrast() => GetBool(HIGH_CONTRAST, false);
+    public void ToggleHighContrast() => SetBool(HIGH_CONTRAST, !GetHighContrast());
 
     public string GetPlayerSample() => GetString(ABTestingManager.PLAYER_SAMPLE, "");
     public void SetPlayerSample(string sample) => SetString(ABTestingManager.PLAYER_SAMPLE, sample);

@@ -38,7 +38,11 @@ public class MenuOver : AMenu
         int number = resourcesManager.IsCurrentMapLoadedSpecial() && menuLevel != null
             ? menuLevel.actualMapSelected
             : dataManager.GetLevel();
-        if (tLevel != null) tLevel.text = string.Format(CultureInfo.InvariantCulture, MenuServices.GetString("Level {0}"), number);
+        var map = game.map;
+        if (tLevel != null)
+            tLevel.text = map != null && map.isPuzzle ? MenuServices.GetString("Puzzle")
+                : map != null && map.GetComponent<DailyLevel>() != null ? MenuServices.GetString("Daily Level")
+                : string.Format(CultureInfo.InvariantCulture, MenuServices.GetString("Level {0}"), number);
         if (tMap != null && game.map != null) tMap.text = game.map.name.Replace("(Clone)", "", System.StringComparison.Ordinal);
     }
 }

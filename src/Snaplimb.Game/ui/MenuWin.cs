@@ -41,7 +41,7 @@ public class MenuWin : AMenu
         if (uiSkinOffer != null) uiSkinOffer.gameObject.SetActive(false);
         // Puzzle skins come only from their puzzles, so with nothing else locked the gauge has nothing to give.
         // A finished puzzle gives its own skin: a gauge filling there would swap the gift for the ad offer.
-        if (_skin == null || !AnyLockedOutsidePuzzles() || (game.map != null && game.map.isPuzzle))
+        if (!HasGaugeReward() || (game.map != null && game.map.isPuzzle))
         {
             if (uiUnlockEnd != null) uiUnlockEnd.gameObject.SetActive(false);
             if (bNext != null) bNext.transform.localScale = System.Numerics.Vector3.One;
@@ -61,7 +61,8 @@ public class MenuWin : AMenu
         });
     }
 
-    private bool AnyLockedOutsidePuzzles()
+    /// <summary>Whether the skin gauge has something to give: a locked skin outside the puzzle set.</summary>
+    public bool HasGaugeReward()
     {
         foreach (var skin in resourcesManager.skins)
             if (!skin.isFromPuzzle && !dataManager.IsUnlockCharacter(skin.label)) return true;

@@ -9,6 +9,8 @@ public class UiUnlockEndDataManager : ADataManager
 
     public float GetFill() => GetFloat(FILL, 0f);
 
+    public void SetFill(float fill) => SetFloat(FILL, System.Math.Clamp(fill, 0f, 1f));
+
     /// <summary>Raises the stored fill by <paramref name="add"/>; past 1 it starts again from 0.</summary>
     public void AddFill(float add)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
 using Snaplimb.Engine.Ui;
 using Snaplimb.Tests.Levels;
 using static Snaplimb.Tests.Menus.MenuScene;
@@ -64,5 +65,36 @@ public sealed class ControlPlayTests
             Assert.True(pilot.WaitFor(() => game.state == Game.States.Home && game.map != null), "home did not come back after level " + level);
         }
         Assert.Equal(4, data.GetLevel());
+    }
+
+    [Fact]
+    public void The_pad_right_stick_looks_up_a_scrolling_level_and_the_view_comes_back()
+    {
+        using var t = new GameTestHost();
+        var platform = (Snaplimb.Engine.Platform.HeadlessPlatform)t.Host.Platform;
+        ServiceHubStart(t);
+        var scrolling = ProofGame.Levels().First(l => !l.IsBonus && File.ReadAllText(l.MapFile).Contains("\"isScrolling\": true"));
+        var run = new ProofRun(new LevelProof { timeout = 400 }, scrolling, e => platform.QueuePointer(e.kind, e.position));
+        float? resting = null, looking = null;
+        for (int f = 0; f < 2000 && run.Verdict == ProofVerdict.Running; f++)
+        {
+            run.BeforeFrame();
+            if (run.PlayFrames == 60) resting = Camera.main!.transform.position.Y;
+            if (run.PlayFrames == 60) platform.SetPad(new Snaplimb.Engine.Input.PadState(true, 0, rightY: 1f));
+            if (run.PlayFrames == 150) looking = Camera.main!.transform.position.Y;
+            if (run.PlayFrames == 150) platform.SetPad(new Snaplimb.Engine.Input.PadState(true, 0));
+            t.Host.Frame(1f / 60f);
+            run.AfterFrame();
+            if (run.PlayFrames == 300) break;
+        }
+        Assert.NotNull(looking);
+        Assert.True(looking > resting + 2f, $"the view did not look up: {resting} then {looking}");
+        Assert.Equal(resting!.Value, Camera.main!.transform.position.Y, 1);
+    }
+
+    private static void ServiceHubStart(GameTestHost t)
+    {
+        Snaplimb.Tests.Services.ServiceHub.Shipped(t);
+        GameBootstrap.Start(t.Host);
     }
 }

@@ -24,7 +24,7 @@ public sealed class DailyTests : IDisposable
         _assets.Dispose();
     }
 
-    private static (DailyMapManager Manager, Button Button, Text Countdown) Manager()
+    private static (DailyMapManager Manager, Button Button, Text Countdown) Manager(VLReference[]? maps = null)
     {
         var go = new GameObject("Daily");
         go.SetActive(false);
@@ -33,14 +33,16 @@ public sealed class DailyTests : IDisposable
         manager.bDailyMap.transform.SetParent(go.transform);
         manager.tDailyResetCd = new GameObject("Countdown").AddComponent<Text>();
         manager.tDailyResetCd.transform.SetParent(go.transform);
-        manager.dailyLevelMaps = [new VLReference { name = "Daily0" }, new VLReference { name = "Daily1" }, new VLReference { name = "Daily2" }];
+        manager.dailyLevelMaps = maps ?? [new VLReference { name = "Daily0" }, new VLReference { name = "Daily1" }, new VLReference { name = "Daily2" }];
         go.SetActive(true);
         return (manager, manager.bDailyMap, manager.tDailyResetCd);
     }
 
     [Fact]
-    public void With_the_switch_off_the_daily_button_and_its_manager_hide_themselves()
+    public void With_the_setting_off_the_daily_button_and_its_manager_hide_themselves()
     {
+        Assert.True(_g.Game.AbDailyLevel()); // on by default
+        Services.ServiceHub.Build(new VLConfig { dailyLevel = false });
         Assert.False(_g.Game.AbDailyLevel());
         var (manager, button, _) = Manager();
         Assert.False(manager.gameObject.activeSelf);
@@ -97,14 +99,63 @@ public sealed class DailyTests : IDisposable
         Assert.True(_g.Data.GetDailyLevelStatus());
     }
 
-    [Fact]
-    public void The_daily_finish_shows_the_win_screen_without_a_state_change()
+    private MenuWinDaily DailyWinScreen()
     {
-        var win = new GameObject("MenuWin");
-        win.SetActive(false);
-        _g.Game.menuWin = win.AddComponent<MenuWin>();
-        _g.Game.state = Game.States.Playing;
+        var menuWin = new GameObject("MenuWin");
+        menuWin.SetActive(false);
+        _g.Game.menuWin = menuWin.AddComponent<MenuWin>();
+        var go = new GameObject("MenuWinDaily");
+        go.SetActive(false);
+        var screen = go.AddComponent<MenuWinDaily>();
+        screen.bNext = go.AddComponent<Button>();
+        screen.tStreak = new GameObject("Streak").AddComponent<Text>();
+        screen.gauge = go.AddComponent<UiUnlockEndDataManager>();
+        _g.Game.menuWinDaily = screen;
+        return screen;
+    }
 
+    [Fact]
+    public void Todays_daily_map_wins_on_its_own_screen_keeps_the_saved_level_and_Next_comes_home_on_it()
+    {
+        _g.Data.SetLastConnection();
+        _g.Data.NextLevel();
+        var screen = DailyWinScreen();
+        var (_, button, countdown) = Manager([new VLReference { name = "Map4", reference = new("Maps/Map4") }]);
+        _g.Frames(3);
+        Assert.True(button.gameObject.activeSelf);
+        Assert.True(button.interactable);
+
+        button.onClick.Invoke();
+        _g.Frames(3);
+        Assert.Equal(Game.States.Playing, _g.Game.state);
+        Assert.Equal("Map4", _g.MapName);
+        Assert.False(button.gameObject.activeSelf); // home only
+        _g.Game.map!.gameObject.AddComponent<DailyLevel>(); // as a daily map carries it
+        _g.Game.state = Game.States.Win; // what the daily finish does
+        _g.Frames(2);
+
+        Assert.True(screen.gameObject.activeSelf);
+        Assert.False(_g.Game.menuWin!.gameObject.activeSelf);
+        Assert.Equal("Streak 1", screen.tStreak!.text);
+        Assert.Equal(0.1f, screen.gauge!.GetFill(), 3);
+        Assert.Equal(2, _g.Data.GetLevel());
+        Assert.True(_g.Data.GetDailyLevelStatus());
+
+        screen.bNext!.onClick.Invoke();
+        _g.Frames(3);
+        Assert.Equal(Game.States.Home, _g.Game.state);
+        Assert.Equal("Map1", _g.MapName); // the saved level's map, not the daily one again
+        Assert.False(screen.gameObject.activeSelf);
+        Assert.True(countdown.gameObject.activeSelf);
+        Assert.False(button.interactable);
+    }
+
+    [Fact]
+    public void The_daily_finish_wins_the_daily_level()
+    {
+        var screen = DailyWinScreen();
+        _g.Game.map!.gameObject.AddComponent<DailyLevel>();
+        _g.Game.state = Game.States.Playing;
         var finish = new GameObject("Finish");
         finish.SetActive(false);
         finish.transform.position = new Vector3(20, 20, 0);
@@ -120,23 +171,30 @@ public sealed class DailyTests : IDisposable
         body.SetActive(true);
         _g.Frames(3);
 
-        Assert.True(win.activeSelf);
-        Assert.Equal(Game.States.Playing, _g.Game.state);
+        Assert.Equal(Game.States.Win, _g.Game.state);
+        Assert.True(screen.gameObject.activeSelf);
         Assert.Equal(Character.playerStates.win, _g.Player.character!.playerState);
         Assert.True(_g.Data.GetDailyLevelStatus());
         Assert.Equal(1, _g.Data.GetLevel());
     }
 
-    [Fact]
-    public void The_daily_win_screen_goes_home()
+    [Theory]
+    [InlineData(new[] { 0 }, 0, 1)]            // today's win
+    [InlineData(new[] { 0, 0 }, 0, 1)]         // twice in one period counts once
+    [InlineData(new[] { 0, 1, 2 }, 2, 3)]      // one a day
+    [InlineData(new[] { 0, 1 }, 2, 2)]         // the next period still shows it
+    [InlineData(new[] { 0, 1 }, 3, 0)]         // a whole period missed ends it
+    [InlineData(new[] { 0, 1, 3 }, 3, 1)]      // and the next win starts again
+    public void The_streak_counts_daily_wins_in_a_row_one_per_period(int[] winDays, int readDay, int streak)
     {
-        var go = new GameObject("MenuWinDaily");
-        go.SetActive(false);
-        var screen = go.AddComponent<MenuWinDaily>();
-        screen.bNext = go.AddComponent<Button>();
-        go.SetActive(true);
-        _g.Game.state = Game.States.Playing;
-        screen.bNext.onClick.Invoke();
-        Assert.Equal(Game.States.Home, _g.Game.state);
+        // Periods run from 15:00 UTC to 15:00 UTC: 16:00 on day d is in period d.
+        var start = new DateTime(2026, 12, 16, 16, 0, 0, DateTimeKind.Utc);
+        foreach (int d in winDays)
+        {
+            _now = start.AddDays(d);
+            _g.Data.AddDailyWin();
+        }
+        _now = start.AddDays(readDay).AddHours(22); // 14:00 the next day: still period readDay
+        Assert.Equal(streak, _g.Data.GetDailyStreak());
     }
 }

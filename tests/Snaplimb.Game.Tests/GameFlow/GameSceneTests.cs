@@ -42,7 +42,7 @@ public sealed class GameSceneTests : IDisposable
         foreach (var service in new Func<Component>[] { run.Find<Game>, run.Find<Inventory>, run.Find<DataManager>, run.Find<ResourcesManager>, run.Find<Player>, run.Find<Cam> })
             Assert.NotNull(service());
         Assert.False(run.Find<Inventory>().gameObject.activeSelf);
-        Assert.False(run.Find<DailyMapManager>().gameObject.activeSelf, "the daily level is behind its switch");
+        Assert.True(run.Find<DailyMapManager>().bDailyMap!.gameObject.activeInHierarchy, "the daily level is on by default");
         Assert.NotNull(RealTimeManager.Instance);
 
         var game = run.Game;

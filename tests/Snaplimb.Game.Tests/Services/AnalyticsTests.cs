@@ -144,7 +144,8 @@ public sealed class AnalyticsTests
     {
         using var server = new LocalHttpServer(answerDelay: TimeSpan.FromMilliseconds(300));
         var t = new GameTestHost();
-        Build(server.BaseAddress + "v");
+        // A wait far longer than the answer takes, so a busy machine cannot make it run out.
+        Build(server.BaseAddress + "v").analyticsManager!.quitWait = TimeSpan.FromSeconds(30);
         t.Frames(5);
         var lines = t.Host.Logger;
         t.Dispose();
@@ -155,17 +156,19 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void Quitting_gives_up_after_two_seconds_and_says_so()
+    public void Quitting_gives_up_when_its_wait_runs_out_and_says_so()
     {
         using var server = new LocalHttpServer(answerDelay: TimeSpan.FromSeconds(20));
         var t = new GameTestHost();
-        Build(server.BaseAddress + "v");
+        var analytics = Build(server.BaseAddress + "v").analyticsManager!;
+        Assert.Equal(AnalyticsManager.QUIT_WAIT, analytics.quitWait);
+        analytics.quitWait = TimeSpan.FromSeconds(0.25);
         t.Frames(5);
         var lines = t.Host.Logger;
         t.Dispose();
         server.Next();
         var error = Assert.Single(lines.Errors);
-        Assert.Equal("[REQUEST][POST][ERROR] " + server.BaseAddress + "v6/analytics/session not answered within 2 s", error);
+        Assert.Equal("[REQUEST][POST][ERROR] " + server.BaseAddress + "v6/analytics/session not answered within 0.25 s", error);
     }
 
     [Fact]

@@ -32,6 +32,7 @@ public sealed class ProofRun
     private int _tailFrames;
     private Game? _game;
     private Map? _oldMap;
+    private Player? _playerObject;
 
     /// <param name="proof">The script and its seed (the host must have been made with that seed).</param>
     /// <param name="level">The level whose map the proof plays.</param>
@@ -203,10 +204,12 @@ public sealed class ProofRun
         }
     }
 
+    // The player is looked up once and again only after it was destroyed: a search of the scene every frame
+    // was a large share of a headless frame.
     private Character? CharacterNow()
     {
-        var p = EngineObject.FindObjectOfType<Player>();
-        return p != null ? p.character : null;
+        if (_playerObject == null) _playerObject = EngineObject.FindObjectOfType<Player>();
+        return _playerObject != null ? _playerObject.character : null;
     }
 
     // Where the body was, to help whoever mends the proof.
