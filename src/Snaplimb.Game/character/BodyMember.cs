@@ -51,6 +51,8 @@ public class BodyMember : ABodyMember
     // The walls the last search held the limb against (one per axis): touching them is not a new wall.
     private GameObject? _heldWallH;
     private GameObject? _heldWallV;
+    // The carryable platform's surface this limb end last said it holds on to.
+    private GrabbableSnap? _platformSurface;
     // Whether the anchored limb end was clear of every wall at the last step, and where it last was.
     private bool _clearOfWalls;
     private Vector3 _lastClearPosition;
@@ -427,11 +429,16 @@ public class BodyMember : ABodyMember
         else rig.RemoveHand(transform);
     }
 
-    /// <summary>Tells the carryable platform under the limb end that it holds on (true) or has left (false).</summary>
+    /// <summary>
+    /// Tells the carryable platform under the limb end that it holds on (true) or has left (false). A limb end
+    /// that snaps from a platform's surface straight onto another wall has left the platform too, so the surface
+    /// last told is told so; otherwise the platform would stay locked for good.
+    /// </summary>
     public void SettupGrabbablePlatform(bool mode)
     {
-        if (_snappedTo == null) return;
-        var snap = _snappedTo.GetComponent<GrabbableSnap>();
-        if (snap != null) snap.isSnapped(mode, gameObject);
+        var snap = mode && _snappedTo != null ? _snappedTo.GetComponent<GrabbableSnap>() : null;
+        if (_platformSurface != null && _platformSurface != snap) _platformSurface.isSnapped(false, gameObject);
+        _platformSurface = snap;
+        if (snap != null) snap.isSnapped(true, gameObject);
     }
 }
