@@ -15,10 +15,10 @@ public static class AssetGenerator
 
     /// <summary>Resource folders whose every file comes from this generator.</summary>
     public static IReadOnlyList<string> OwnedFolders { get; } =
-        ["Sounds/Effects", "Sounds/Musics", "Sprites/Faces", "Sprites/Bonus", "Sprites/Ui", "Sprites/I18n", "Sprites/Level", "Sprites/Skins", "Sprites/Menus", "Textures/Ropes", "Textures/Puzzles", "Icons"];
+        ["Sounds/Effects", "Sounds/Musics", "Sprites/Faces", "Sprites/Monsters", "Sprites/Bonus", "Sprites/Ui", "Sprites/I18n", "Sprites/Level", "Sprites/Skins", "Sprites/Menus", "Textures/Ropes", "Textures/Puzzles", "Icons"];
 
     public static IEnumerable<SpriteRecipe> Sprites =>
-        FaceSprites.All.Concat(BonusIcons.All).Concat(UiIcons.All).Concat(FlagSprites.All).Concat(LevelSprites.All).Concat(SkinSprites.All).Concat(MenuSprites.All).Concat(PuzzlePictures.All);
+        FaceSprites.All.Concat(MonsterSprites.All).Concat(BonusIcons.All).Concat(UiIcons.All).Concat(FlagSprites.All).Concat(LevelSprites.All).Concat(SkinSprites.All).Concat(MenuSprites.All).Concat(PuzzlePictures.All);
 
     /// <summary>Folders of the asset store (assets/Addressables) whose every file comes from this generator.</summary>
     public static IReadOnlyList<string> OwnedAddressableFolders { get; } = ["Tutorials/" + TutorialFrames.Name];

@@ -439,6 +439,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
             b.SleepingAllowed = rb.sleepThreshold > 0f;
             rb.AppliedSleepThreshold = rb.sleepThreshold;
         }
+        if (b.IsBullet != rb.continuousCollision) b.IsBullet = rb.continuousCollision;
     }
 
     private static void CheckNotNegative(Rigidbody rb, float value, string what)

@@ -44,6 +44,12 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public float sleepThreshold = 0.005f;
 
+    /// <summary>
+    /// Sweeps the body against other moving bodies too, not only against static ones, so a fast projectile
+    /// cannot pass through a thin moving target in one step; default false (it costs a time-of-impact solve).
+    /// </summary>
+    public bool continuousCollision;
+
     /// <summary>Accepted for templates; bodies are drawn at their stepped pose.</summary>
     public RigidbodyInterpolation interpolation;
 

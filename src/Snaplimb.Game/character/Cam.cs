@@ -320,45 +320,56 @@ public class Cam : VLBehaviour
     /// <summary>Tweens the weight of <paramref name="hand"/>'s source to 0.</summary>
     public void RemoveHand(Transform hand) => TweenWeight(hand, 0f, null);
 
-    /// <summary>Appends a source for a giant hand, weight 0.</summary>
+    /// <summary>Appends a source for a giant hand, weight 0; a hand that has one already keeps it.</summary>
     public void AddGiantHand(Transform giantHand)
     {
-        if (cameraScrolling != null) cameraScrolling.AddSource(new ConstraintSource(giantHand, 0f));
+        var constraint = cameraScrolling;
+        if (constraint == null || IndexOf(constraint, giantHand) >= 0) return;
+        constraint.AddSource(new ConstraintSource(giantHand, 0f));
     }
 
-    /// <summary>Tweens the giant hand's weight to 0, then removes its source.</summary>
+    /// <summary>
+    /// Tweens the giant hand's weight to 0, then removes its source, found again by its transform: sources
+    /// before it may have gone meanwhile, and an index taken at the start could name a limb's source by then.
+    /// </summary>
     public void RemoveGiantHand(Transform giantHand)
     {
         var constraint = cameraScrolling;
-        TweenWeight(giantHand, 0f, index =>
+        TweenWeight(giantHand, 0f, () =>
         {
-            if (constraint != null && index < constraint.sourceCount) constraint.RemoveSource(index);
+            if (constraint == null) return;
+            int index = IndexOf(constraint, giantHand);
+            if (index >= 0) constraint.RemoveSource(index);
         });
     }
 
-    private void TweenWeight(Transform hand, float end, Action<int>? onComplete)
+    private int IndexOf(PositionConstraint constraint, Transform hand)
+    {
+        constraint.GetSources(_sources);
+        for (int i = 0; i < _sources.Count; i++)
+            if (_sources[i].sourceTransform == hand) return i;
+        return -1;
+    }
+
+    private void TweenWeight(Transform hand, float end, Action? onComplete)
     {
         var constraint = cameraScrolling;
-        if (constraint == null) return;
-        constraint.GetSources(_sources);
-        int index = -1;
-        for (int i = 0; i < _sources.Count; i++)
-        {
-            if (_sources[i].sourceTransform != hand) continue;
-            index = i;
-            break;
-        }
-        if (index < 0) return;
+        if (constraint == null || IndexOf(constraint, hand) < 0) return;
         var tween = Tweens.To(
-            () => index < constraint.sourceCount ? constraint.GetSource(index).weight : 0f,
+            () =>
+            {
+                int i = IndexOf(constraint, hand);
+                return i >= 0 ? constraint.GetSource(i).weight : 0f;
+            },
             w =>
             {
-                if (index >= constraint.sourceCount) return;
-                var source = constraint.GetSource(index);
+                int i = IndexOf(constraint, hand);
+                if (i < 0) return;
+                var source = constraint.GetSource(i);
                 source.weight = w;
-                constraint.SetSource(index, source);
+                constraint.SetSource(i, source);
             },
             end, WEIGHT_TWEEN_SECONDS).SetTarget(constraint);
-        if (onComplete != null) tween.OnComplete(() => onComplete(index));
+        if (onComplete != null) tween.OnComplete(onComplete);
     }
 }

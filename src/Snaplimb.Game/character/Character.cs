@@ -285,9 +285,36 @@ public class Character : VLBehaviour
     /// </summary>
     public void CheckClickableHands()
     {
+        if (!isControllable)
+        {
+            SetAllClickable(false);
+            return;
+        }
         var bonus = Hub.Bonuses(player);
         if (NumberOfSnappedHands() > 1 || (bonus != null && bonus.canFly)) UnfreezeSnappedHands();
         else FreezeSnappedHands();
+    }
+
+    /// <summary>
+    /// False for a character the player may not touch yet (a robot still switched off): every limb, snapped or
+    /// not, refuses presses, whatever the freeze rule says.
+    /// </summary>
+    public bool isControllable { get; private set; } = true;
+
+    /// <summary>Hands the character to the player or takes it away; switched on, the freeze rule applies again.</summary>
+    public void SetControllable(bool controllable)
+    {
+        isControllable = controllable;
+        if (controllable) SetAllClickable(true);
+        CheckClickableHands();
+    }
+
+    private void SetAllClickable(bool clickable)
+    {
+        if (leftHand != null) leftHand.SetIsClickable(clickable);
+        if (rightHand != null) rightHand.SetIsClickable(clickable);
+        if (leftFoot != null) leftFoot.SetIsClickable(clickable);
+        if (rightFoot != null) rightFoot.SetIsClickable(clickable);
     }
 
     public void FreezeSnappedHands() => SetSnappedClickable(false);

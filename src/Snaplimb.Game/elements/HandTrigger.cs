@@ -66,6 +66,8 @@ public class HandTrigger : VLBehaviour
         var member = other.GetComponent<ABodyMember>();
         bool counts = (!noHand && member != null) || (!noItem && grabbable != null) || other.CompareTag("Amovible");
         if (!counts || !isSwitchButton) return;
+        // A reset to 0 while something still pressed (a hit event) must not leave the count below 0 for good.
+        if (_pressCount == 0) return;
         _pressCount -= 1;
         if (_pressCount == 0) Deactivate();
     }

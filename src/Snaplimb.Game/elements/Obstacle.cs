@@ -5,7 +5,8 @@ namespace Snaplimb;
 
 /// <summary>
 /// A hazard: the character's body touching it loses the level, and so do its limb ends when <see cref="hands"/>
-/// is set (giant hands never die on it). Its ropes touching it are lethal too (the character checks those).
+/// is set (giant hands never die on it). Its ropes touching it are lethal too (the character checks those). The
+/// character that touched it is the one that dies.
 /// </summary>
 public class Obstacle : VLBehaviour
 {
@@ -25,8 +26,10 @@ public class Obstacle : VLBehaviour
         var bonus = Hub.Bonuses(player);
         if (bonus != null && bonus.ironSkin) return;
         if (CompareTag("BodyMember") && bonus != null && bonus.HasWeaponHands()) return;
-        var character = player != null ? player.character : null;
-        if (character == null) return;
+        // The character that touched it dies, which is not always the player's own (a robot handed over).
+        var character = coll.GetComponentInParent<Character>();
+        if (character == null) character = player != null ? player.character : null;
+        if (character == null || character.playerState == Character.playerStates.dead) return;
         Log.Info("KT Giant");
         character.PlayerLoose();
     }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Snaplimb.Engine.Core;
+
+namespace Snaplimb;
+
+/// <summary>
+/// A second rope character that a level element hands over to the player. It is a full character: its stress,
+/// lethal contacts and tearing apply, and losing it loses the level. Switched off, none of its limbs can be pressed.
+/// </summary>
+public class AIRobot : Activable
+{
+    public Character? robotPrefab;
+    public Transform? spawnLH;
+    public Transform? spawnRH;
+    public Transform? spawnLF;
+    public Transform? spawnRF;
+
+    private GameObject? _characterGO;
+    private Character? _character;
+
+    /// <summary>The robot, once created.</summary>
+    public Character? character => _character;
+
+    // Made at Start, not at creation: inside the map's own creation the walls its limbs snap to may not exist yet.
+    protected override void Start()
+    {
+        if (robotPrefab == null) return;
+        _character = Instantiate(robotPrefab, transform.position, Quaternion.Identity, transform.parent);
+        _characterGO = _character.gameObject;
+        _characterGO.name = "Robot";
+        _character.MoveHandsToSpawnpoints(At(spawnLH), At(spawnRH), At(spawnLF), At(spawnRF));
+        Deactivate();
+    }
+
+    private Vector3 At(Transform? spawn) => spawn != null ? spawn.position : transform.position;
+
+    public override void Activate()
+    {
+        if (_character != null) _character.SetControllable(true);
+    }
+
+    public override void Deactivate()
+    {
+        if (_character != null) _character.SetControllable(false);
+    }
+}

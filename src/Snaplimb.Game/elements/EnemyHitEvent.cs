@@ -1,0 +1,20 @@
+namespace Snaplimb;
+
+/// <summary>
+/// A trigger on an enemy that reacts to a hit: it switches its activables off, then back on
+/// <see cref="timeToReset"/> seconds later, ready for the next hit.
+/// </summary>
+public class EnemyHitEvent : HandTrigger
+{
+    public float timeToReset = 1f;
+
+    public override void Activate()
+    {
+        base.Deactivate();
+        InvokeCallback(timeToReset, () =>
+        {
+            _pressCount = 0;
+            base.Activate();
+        });
+    }
+}
