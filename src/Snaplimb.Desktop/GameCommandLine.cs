@@ -80,7 +80,7 @@ public static class GameCommandLine
         prove.SetAction(parse => ProveCommand.Run(parse.GetValue(levels) ?? [], parse.GetValue(trace), Console.Out, Console.Error,
             parse.GetValue(dataDir), parse.GetValue(verbose)));
         root.Subcommands.Add(prove);
-        root.Subcommands.Add(SoakCommandLine());
+        root.Subcommands.Add(SoakCommandLine(dataDir, CheckDataDir));
         root.Subcommands.Add(KillTestCommandLine());
         root.SetAction(parse => run(new GameOptions(
             Screenshot: parse.GetValue(screenshot),
@@ -100,7 +100,7 @@ public static class GameCommandLine
         return root;
     }
 
-    private static Command SoakCommandLine()
+    private static Command SoakCommandLine(Option<string?> dataDir, Action<CommandResult> checkDataDir)
     {
         var minutes = new Option<double>("--minutes")
         {
@@ -114,13 +114,14 @@ public static class GameCommandLine
                 return 0;
             },
         };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Play every run on this folder's saves, writing them every frame (the kill test's child)", HelpName = "DIR", Hidden = true };
-        var soak = new Command("soak", "Play every proof in a loop in one process; report runs not won, memory and the slowest round") { minutes, dataDir };
+        var saves = new Option<string?>("--saves") { Description = "Play every run on this folder's saves, writing them every frame (the kill test's child)", HelpName = "DIR", Hidden = true };
+        var soak = new Command("soak", "Play every proof in a loop in one process; report runs not won, memory and the slowest round") { minutes, saves };
+        soak.Validators.Add(checkDataDir);
         soak.Validators.Add(r =>
         {
-            if (r.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) r.AddError("--data-dir needs a folder, got an empty name");
+            if (r.GetValue(saves) is { } dir && string.IsNullOrWhiteSpace(dir)) r.AddError("--saves needs a folder, got an empty name");
         });
-        soak.SetAction(parse => SoakCommand.Run(parse.GetValue(minutes), parse.GetValue(dataDir), Console.Out, Console.Error));
+        soak.SetAction(parse => SoakCommand.Run(parse.GetValue(minutes), parse.GetValue(saves), parse.GetValue(dataDir), Console.Out, Console.Error));
         return soak;
     }
 

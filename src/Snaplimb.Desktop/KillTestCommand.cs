@@ -8,7 +8,7 @@ namespace Snaplimb.Desktop;
 
 /// <summary>
 /// The <c>killtest</c> command: starts this program as a child that plays every proof on one saves folder and
-/// writes the saves every frame (<c>soak --data-dir</c>), kills it with SIGKILL at a random moment once it has
+/// writes the saves every frame (<c>soak --saves</c>), kills it with SIGKILL at a random moment once it has
 /// started saving, and after each kill reads the saves as the game would: they must parse, and no progress
 /// counter may go back. The next child goes on from what the last one left.
 /// </summary>
@@ -93,7 +93,7 @@ public static class KillTestCommand
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown");
         var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(KillTestCommand).Assembly.Location);
-        foreach (var a in (string[])["soak", "--minutes", "100000", "--data-dir", folder]) info.ArgumentList.Add(a);
+        foreach (var a in (string[])["soak", "--minutes", "100000", "--saves", folder]) info.ArgumentList.Add(a);
         var child = Process.Start(info) ?? throw new InvalidOperationException("could not start " + self);
         child.OutputDataReceived += (_, _) => { };
         child.ErrorDataReceived += (_, _) => { };

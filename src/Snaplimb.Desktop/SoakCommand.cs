@@ -14,10 +14,11 @@ public static class SoakCommand
 {
     /// <summary>
     /// Plays rounds of every proof until <paramref name="minutes"/> have passed (at least one round). With
-    /// <paramref name="dataDir"/> every run plays on that folder's saves and writes them every frame
-    /// (the kill test's child); without it each run has fresh saves of its own. 0 when every run was won.
+    /// <paramref name="saves"/> every run plays on that folder's saves and writes them every frame (the kill
+    /// test's child); without it each run has fresh saves of its own, made under <paramref name="scratchRoot"/>
+    /// (the temporary folder by default). 0 when every run was won.
     /// </summary>
-    public static int Run(double minutes, string? dataDir, TextWriter output, TextWriter errors)
+    public static int Run(double minutes, string? saves, string? scratchRoot, TextWriter output, TextWriter errors)
     {
         List<ShippedLevel> levels;
         try
@@ -30,9 +31,9 @@ public static class SoakCommand
             return 1;
         }
         Action<Snaplimb.Engine.Core.EngineHost>? configure = null;
-        if (dataDir != null)
+        if (saves != null)
         {
-            var folder = Path.GetFullPath(dataDir);
+            var folder = Path.GetFullPath(saves);
             configure = host =>
             {
                 var store = host.GetSystem<PreferenceStore>();
@@ -54,7 +55,7 @@ public static class SoakCommand
             int won = 0;
             foreach (var level in levels)
             {
-                var result = HeadlessProof.Run(level, configure);
+                var result = HeadlessProof.Run(level, configure, dataRoot: scratchRoot);
                 runs++;
                 if (result.Won)
                 {

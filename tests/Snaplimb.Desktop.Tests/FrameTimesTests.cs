@@ -33,13 +33,14 @@ public sealed class FrameTimesTests
     }
 
     [Fact]
-    public void Recording_frames_allocates_nothing_however_long_the_run()
+    public void Recording_frames_costs_no_memory_per_frame_however_long_the_run()
     {
         var times = new FrameTimes();
         times.Add(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1_000_000; i++) times.Add(i % 40);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // A list of frames would take 8 MB here; the runtime's own tiering may take a few hundred bytes.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 * 1024);
         Assert.Equal(1_000_001, times.Count);
     }
 }

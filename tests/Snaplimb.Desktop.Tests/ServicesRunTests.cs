@@ -39,7 +39,8 @@ public sealed class ServicesRunTests
         });
         var data = Directory.CreateTempSubdirectory("snaplimb-analytics").FullName;
         using var run = DesktopProgram.Start(["--headless", "--frames", "300", "--data-dir", data, "--analytics-url", $"http://127.0.0.1:{port}/v"]);
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60)));
+        try { Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60))); }
+        finally { Directory.Delete(data, recursive: true); }
         // The program waits for the post before it ends, so it has arrived by now.
         var (method, path, type, body) = Assert.Single(posts);
         Assert.Equal(("POST", "/v6/analytics/session", "application/json"), (method, path, type));
@@ -57,7 +58,8 @@ public sealed class ServicesRunTests
     {
         var data = Directory.CreateTempSubdirectory("snaplimb-analytics").FullName;
         using var run = DesktopProgram.Start(["--headless", "--frames", "30", "--data-dir", data, "--analytics-url", $"http://127.0.0.1:{FreePort()}/v"]);
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60)));
+        try { Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60))); }
+        finally { Directory.Delete(data, recursive: true); }
         Assert.Contains(run.Errors, l => l.Contains("[REQUEST][POST][ERROR] http://127.0.0.1:", StringComparison.Ordinal) && l.Contains("/v6/analytics/session", StringComparison.Ordinal));
     }
 

@@ -70,6 +70,6 @@ public sealed class DeterminismTests
     {
         // Float results of the maths library may differ across processor families; the pin is for x64.
         if (System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture != System.Runtime.InteropServices.Architecture.X64) return;
-        Assert.Equal("6BBE36F91746E36A", RunScene(7, 300));
+        Assert.Equal("1753B015850B1143", RunScene(7, 300));
     }
 }

@@ -9,6 +9,9 @@ public sealed partial class PreferenceStore
 {
     private const int Format = 1;
 
+    /// <summary>Files larger than this are set aside unread: no game stores that much, and reading it could exhaust memory.</summary>
+    public const int MaxFileBytes = 8 << 20;
+
     private void EnsureLoaded()
     {
         if (_loaded) return;
@@ -17,12 +20,28 @@ public sealed partial class PreferenceStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            if (Directory.Exists(path))
+            {
+                SetAside(path, "it is a folder, not a file");
+                return;
+            }
+            var info = new FileInfo(path);
+            if (!info.Exists) return;
+            // A FIFO or a device reports no length: it is never opened, so it can neither hang the start nor
+            // pour endless bytes in. An empty file is damaged anyway.
+            if (info.Length == 0 || info.Length > MaxFileBytes)
+            {
+                SetAside(path, info.Length == 0 ? "it is empty or not a regular file" : $"it holds {info.Length} bytes, more than the {MaxFileBytes} a preferences file may");
+                return;
+            }
+            bytes = ReadBounded(path);
         }
         catch (Exception e) when (IsIoFailure(e))
         {
-            Host.Logger.Write(LogLevel.Error, $"Could not read the preferences file {path}: {e.Message}; starting with no preferences");
+            // Whatever it holds may be the player's progress, and the failure may pass (another program holding
+            // the file): it stays as it is for the next start, and this run writes nothing over it.
+            _keepUnreadFile = true;
+            Host.Logger.Write(LogLevel.Error, $"Could not read the preferences file {path}: {e.Message}; it is kept as it is, and this run starts with no preferences and saves nothing");
             return;
         }
         try
@@ -36,9 +55,19 @@ public sealed partial class PreferenceStore
         }
     }
 
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        if (total > MaxFileBytes) throw new IOException($"it grew past {MaxFileBytes} bytes while being read");
+        return buffer[..total];
+    }
+
     private void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        using var doc = JsonText.Parse(bytes);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
@@ -103,10 +132,18 @@ public sealed partial class PreferenceStore
         return buffer.ToArray();
     }
 
-    /// <summary>Writes the file atomically; on failure logs, keeps the old file and retries after the auto-save delay.</summary>
+    /// <summary>
+    /// Writes the file atomically; on failure logs (once until the reason changes), keeps the old file and retries
+    /// after the auto-save delay. Nothing is written while a file that could not be set aside is in the way.
+    /// </summary>
     private bool Write()
     {
         var path = FilePath;
+        if (_keepUnreadFile)
+        {
+            ReportWriteFailure($"Not writing the preferences file {path}: it could not be read and is kept as it is");
+            return false;
+        }
         var temp = path + ".tmp";
         var tempCreated = false;
         try
@@ -122,30 +159,41 @@ public sealed partial class PreferenceStore
             File.Move(temp, path, overwrite: true);
             IsDirty = false;
             WriteCount++;
+            if (_writeFailure != null) Host.Logger.Write(LogLevel.Info, $"The preferences file {path} is written again");
+            _writeFailure = null;
             return true;
         }
-        catch (Exception e) when (IsIoFailure(e))
+        catch (Exception e) when (IsIoFailure(e) || e is ArgumentException or InvalidOperationException)
         {
-            Host.Logger.Write(LogLevel.Error, $"Could not write the preferences file {path}: {e.Message}");
+            ReportWriteFailure($"Could not write the preferences file {path}: {e.Message}");
             if (tempCreated) TryDelete(temp);
             if (IsDirty) _dirtySince = Host.Clock.UnscaledTime;
             return false;
         }
     }
 
+    private void ReportWriteFailure(string line)
+    {
+        if (line == _writeFailure) return;
+        _writeFailure = line;
+        Host.Logger.Write(LogLevel.Error, line);
+    }
+
     private void SetAside(string path, string reason)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        for (int n = 1; Path.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
             Host.Logger.Write(LogLevel.Error, $"The preferences file {path} is damaged ({reason}); moved it to {aside} and started with no preferences");
         }
         catch (Exception e) when (IsIoFailure(e))
         {
-            Host.Logger.Write(LogLevel.Error, $"The preferences file {path} is damaged ({reason}) and could not be moved aside ({e.Message}); starting with no preferences");
+            _keepUnreadFile = true;
+            Host.Logger.Write(LogLevel.Error, $"The preferences file {path} is damaged ({reason}) and could not be moved aside ({e.Message}); starting with no preferences and leaving the file as it is");
         }
     }
 

@@ -21,7 +21,10 @@ public sealed partial class PreferenceStore : EngineSystem, IFrameSystem
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private string? _folder;
     private bool _loaded;
-    private float _dirtySince;
+    private bool _keepUnreadFile;
+    private string? _writeFailure;
+    private readonly HashSet<string> _kindWarned = new(StringComparer.Ordinal);
+    private double _dirtySince;
     private float _autoSaveSeconds = 5f;
 
     public PreferenceStore(EngineHost host) : base(host)
@@ -103,13 +106,13 @@ public sealed partial class PreferenceStore : EngineSystem, IFrameSystem
 
     /// <summary>The int under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or of another kind.</summary>
     public int GetInt(string key, int defaultValue = 0)
-        => Find(key) is { Kind: ValueKind.Int } v ? v.Int : defaultValue;
+        => Find(key, ValueKind.Int) is { } v ? v.Int : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new Value(ValueKind.Int, value, 0f, null));
 
     /// <summary>The float under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or of another kind.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
-        => Find(key) is { Kind: ValueKind.Float } v ? v.Float : defaultValue;
+        => Find(key, ValueKind.Float) is { } v ? v.Float : defaultValue;
 
     /// <summary>Stores a finite float (NaN and infinities are refused: the file could not hold them).</summary>
     public void SetFloat(string key, float value)
@@ -120,11 +123,19 @@ public sealed partial class PreferenceStore : EngineSystem, IFrameSystem
 
     /// <summary>The string under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or of another kind.</summary>
     public string GetString(string key, string defaultValue = "")
-        => Find(key) is { Kind: ValueKind.String } v ? v.Text! : defaultValue;
+        => Find(key, ValueKind.String) is { } v ? v.Text! : defaultValue;
+
+    /// <summary>Longest string stored; a longer one (or one that is not valid text) is logged and not stored, as the file could not hold it.</summary>
+    public const int MaxStringLength = 1 << 20;
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (StorableProblem(value) is { } problem)
+        {
+            Host.Logger.Write(LogLevel.Error, $"Not storing the preference \"{Shorten(key)}\": its text {problem}; the previous value stays");
+            return;
+        }
         Set(key, new Value(ValueKind.String, 0, 0f, value));
     }
 
@@ -152,9 +163,39 @@ public sealed partial class PreferenceStore : EngineSystem, IFrameSystem
         return _values.TryGetValue(key, out var v) ? v : null;
     }
 
+    /// <summary>The value under <paramref name="key"/> when it is of <paramref name="kind"/>; another kind is logged once per key.</summary>
+    private Value? Find(string key, ValueKind kind)
+    {
+        if (Find(key) is not { } v) return null;
+        if (v.Kind == kind) return v;
+        if (_kindWarned.Add(key))
+            Host.Logger.Write(LogLevel.Warning, $"The preference \"{Shorten(key)}\" holds {Article(v.Kind)}, not {Article(kind)}; the default is used");
+        return null;
+    }
+
+    private static string Article(ValueKind kind) => kind == ValueKind.Int ? "an int" : kind == ValueKind.Float ? "a float" : "a string";
+
+    private static string? StorableProblem(string text)
+    {
+        if (text.Length > MaxStringLength) return $"is {text.Length} characters long, more than {MaxStringLength}";
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return "holds a lone UTF-16 surrogate";
+        }
+        return null;
+    }
+
+    private static string Shorten(string key) => key.Length <= 60 ? key : key[..57] + "...";
+
     private void Set(string key, Value value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (StorableProblem(key) is { } problem)
+        {
+            Host.Logger.Write(LogLevel.Error, $"Not storing the preference \"{Shorten(key)}\": its key {problem}");
+            return;
+        }
         EnsureLoaded();
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;

@@ -23,6 +23,9 @@ public abstract class Component : EngineObject
 
     internal virtual void Bind(GameObject owner) => _gameObject = owner;
 
+    /// <summary>Where the component was configured ("Maps/Map3.json $.children[2].components[0]"), for messages; null when built in code.</summary>
+    public string? TemplateOrigin { get; internal set; }
+
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

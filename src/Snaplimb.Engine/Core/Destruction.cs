@@ -6,7 +6,7 @@ internal sealed class Destruction
     private readonly EngineHost _host;
     private readonly List<EngineObject> _endOfFrame = new();
     private readonly List<EngineObject> _batch = new();
-    private readonly List<(EngineObject Obj, float DueTime)> _delayed = new();
+    private readonly List<(EngineObject Obj, double DueTime)> _delayed = new();
 
     public Destruction(EngineHost host) => _host = host;
 

@@ -229,7 +229,9 @@ public sealed partial class EngineHost : IDisposable
 
     internal void HandleHookException(Exception e, EngineObject where, string hook)
     {
-        Logger.Write(LogLevel.Error, $"{hook} of {where} failed: {e}");
+        // A component from a template says where it was configured, and which value it refused when it says so.
+        var origin = where is Component { TemplateOrigin: { } o } ? $" (configured in {o}{(e is ArgumentException { ParamName: { } p } ? ", bad argument " + p : "")})" : "";
+        Logger.Write(LogLevel.Error, $"{hook} of {where}{origin} failed: {e}");
         if (RethrowExceptions || e is UnrecoverableException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
     }
 }

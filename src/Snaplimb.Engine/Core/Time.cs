@@ -9,15 +9,21 @@ public static class Time
     private static FrameClock C => EngineHost.Current.Clock;
 
     /// <summary>Game time in seconds at the start of this frame (or of this fixed step).</summary>
-    public static float time => C.InFixedStep ? C.FixedTime : C.Time;
+    public static float time => (float)timeAsDouble;
+
+    /// <summary><see cref="time"/> at full precision: exact to a microsecond after years of frames, where a float drifts within days.</summary>
+    public static double timeAsDouble => C.InFixedStep ? C.FixedTime : C.Time;
 
     /// <summary>Game seconds of this frame (the fixed step inside a fixed step).</summary>
     public static float deltaTime => C.InFixedStep ? C.FixedDeltaTime : C.DeltaTime;
 
-    public static float unscaledTime => C.UnscaledTime;
+    public static float unscaledTime => (float)C.UnscaledTime;
+
+    /// <summary><see cref="unscaledTime"/> at full precision.</summary>
+    public static double unscaledTimeAsDouble => C.UnscaledTime;
     public static float unscaledDeltaTime => C.UnscaledDeltaTime;
-    public static float realtimeSinceStartup => C.UnscaledTime;
-    public static float fixedTime => C.FixedTime;
+    public static float realtimeSinceStartup => (float)C.UnscaledTime;
+    public static float fixedTime => (float)C.FixedTime;
 
     /// <summary>Seconds of game time per physics step; the game sets 0.03.</summary>
     public static float fixedDeltaTime
@@ -52,14 +58,17 @@ public static class Time
     }
 }
 
-/// <summary>The clock values of one host.</summary>
+/// <summary>
+/// The clock values of one host. Times since the start are doubles: a float sum of 1/60 s frames is 5 % off after
+/// 65 hours and stops moving after 145 (its step grows past a frame), which would freeze every timer.
+/// </summary>
 public sealed class FrameClock
 {
-    public float Time;
+    public double Time;
     public float DeltaTime;
-    public float UnscaledTime;
+    public double UnscaledTime;
     public float UnscaledDeltaTime;
-    public float FixedTime;
+    public double FixedTime;
     public float FixedDeltaTime = 0.02f;
     public float TimeScale = 1f;
     public float MaximumDeltaTime = 1f / 3f;

@@ -114,7 +114,7 @@ internal sealed class Scheduler
         {
             var c = _calls[i];
             if (c.Dead || c.Frame >= clock.FrameCount) continue;
-            float now = c.RealTime ? clock.UnscaledTime : clock.Time;
+            double now = c.RealTime ? clock.UnscaledTime : clock.Time;
             if (now < c.Due) continue;
             if (c.Repeat > 0f) { c.Due += c.Repeat; c.Frame = clock.FrameCount; }
             else c.Dead = true;

@@ -68,7 +68,7 @@ public sealed class LongPressGestureRecognizer
     /// <summary>True from the press on the view until it ends, fails or is reset.</summary>
     public bool isTracking { get; private set; }
 
-    internal float PressStart;
+    internal double PressStart;
     internal Vector2 PressPosition;
 
     /// <summary>Drops the current press: no further reports until the next press starts on the view.</summary>
@@ -99,7 +99,7 @@ public sealed class LongPressGestureRecognizer
         return true;
     }
 
-    internal void Track(Vector2 position, float now)
+    internal void Track(Vector2 position, double now)
     {
         isTracking = true;
         PressStart = now;

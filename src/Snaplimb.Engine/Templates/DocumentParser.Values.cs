@@ -120,7 +120,13 @@ internal sealed partial class DocumentParser
         return null;
     }
 
-    /// <summary>A finite number in the range of <paramref name="t"/> (float or double).</summary>
+    /// <summary>
+    /// Largest size of a configured real number. A world is a few hundred units across; far beyond, sums and
+    /// products in play (rays, tweens, forces) overflow to infinity.
+    /// </summary>
+    public const double MaxMagnitude = 1e9;
+
+    /// <summary>A finite number within <see cref="MaxMagnitude"/> (float or double).</summary>
     private bool TryReal(Type t, JsonElement e, string path, string label, out double value)
     {
         value = 0;
@@ -129,8 +135,8 @@ internal sealed partial class DocumentParser
             Error(path, e, $"expected a number for {label} ({Nice(t)}), got {JsonPaths.Show(e)}");
             return false;
         }
-        if (e.TryGetDouble(out value) && double.IsFinite(value) && (t == typeof(double) || Math.Abs(value) <= float.MaxValue)) return true;
-        Error(path, e, $"{JsonPaths.Show(e)} is out of range for {label} ({Nice(t)})");
+        if (e.TryGetDouble(out value) && Math.Abs(value) <= MaxMagnitude) return true;
+        Error(path, e, $"{JsonPaths.Show(e)} is out of range for {label} ({Nice(t)}: -1e9..1e9)");
         return false;
     }
 

@@ -57,7 +57,7 @@ internal sealed partial class DocumentParser
         shape = new TemplateShape(defaultName);
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Error(path, e, "a node must be a JSON object");
+            Error(path, e, $"a node must be a JSON object, got {JsonPaths.Show(e)}");
             return plan;
         }
 
@@ -101,7 +101,7 @@ internal sealed partial class DocumentParser
                     }
                     break;
                 case "set":
-                    if (!e.TryGetProperty("template", out _)) Error(mp, v, "\"set\" overrides a nested template: this node has no \"template\"");
+                    if (!e.TryGetProperty("template", out _)) Error(mp, v, $"\"set\" overrides a nested template: this node has no \"template\", got {JsonPaths.Show(v)}");
                     else if (nested != null) ParseOverrides(v, mp, plan, nested);
                     break;
                 default:
@@ -116,7 +116,7 @@ internal sealed partial class DocumentParser
     {
         if (v.ValueKind != JsonValueKind.Array)
         {
-            Error(path, v, $"\"{what}\" must be a JSON array");
+            Error(path, v, $"\"{what}\" must be a JSON array, got {JsonPaths.Show(v)}");
             yield break;
         }
         int i = 0;
@@ -127,12 +127,12 @@ internal sealed partial class DocumentParser
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Error(path, e, "a component must be a JSON object with a \"type\"");
+            Error(path, e, $"a component must be a JSON object with a \"type\", got {JsonPaths.Show(e)}");
             return null;
         }
         if (!e.TryGetProperty("type", out var te))
         {
-            Error(path, e, "a component needs a \"type\"");
+            Error(path, e, $"a component needs a \"type\", got {JsonPaths.Show(e)}");
             return null;
         }
         var typePath = JsonPaths.Member(path, "type");
@@ -178,15 +178,25 @@ internal sealed partial class DocumentParser
             Error(path, value, $"unknown field \"{fieldName}\" on {owner.Name}");
             return null;
         }
-        return ReadValue(field.FieldType, value, path, $"{owner.Name}.{fieldName}") is { } build ? new FieldAssignment(field, build) : null;
+        var label = $"{owner.Name}.{fieldName}";
+        if (field.GetCustomAttribute<ConfiguredRangeAttribute>() is { } range && value.ValueKind == JsonValueKind.Number
+            && value.TryGetDouble(out var number) && (number < range.Min || number > range.Max))
+        {
+            Error(path, value, $"{JsonPaths.Show(value)} is out of range for {label} ({Bound(range.Min)}..{Bound(range.Max)})");
+            return null;
+        }
+        return ReadValue(field.FieldType, value, path, label) is { } build ? new FieldAssignment(field, build) : null;
     }
+
+    private static string Bound(double x)
+        => x >= double.MaxValue ? "" : x <= double.MinValue ? "" : x.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary><c>"Component.field"</c> on the nested root, or <c>"Child/Path:Component.field"</c> deeper in it.</summary>
     private void ParseOverrides(JsonElement e, string path, NodePlan plan, TemplateShape nested)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Error(path, e, "\"set\" must be a JSON object of \"Component.field\": value");
+            Error(path, e, $"\"set\" must be a JSON object of \"Component.field\": value, got {JsonPaths.Show(e)}");
             return;
         }
         var templateName = plan.Template!.Path;

@@ -22,9 +22,18 @@ internal sealed class LoadSession(TemplateLoader loader)
     private readonly List<(string Name, ErrorSite Site)> _newLayers = new();
     private readonly List<TemplateError> _errors = new();
 
+    /// <summary>Faults listed by one load; the rest are counted, so a badly broken file cannot flood the output or the memory.</summary>
+    public const int MaxListedFaults = 100;
+
+    private int _unlisted;
+
     public TemplateLoader Loader { get; } = loader;
 
-    public void Report(TemplateError error) => _errors.Add(error);
+    public void Report(TemplateError error)
+    {
+        if (_errors.Count < MaxListedFaults) _errors.Add(error);
+        else _unlisted++;
+    }
 
     /// <summary>A layer the template names that the host's table does not define yet (defined when building).</summary>
     public void NoteNewLayer(string name, ErrorSite site)
@@ -36,6 +45,7 @@ internal sealed class LoadSession(TemplateLoader loader)
     {
         var doc = Require(path, null);
         CheckLayerRoom();
+        if (_unlisted > 0) _errors.Add(new TemplateError(path + ".json", "$", "", $"and {_unlisted} more fault(s) not listed"));
         if (_errors.Count > 0 || doc == null) throw new TemplateException(_errors.ToArray());
         TemplateBuilder.BuildAll(_toBuild, Loader.Host);
         foreach (var d in _toBuild) Loader.Commit(d);
@@ -93,7 +103,7 @@ internal sealed class LoadSession(TemplateLoader loader)
         }
         catch (JsonException e)
         {
-            Report(new TemplateError(doc.DocumentName, "$", "", MalformedMessage(e)));
+            Report(Malformed(doc.DocumentName, e));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -102,16 +112,17 @@ internal sealed class LoadSession(TemplateLoader loader)
         return null;
     }
 
-    /// <summary>Parses a JSON file; a leading UTF-8 byte order mark (some editors write one) is skipped.</summary>
-    internal static JsonDocument ParseFile(string file)
-    {
-        var bytes = File.ReadAllBytes(file);
-        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-        return JsonDocument.Parse(bytes.AsMemory(start), JsonOptions);
-    }
+    /// <summary>Parses a JSON file; a leading UTF-8 byte order mark (some editors write one) is skipped, and a string that is not text fails.</summary>
+    internal static JsonDocument ParseFile(string file) => Core.JsonText.Parse(File.ReadAllBytes(file), JsonOptions);
+
+    /// <summary>The fault of a file that does not parse: at its JSON path when known, else at "$" with its line.</summary>
+    internal static TemplateError Malformed(string documentName, JsonException e)
+        => e is Core.JsonTextException t
+            ? new TemplateError(documentName, t.Path!, t.Value, t.Reason)
+            : new TemplateError(documentName, "$", "", MalformedMessage(e));
 
     /// <summary>"malformed JSON at line 3, position 14: ..." (both counted from 1).</summary>
-    internal static string MalformedMessage(JsonException e)
+    private static string MalformedMessage(JsonException e)
     {
         var reason = e.Message;
         int cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);

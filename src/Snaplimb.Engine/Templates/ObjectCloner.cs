@@ -59,7 +59,11 @@ public static class ObjectCloner
         map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(source, host, map);
         foreach (var (from, to) in map)
-            if (from is Component fc && fc is not Transform) CopyFields(fc, (Component)to, map);
+            if (from is Component fc && fc is not Transform)
+            {
+                CopyFields(fc, (Component)to, map);
+                ((Component)to).TemplateOrigin = fc.TemplateOrigin;
+            }
         return copy;
     }
 

@@ -68,6 +68,7 @@ internal sealed class TemplateBuilder
         foreach (var cp in plan.Components)
         {
             var c = Create(cp, doc);
+            c.TemplateOrigin = doc.DocumentName + " " + cp.JsonPath;
             if (cp.Enabled is { } enabled) ((Behaviour)c).SetEnabledSilently(enabled);
             go.AttachComponent(c);
             foreach (var f in cp.Fields) _assignments.Add((c, f));

@@ -92,7 +92,7 @@ public static class TemplateChecker
         }
         catch (JsonException e)
         {
-            errors.Add(new TemplateError(documentName, "$", "", LoadSession.MalformedMessage(e)));
+            errors.Add(LoadSession.Malformed(documentName, e));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

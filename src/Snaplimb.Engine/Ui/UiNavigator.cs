@@ -32,7 +32,7 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
     private readonly List<(Button button, Rect rect)> _targets = new();
     private readonly List<(Button button, Rect rect)> _order = new();
     private Vector2 _heldDirection;
-    private float _heldSince, _lastRepeat;
+    private double _heldSince, _lastRepeat;
     private Vector2 _pointerSeen = new(float.NaN);
 
     public UiNavigator(EngineHost host) : base(host) => host.AddFrameSystem(FramePhase.Input, this, 5);
@@ -91,7 +91,7 @@ public sealed class UiNavigator : EngineSystem, IFrameSystem
 
     private bool Repeats()
     {
-        float now = Host.Clock.UnscaledTime;
+        double now = Host.Clock.UnscaledTime;
         if (now - _heldSince < RepeatDelay || now - _lastRepeat < RepeatPeriod) return false;
         _lastRepeat = now;
         return true;

@@ -10,6 +10,8 @@ namespace Snaplimb;
 public class AIRobot : Activable
 {
     public Character? robotPrefab;
+    /// <summary>What the robot wears; the player's skin when not set.</summary>
+    public Skin? skin;
     public Transform? spawnLH;
     public Transform? spawnRH;
     public Transform? spawnLF;
@@ -27,7 +29,8 @@ public class AIRobot : Activable
         if (robotPrefab == null) return;
         _character = Instantiate(robotPrefab, transform.position, Quaternion.Identity, transform.parent);
         _characterGO = _character.gameObject;
-        _characterGO.name = "Robot";
+        _characterGO.name = gameObject.name + "Character";
+        if (skin != null) _character.ChangeSkin(skin);
         _character.MoveHandsToSpawnpoints(At(spawnLH), At(spawnRH), At(spawnLF), At(spawnRF));
         Deactivate();
     }

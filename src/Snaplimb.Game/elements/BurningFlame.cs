@@ -10,6 +10,7 @@ public class BurningFlame : VLBehaviour
 {
     public Collider? collider;
     public MeshRenderer? mesh;
+    [ConfiguredRange(0)]
     public float time = 0.2f;
 
     protected override void OnEnable()

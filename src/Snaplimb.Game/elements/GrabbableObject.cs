@@ -134,7 +134,7 @@ public class GrabbableObject : VLBehaviour
         if (IsHeld) DetachFromHand();
     }
 
-    private void SetTrigger(bool trigger)
+    protected void SetTrigger(bool trigger)
     {
         var collider = GetComponent<Collider>();
         if (collider != null) collider.isTrigger = trigger;

@@ -14,6 +14,7 @@ public class HandEnd : HandTrigger
     public SpriteRenderer? _image2;
 
     /// <summary>Seconds the target stays tilted before it straightens.</summary>
+    [ConfiguredRange(0)]
     public float Duration = 0.25f;
 
     private Animator? _animator;

@@ -17,6 +17,7 @@ public class MovePath : Activable
     /// <summary>Its direct children mark the path points, in child order.</summary>
     public Transform? parent;
     /// <summary>Seconds per leg.</summary>
+    [ConfiguredRange(0)]
     public float travelTime = 1f;
     public bool reverse = true;
     public bool loop = true;

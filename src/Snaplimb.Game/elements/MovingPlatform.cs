@@ -15,10 +15,13 @@ public class MovingPlatform : Activable
     public bool infiniteMovement;
     public bool goToStartOnDeactivate = true;
     /// <summary>Seconds for the whole distance from start to end.</summary>
+    [ConfiguredRange(0)]
     public float travelTime = 1f;
     /// <summary>Seconds of pause before leaving the start.</summary>
+    [ConfiguredRange(0)]
     public float initialStopTime;
     /// <summary>Seconds of pause before leaving the end (back-and-forth only).</summary>
+    [ConfiguredRange(0)]
     public float endStopTime;
     public MeshRenderer? quadRenderer;
     /// <summary>Its local position, in the platform's parent space, is the end point.</summary>

@@ -13,10 +13,13 @@ public class PhysicRotatingPlatform : Activable
 {
     public bool infiniteRotate;
     /// <summary>Seconds per full turn (endless) or per leg.</summary>
+    [ConfiguredRange(0)]
     public float rotatingTime = 1f;
     /// <summary>The body turned; the object's own when not set.</summary>
     public Rigidbody? rigidbody;
+    [ConfiguredRange(0)]
     public float initialStopTime;
+    [ConfiguredRange(0)]
     public float endStopTime;
     /// <summary>Degrees about z at the end of the outward turn.</summary>
     public float endZAngle;

@@ -10,8 +10,11 @@ public class RotatingPlatform : Activable
 {
     public bool infiniteRotate;
     /// <summary>Seconds per full turn (endless) or per leg.</summary>
+    [ConfiguredRange(0)]
     public float rotatingTime = 1f;
+    [ConfiguredRange(0)]
     public float initialStopTime;
+    [ConfiguredRange(0)]
     public float endStopTime;
     /// <summary>Degrees about z at the end of the outward turn.</summary>
     public float endZAngle;

@@ -1,3 +1,4 @@
+using Snaplimb.Engine.Core;
 using System.Numerics;
 using Snaplimb.Engine.Tweening;
 
@@ -6,6 +7,7 @@ namespace Snaplimb;
 /// <summary>Grows (or shrinks) to <see cref="finalScale"/> when activated.</summary>
 public class ScaleObject : Activable
 {
+    [ConfiguredRange(0)]
     public float travelTime = 1f;
     public Vector3 finalScale = Vector3.One;
 

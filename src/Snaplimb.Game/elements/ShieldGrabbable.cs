@@ -1,12 +1,19 @@
 using Snaplimb.Engine.Constraints;
+using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Physics;
 
 namespace Snaplimb;
 
-/// <summary>A shield: projectiles bounce off it; while held (and after, with <see cref="alwaysLook"/>) it may keep aiming.</summary>
+/// <summary>
+/// A shield: a fired projectile ("Destroyer") that reaches it is spent on it, whether the shield is carried (a
+/// trigger then) or set down. While held (and after, with <see cref="alwaysLook"/>) it may keep aiming.
+/// </summary>
 public class ShieldGrabbable : GrabbableObject
 {
     public LookAtConstraint? lookAt;
     public bool alwaysLook = true;
+    /// <summary>Shown where a projectile is stopped; optional.</summary>
+    public GameObject? fxBlock;
 
     public override bool Attach(ABodyMember grabbedBy)
     {
@@ -18,5 +25,28 @@ public class ShieldGrabbable : GrabbableObject
     {
         if (!alwaysLook && lookAt != null) lookAt.enabled = false;
         base.Detach();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        base.OnTriggerEnter(other);
+        Block(other.gameObject);
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => Block(collision.gameObject);
+
+    // A shield set down where it is dropped stays a trigger: it stops projectiles, not the climber or its ropes,
+    // which would otherwise wrap round it into the line of fire.
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!isFreezeOnDrop) base.OnTriggerExit(other);
+    }
+
+    private void Block(GameObject other)
+    {
+        if (!other.CompareTag("Destroyer")) return;
+        Spawning.Spawn(fxBlock, other.transform.position, transform.rotation, Spawning.Trash(game));
+        Destroy(other);
+        Hub.PlayEffect("Drop", 0.5f);
     }
 }

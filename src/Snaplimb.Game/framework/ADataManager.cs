@@ -1,4 +1,7 @@
+using System;
+using System.Collections.Generic;
 using System.Text.Json;
+using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Assets;
 
 namespace Snaplimb;
@@ -14,6 +17,7 @@ public abstract class ADataManager : VLBehaviour
 
     private readonly int _version;
     private readonly string _prefix;
+    private readonly HashSet<string> _clampLogged = new(StringComparer.Ordinal);
 
     protected ADataManager() : this("", 1) { }
 
@@ -30,6 +34,22 @@ public abstract class ADataManager : VLBehaviour
     public void DeleteKey(string key) => PlayerPrefs.DeleteKey(GetKey(key));
 
     public int GetInt(string key, int defaultValue) => PlayerPrefs.GetInt(GetKey(key), defaultValue);
+
+    /// <summary>
+    /// The int under <paramref name="key"/> kept within <paramref name="min"/>..<paramref name="max"/>: a stored
+    /// value outside (a damaged or edited save) is logged, once per key, and the nearest bound is used.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        int stored = GetInt(key, defaultValue);
+        int kept = Math.Clamp(stored, min, max);
+        if (kept != stored && _clampLogged.Add(key))
+            Log.Warning($"[{GetType().Name}] the stored {GetKey(key)} = {stored} is outside {min}..{max}; {kept} is used");
+        return kept;
+    }
+
+    /// <summary>One more than <paramref name="value"/>, stopping at the largest int instead of wrapping negative.</summary>
+    protected static int Next(int value) => value == int.MaxValue ? value : value + 1;
 
     public void SetInt(string key, int value) => PlayerPrefs.SetInt(GetKey(key), value);
 

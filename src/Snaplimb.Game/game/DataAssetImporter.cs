@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
 using Snaplimb.Engine.Assets;
+using Snaplimb.Engine.Core;
 
 namespace Snaplimb;
 
@@ -26,7 +27,8 @@ public sealed class DataAssetImporter<T>(Action<T>? finish = null) : IAssetImpor
 
     public object Import(string file, string assetPath)
     {
-        var asset = JsonSerializer.Deserialize<T>(File.ReadAllBytes(file), Options)
+        using var doc = JsonText.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var asset = doc.Deserialize<T>(Options)
             ?? throw new InvalidDataException(file + " holds no " + typeof(T).Name);
         finish?.Invoke(asset);
         return asset;

@@ -36,11 +36,11 @@ public class DataManager : ADataManager
 
     public void SetPseudo(string pseudo) => SetString(PSEUDO, pseudo);
 
-    public int GetLevel() => GetInt(LEVEL, DEFAULT_LEVEL);
+    public int GetLevel() => GetInt(LEVEL, DEFAULT_LEVEL, DEFAULT_LEVEL, int.MaxValue);
 
     public int NextLevel()
     {
-        int next = GetLevel() + 1;
+        int next = Next(GetLevel());
         SetInt(LEVEL, next);
         return next;
     }
@@ -71,7 +71,7 @@ public class DataManager : ADataManager
 
     public void SetTutorial(string key) => SetInt(TUTORIAL + key, 1);
 
-    public int GetNbLoseTorn() => GetInt(NBLOSETORN, NBLOSETORN_MAX / 2);
+    public int GetNbLoseTorn() => GetInt(NBLOSETORN, NBLOSETORN_MAX / 2, 0, NBLOSETORN_MAX);
 
     public void IncreaseNbLoseTorn() => SetInt(NBLOSETORN, Math.Min(NBLOSETORN_MAX, GetNbLoseTorn() + 2));
 
@@ -85,13 +85,18 @@ public class DataManager : ADataManager
 
     public void SetLastConnection() => SetString(LASTCONNECTION, Now());
 
-    /// <summary>The last pause or quit (UTC); now when nothing is stored, or when the stored text is unreadable.</summary>
+    /// <summary>
+    /// The last pause or quit (UTC); now when nothing is stored, when the stored text is unreadable, or when it
+    /// lies in the future (a clock set back, an edited save: the resets worked out from it could not be reached).
+    /// </summary>
     public DateTime GetLastConnection()
     {
         var text = GetString(LASTCONNECTION, Now());
-        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var when)
-            ? when
-            : clock();
+        var now = clock();
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var when)) return now;
+        if (when <= now) return when;
+        Log.Warning("[DataManager] the stored " + GetKey(LASTCONNECTION) + " = " + text + " lies in the future; now is used");
+        return now;
     }
 
     /// <summary>Whether the game has paused or quit before: the test that it ran on this machine.</summary>
@@ -117,13 +122,13 @@ public class DataManager : ADataManager
     {
         int last = GetInt(DAILY_STREAK_PERIOD, int.MinValue), now = DailyPeriod(clock());
         if (last == now) return GetDailyStreak();
-        int streak = last == now - 1 ? GetDailyStreak() + 1 : 1;
+        int streak = last == now - 1 ? Next(GetDailyStreak()) : 1;
         SetInt(DAILY_STREAK, streak);
         SetInt(DAILY_STREAK_PERIOD, now);
         return streak;
     }
 
-    public int GetDailyLevelIndex() => GetInt(DAILYLEVELINDEX, 0);
+    public int GetDailyLevelIndex() => GetInt(DAILYLEVELINDEX, 0, 0, int.MaxValue);
 
     /// <summary>Moves to the next daily level, wrapping at <paramref name="lenght"/>; 0 before the game ever saved.</summary>
     public void IncreaseDailyLevelIndex(int lenght)
@@ -147,12 +152,12 @@ public class DataManager : ADataManager
 
     public void SavePiecePlace(string puzzleName, int pieceID) => SetBool(PUZZLE_PLACED + PieceKey(puzzleName, pieceID), true);
 
-    public int GetPuzzleID() => GetInt(PUZZLE_ID, 0);
+    public int GetPuzzleID() => GetInt(PUZZLE_ID, 0, 0, int.MaxValue);
 
     public void NextPuzzle()
     {
         ResetPuzzle();
-        SetInt(PUZZLE_ID, GetPuzzleID() + 1);
+        SetInt(PUZZLE_ID, Next(GetPuzzleID()));
     }
 
     public void ResetPuzzle()
@@ -171,9 +176,9 @@ public class DataManager : ADataManager
 
     public void RemovePuzzleToPlace() => SetInt(PUZZLE_TO_PLACE, GetNbPuzzleToPlace() - 1);
 
-    public int GetPuzzlePieceNB() => GetInt(PUZZLE_NB, 0);
+    public int GetPuzzlePieceNB() => GetInt(PUZZLE_NB, 0, 0, int.MaxValue);
 
-    public void AddPuzzlePieceCount() => SetInt(PUZZLE_NB, GetPuzzlePieceNB() + 1);
+    public void AddPuzzlePieceCount() => SetInt(PUZZLE_NB, Next(GetPuzzlePieceNB()));
 
     /// <summary>Whether the level numbered <paramref name="level"/> gave a puzzle piece since it was last won.</summary>
     public bool IsPuzzlePieceTaken(int level) => GetBool(PUZZLE_LEVEL + level.ToString(CultureInfo.InvariantCulture), false);

@@ -32,6 +32,9 @@ public class Game : VLBehaviour
     /// <summary>The small win screen of the daily level.</summary>
     public MenuWinDaily? menuWinDaily;
 
+    /// <summary>The world rank, shown after a win that moved the player on.</summary>
+    public UIWorldRank? uiWorldRank;
+
     /// <summary>The always-visible overlay with the level label.</summary>
     public MenuOver? menuOver;
 
@@ -56,6 +59,9 @@ public class Game : VLBehaviour
     public int multiLose { get; set; }
 
     public States stateLast => _stateLast;
+
+    /// <summary>Whether the last win advanced the saved level (not a replay, a puzzle or a daily map).</summary>
+    public bool lastWinCounted { get; private set; }
 
     /// <summary>
     /// Writing runs the transition: the change is stored, subscribers hear it, then the state's own actions run.
@@ -125,6 +131,7 @@ public class Game : VLBehaviour
         multiLose = 0;
         // Chosen maps and puzzle maps are replays: they neither report a finished level nor advance.
         bool counts = !resourcesManager.IsCurrentMapLoadedSpecial() && !(map != null && map.isPuzzle);
+        lastWinCounted = counts;
         if (counts) MenuServices.OnGameFinished(true, 0f);
         HideAllMenus();
         bool daily = map != null && map.GetComponent<DailyLevel>() != null;
@@ -179,6 +186,7 @@ public class Game : VLBehaviour
         if (menuLose != null) menuLose.Hide();
         if (menuWin != null) menuWin.Hide();
         if (menuWinDaily != null) menuWinDaily.Hide();
+        if (uiWorldRank != null) uiWorldRank.Hide();
     }
 
     public bool AbNewBodyMembers() => false;

@@ -17,7 +17,7 @@ public static class GameBootstrap
 
     /// <summary>The game's own rules on its templates, beyond what the loader checks.</summary>
     public static readonly IReadOnlyList<Func<string, GameObject, IEnumerable<TemplateError>>> TemplateRules =
-        [MapTemplateRules.Check, ServiceTemplateRules.Check, ElementTemplateRules.Check];
+        [MapTemplateRules.Check, ServiceTemplateRules.Check, ElementTemplateRules.Check, ElementChecks.Check];
 
     /// <summary>
     /// Registers the game's component types and its data-asset importers. Harmless to repeat; call it before

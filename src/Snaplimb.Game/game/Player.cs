@@ -117,9 +117,11 @@ public class Player : VLBehaviour
         c.ChangeSkin(resourcesManager.GetSkin());
     }
 
-    // The same map comes back from memory, so the completion runs before LoadMap returns.
+    // The same map comes back from memory, so the completion runs before LoadMap returns. What the old map's
+    // elements made during play goes with it, or the new map's elements would make it all a second time.
     private void RebuildMap(int spawnKind)
     {
+        game.ClearTrash();
         if (game.map != null) DestroyImmediate(game.map.gameObject);
         resourcesManager.LoadMap(newMap =>
         {

@@ -241,17 +241,24 @@ public class AnalyticsManager : BaseManager
     public void BannerShow() => AddEvent("banner_show", 1);
     public void BannerClick() => AddEvent("banner_click", 1);
 
-    /// <summary>Appends a paid impression to the session's list of its format.</summary>
+    /// <summary>Impressions listed per format and session; later ones are only counted, so a long session stays small.</summary>
+    public const int MAX_LISTED_IMPRESSIONS = 50;
+
+    /// <summary>
+    /// Appends a paid impression to the session's list of its format; past <see cref="MAX_LISTED_IMPRESSIONS"/>
+    /// it is counted in the event "ads_{format}_not_listed" instead.
+    /// </summary>
     public void AddImpression(AdFormat format, AdData impression)
     {
         var session = GetSession();
-        var list = format switch
+        var (list, name) = format switch
         {
-            AdFormat.Interstitial => session.ads_interstitial,
-            AdFormat.Rewarded => session.ads_rewarded,
-            _ => session.ads_banner,
+            AdFormat.Interstitial => (session.ads_interstitial, "interstitial"),
+            AdFormat.Rewarded => (session.ads_rewarded, "rewarded"),
+            _ => (session.ads_banner, "banner"),
         };
-        list.Add(impression);
+        if (list.Count < MAX_LISTED_IMPRESSIONS) list.Add(impression);
+        else AddEvent("ads_" + name + "_not_listed", 1);
     }
 
     /// <summary>The current session, opened on first access; its attribution record is refreshed at every call.</summary>

@@ -45,7 +45,7 @@ public class I18nResourcesManager : AResourcesManager
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(asset.text);
+            doc = JsonText.Parse(asset.text);
         }
         catch (JsonException e)
         {

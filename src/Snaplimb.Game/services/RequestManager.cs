@@ -99,7 +99,7 @@ public class RequestManager : BaseManager
     {
         if (!DesktopCommand.IsWebAddress(uri))
         {
-            Log.Info(LOG_PREFIX + " no games service address is set; not sent: [POST] " + Redact(uri + " = " + data));
+            Log.Info(LOG_PREFIX + " no games service address is set; not sent: [POST] " + Redact(Short(uri) + " = " + data));
             action?.Invoke(null);
             return;
         }
@@ -108,19 +108,19 @@ public class RequestManager : BaseManager
             Content = new ByteArrayContent(Encoding.UTF8.GetBytes(data)) { Headers = { { "Content-Type", "application/json" } } },
         };
         Start(request, action);
-        DebugLog("[POST] " + uri + " = " + data);
+        DebugLog("[POST] " + Short(uri) + " = " + data);
     }
 
     public void SendGet(string uri, OnComplete? action)
     {
         if (!DesktopCommand.IsWebAddress(uri))
         {
-            Log.Info(LOG_PREFIX + " no games service address is set; not sent: [GET] " + Redact(uri));
+            Log.Info(LOG_PREFIX + " no games service address is set; not sent: [GET] " + Redact(Short(uri)));
             action?.Invoke(null);
             return;
         }
         Start(new HttpRequestMessage(HttpMethod.Get, uri), action);
-        DebugLog("[GET] " + uri);
+        DebugLog("[GET] " + Short(uri));
     }
 
     private void Start(HttpRequestMessage request, OnComplete? action)
@@ -168,7 +168,7 @@ public class RequestManager : BaseManager
         if (answer.error != null)
         {
             // A failure is always worth a line, request logs on or not; the game goes on without the answer.
-            Log.Error(LOG_PREFIX + Redact("[" + p.method + "][ERROR] " + p.uri + " " + answer.error));
+            Log.Error(LOG_PREFIX + Redact("[" + p.method + "][ERROR] " + Short(p.uri) + " " + Short(answer.error)));
             p.action?.Invoke(null);
         }
         else p.action?.Invoke(answer.text);
@@ -188,18 +188,25 @@ public class RequestManager : BaseManager
             if (left < TimeSpan.Zero) left = TimeSpan.Zero;
             if (!p.task.Wait(left))
             {
-                Log.Error(LOG_PREFIX + Redact("[" + p.method + "][ERROR] " + p.uri + " not answered within "
+                Log.Error(LOG_PREFIX + Redact("[" + p.method + "][ERROR] " + Short(p.uri) + " not answered within "
                     + timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s"));
                 continue;
             }
             if (p.task.Result.error != null)
-                Log.Error(LOG_PREFIX + Redact("[" + p.method + "][ERROR] " + p.uri + " " + p.task.Result.error));
+                Log.Error(LOG_PREFIX + Redact("[" + p.method + "][ERROR] " + Short(p.uri) + " " + Short(p.task.Result.error)));
             else p.action?.Invoke(p.task.Result.text);
         }
         _requests.Clear();
     }
 
-    private string Redact(string text) => vlManager.vlConfig.Redact(text);
+    /// <summary>Longest log line of the channel; a posted document is rarely a tenth of it.</summary>
+    public const int MAX_LOG_LINE = 16 * 1024;
+
+    /// <summary>A line as it may be logged: secrets and credentials hidden, control characters escaped, the length bounded.</summary>
+    private string Redact(string text) => LogText.Bounded(LogText.WithoutCredentials(vlManager.vlConfig.Redact(text)), MAX_LOG_LINE);
+
+    /// <summary>An address or an error text from outside, cut to a length a log line can carry.</summary>
+    private static string Short(string text) => LogText.Bounded(text, 300);
 
     private bool LogsOn => (vlManager.vlConfig.activeLogs & VLConfig.VLLogCategories.Requests) != 0;
 

@@ -58,7 +58,11 @@ public static class ServiceTemplateRules
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json);
+            doc = JsonText.Parse(json);
+        }
+        catch (JsonTextException e)
+        {
+            return [new TemplateError(document, e.Path!, e.Value, Described(e.Value, e.Reason))];
         }
         catch (JsonException e)
         {

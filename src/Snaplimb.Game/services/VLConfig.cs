@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Snaplimb.Engine.Assets;
+using Snaplimb.Engine.Core;
 
 namespace Snaplimb;
 
@@ -98,13 +99,28 @@ public sealed class VLConfig
         ("SNAPLIMB_MMP_APP_TOKEN", nameof(mmpAppToken)),
     ];
 
-    /// <summary>Replaces each secret setting whose variable <paramref name="variable"/> gives a non-empty value.</summary>
-    public void ApplySecrets(Func<string, string?> variable)
+    /// <summary>
+    /// Shortest secret accepted: a shorter one could not be masked in the logs without masking ordinary words
+    /// (a one-letter key would turn every such letter of a line into the mask).
+    /// </summary>
+    public const int MIN_SECRET_LENGTH = 8;
+
+    /// <summary>
+    /// Replaces each secret setting whose variable <paramref name="variable"/> gives a non-empty value; returns the
+    /// variables whose value was refused as too short to mask (the setting keeps its value).
+    /// </summary>
+    public List<string> ApplySecrets(Func<string, string?> variable)
     {
+        var refused = new List<string>();
         foreach (var (name, setting) in SecretVariables)
         {
             var value = variable(name);
             if (string.IsNullOrEmpty(value)) continue;
+            if (value.Length < MIN_SECRET_LENGTH)
+            {
+                refused.Add(name);
+                continue;
+            }
             switch (setting)
             {
                 case nameof(adsSdkKey): adsSdkKey = value; break;
@@ -112,6 +128,7 @@ public sealed class VLConfig
                 case nameof(mmpAppToken): mmpAppToken = value; break;
             }
         }
+        return refused;
     }
 
     /// <summary><paramref name="text"/> with every secret setting's value replaced, for log lines.</summary>
@@ -120,7 +137,7 @@ public sealed class VLConfig
         foreach (var secret in (ReadOnlySpan<string>)[socialClientToken, mmpAppToken, adsSdkKey, AndroidInterstitial, AndroidRewarded,
                      AndroidBanner, bidderAppId, bidderInterstitialSlotId, bidderRewardedSlotId, bidderBannerSlotId])
         {
-            if (secret.Length > 0) text = text.Replace(secret, "[secret]", StringComparison.Ordinal);
+            if (secret.Length >= MIN_SECRET_LENGTH) text = text.Replace(secret, "[secret]", StringComparison.Ordinal);
         }
         return text;
     }
@@ -151,7 +168,16 @@ public sealed class VLConfig
         VLConfig config;
         try
         {
+            using (var doc = JsonText.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))
+                FindDuplicates(doc.RootElement, "$", faults);
+            if (faults.Count > 0) return (null, faults);
             config = FromJson(json);
+        }
+        catch (JsonTextException e)
+        {
+            var path = e.Path ?? "$";
+            faults.Add(new Fault(path, IsSecretPath(path) ? "[secret]" : e.Value, e.Reason));
+            return (null, faults);
         }
         catch (JsonException e)
         {
@@ -160,8 +186,32 @@ public sealed class VLConfig
             faults.Add(new Fault(path, IsSecretPath(path) ? "[secret]" : ValueAt(json, path), FirstLine(e.Message) + line));
             return (null, faults);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            // Any other refusal of the reader is a fault of the text too, never a crash of the hub.
+            faults.Add(new Fault("$", "", FirstLine(e.Message)));
+            return (null, faults);
+        }
         faults.AddRange(config.Validate());
         return (config, faults);
+    }
+
+    /// <summary>A member given twice is a fault: which of the two was meant cannot be told.</summary>
+    private static void FindDuplicates(JsonElement e, string path, List<Fault> faults)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var item in e.EnumerateArray()) FindDuplicates(item, JsonText.Index(path, i++), faults);
+        }
+        if (e.ValueKind != JsonValueKind.Object) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in e.EnumerateObject())
+        {
+            var at = JsonText.Member(path, p.Name);
+            if (!seen.Add(p.Name)) faults.Add(new Fault(at, IsSecretPath(at) ? "[secret]" : p.Value.GetRawText(), "the member is given twice"));
+            FindDuplicates(p.Value, at, faults);
+        }
     }
 
     /// <summary>
@@ -171,6 +221,15 @@ public sealed class VLConfig
     public List<Fault> Validate()
     {
         var faults = new List<Fault>();
+        ReplaceNulls(faults);
+        foreach (var member in SecretMembers)
+        {
+            var field = typeof(VLConfig).GetField(member)!;
+            var secret = (string)field.GetValue(this)!;
+            if (secret.Length is 0 or >= MIN_SECRET_LENGTH) continue;
+            faults.Add(new Fault("$." + member, "[secret]", $"a secret shorter than {MIN_SECRET_LENGTH} characters cannot be masked in the logs; it is not used"));
+            field.SetValue(this, "");
+        }
         if (InterstitialInterval < 0)
         {
             faults.Add(new Fault("$.InterstitialInterval", InterstitialInterval.ToString(System.Globalization.CultureInfo.InvariantCulture), "the interval cannot be negative; 20 s is used"));
@@ -199,6 +258,38 @@ public sealed class VLConfig
             dataPrivacyUrl = "";
         }
         return faults;
+    }
+
+    /// <summary>A null where a text or a list belongs reads as empty; a null item of a list is left out.</summary>
+    private void ReplaceNulls(List<Fault> faults)
+    {
+        foreach (var field in typeof(VLConfig).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            var at = "$." + field.Name;
+            if (field.FieldType == typeof(string) && field.GetValue(this) == null)
+            {
+                faults.Add(new Fault(at, "null", "a text is needed; \"\" is used"));
+                field.SetValue(this, "");
+            }
+            else if (field.FieldType.IsArray && field.GetValue(this) == null)
+            {
+                faults.Add(new Fault(at, "null", "a list is needed; an empty one is used"));
+                field.SetValue(this, Array.CreateInstance(field.FieldType.GetElementType()!, 0));
+            }
+        }
+        NotificationsAuto = WithoutNulls(NotificationsAuto, "$.NotificationsAuto", faults);
+        ABSamples = WithoutNulls(ABSamples, "$.ABSamples", faults);
+    }
+
+    private static T[] WithoutNulls<T>(T[] items, string path, List<Fault> faults) where T : class
+    {
+        var kept = new List<T>(items.Length);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] != null) kept.Add(items[i]);
+            else faults.Add(new Fault(JsonText.Index(path, i), "null", "an empty item is left out"));
+        }
+        return kept.ToArray();
     }
 
     /// <summary>The record in the built-in text resource <paramref name="path"/>, or null when there is none.</summary>

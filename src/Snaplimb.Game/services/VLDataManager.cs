@@ -49,13 +49,13 @@ public class VLDataManager : ADataManager
         if (!HasKey(TIMESTAMP)) SetInt(TIMESTAMP, GetTimestamp());
     }
 
-    public int GetPlayerLaunchCount() => GetInt(PLAYER_LAUNCH_COUNT, 0);
+    public int GetPlayerLaunchCount() => GetInt(PLAYER_LAUNCH_COUNT, 0, 0, int.MaxValue);
     public void SetPlayerLaunchCount(int value) => SetInt(PLAYER_LAUNCH_COUNT, value);
-    public void IncrementPlayerLaunchCount() => SetPlayerLaunchCount(GetPlayerLaunchCount() + 1);
+    public void IncrementPlayerLaunchCount() => SetPlayerLaunchCount(Next(GetPlayerLaunchCount()));
 
-    public int GetPlayerGameCount() => GetInt(PLAYER_GAME_COUNT, 0);
+    public int GetPlayerGameCount() => GetInt(PLAYER_GAME_COUNT, 0, 0, int.MaxValue);
     public void SetPlayerGameCount(int value) => SetInt(PLAYER_GAME_COUNT, value);
-    public void IncrementPlayerGameCount() => SetPlayerGameCount(GetPlayerGameCount() + 1);
+    public void IncrementPlayerGameCount() => SetPlayerGameCount(Next(GetPlayerGameCount()));
 
     public string GetAdvertisingId() => GetString(ADVERTISING_ID, "");
     public void SetAdvertisingId(string value) => SetString(ADVERTISING_ID, value);
@@ -128,37 +128,37 @@ public class VLDataManager : ADataManager
     public bool GetGdprAnalytics() => GetBool(GDPR_ANALYTICS, true);
     public void SetGdprAnalytics(bool consent) => SetBool(GDPR_ANALYTICS, consent);
 
-    public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB, 0);
+    public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB, 0, 0, int.MaxValue);
 
     public void IncrementInterstitialsNb()
     {
-        var n = GetInterstitialsNb() + 1;
+        var n = Next(GetInterstitialsNb());
         SetInt(INTERSTITIALS_NB, n);
         CheckMilestone(n, _interstitialsWatchedMilestones, "_interstitials_watched");
     }
 
-    public int GetRewardedsNb() => GetInt(REWARDEDS_NB, 0);
+    public int GetRewardedsNb() => GetInt(REWARDEDS_NB, 0, 0, int.MaxValue);
 
     public void IncrementRewardedsNb()
     {
-        var n = GetRewardedsNb() + 1;
+        var n = Next(GetRewardedsNb());
         SetInt(REWARDEDS_NB, n);
         CheckMilestone(n, _rewardedsWatchedMilestones, "_rewardeds_watched");
     }
 
-    public int GetLevelPlayed() => GetInt(LEVEL_PLAYED, 0);
+    public int GetLevelPlayed() => GetInt(LEVEL_PLAYED, 0, 0, int.MaxValue);
 
-    public int GetLevelWon() => GetInt(LEVEL_WON, 0);
+    public int GetLevelWon() => GetInt(LEVEL_WON, 0, 0, int.MaxValue);
 
     /// <summary>Counts a finished level (and a won one when <paramref name="win"/>), then reports "vl_level_finished".</summary>
     public void IncrementLevelPlayed(bool win)
     {
-        var played = GetLevelPlayed() + 1;
+        var played = Next(GetLevelPlayed());
         SetInt(LEVEL_PLAYED, played);
         CheckMilestone(played, _levelPlayedMilestones, "_level_played");
         if (win)
         {
-            var won = GetLevelWon() + 1;
+            var won = Next(GetLevelWon());
             SetInt(LEVEL_WON, won);
             CheckMilestone(won, _levelsReachedMilestones, "_level_reached");
         }

@@ -61,7 +61,8 @@ public class VLManager : BaseManager
         if (configPath.Length > 0)
         {
             LoadConfig();
-            vlConfig.ApplySecrets(Environment.GetEnvironmentVariable);
+            foreach (var name in vlConfig.ApplySecrets(Environment.GetEnvironmentVariable))
+                Log.Error("[VLManager] " + name + " is shorter than " + VLConfig.MIN_SECRET_LENGTH + " characters, too short to keep out of the logs; it is not used");
         }
         EngineHost.Current.DontDestroyOnLoad(gameObject);
         if (!IsTestBuild())

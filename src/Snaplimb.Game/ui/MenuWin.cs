@@ -25,12 +25,27 @@ public class MenuWin : AMenu
     protected override void Awake()
     {
         base.Awake();
-        if (bNext != null) bNext.onClick.AddListener(() => MenuServices.ShowInterstitial(() =>
+        if (bNext != null) bNext.onClick.AddListener(Next);
+    }
+
+    // After a win that moved the player on, the world rank comes before home (its own Next asks for the
+    // interstitial then); otherwise home, after an interstitial.
+    private void Next()
+    {
+        var rank = game.uiWorldRank;
+        if (rank != null && game.AbWorldRank() && game.lastWinCounted)
+        {
+            MenuServices.Click(game);
+            Hide();
+            rank.DisplayWorldRank();
+            return;
+        }
+        MenuServices.ShowInterstitial(() =>
         {
             MenuServices.Click(game);
             resourcesManager.UnloadMap();
             game.state = Game.States.Home;
-        }));
+        });
     }
 
     public override void Display()

@@ -121,7 +121,8 @@ public sealed class PreferenceStoreTests : IDisposable
         t.Host.SetApplicationPause(true);
         t.Host.Quit();
         Assert.Equal(1, PlayerPrefs.GetInt("a"));
-        Assert.Equal(3, t.Host.Logger.Errors.Count(e => e.Contains("Could not write", StringComparison.Ordinal)));
+        // The same failure is said once, not at every retry.
+        Assert.Equal(1, t.Host.Logger.Errors.Count(e => e.Contains("Could not write", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string> DamagedFiles => new()
@@ -138,6 +139,8 @@ public sealed class PreferenceStoreTests : IDisposable
         "{ \"format\": 1, \"values\": { \"k\": { \"int\": 1, \"float\": 2 } } }",
         "{ \"format\": 1, \"values\": { \"k\": { \"string\": 4 } } }",
         "{ \"format\": 1, \"values\": { \"ok\": { \"int\": 1 }, \"k\": {} } }",
+        "{ \"format\": 1, \"values\": { \"ok\": { \"int\": 1 }, \"k\": { \"string\": \"\\ud800\" } } }",
+        "{ \"format\": 1, \"values\": { \"ok\": { \"int\": 1 }, \"\\udc00\": { \"int\": 2 } } }",
     };
 
     [Theory]
@@ -161,6 +164,94 @@ public sealed class PreferenceStoreTests : IDisposable
         using var again = Start();
         Assert.Equal(1, PlayerPrefs.GetInt("ok"));
         Assert.Empty(again.Host.Logger.Errors);
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. "{ \"format\": 1, \"values\": { \"LEVEL1\": { \"int\": 7 } } }"u8]);
+        using var t = Start();
+        Assert.Equal(7, PlayerPrefs.GetInt("LEVEL1"));
+        Assert.Empty(t.Host.Logger.Errors);
+    }
+
+    /// <summary>Lays something other than a preferences file at the file's path.</summary>
+    public static TheoryData<string> NotPreferenceFiles => new() { "folder", "fifo", "device", "too large" };
+
+    [Theory]
+    [MemberData(nameof(NotPreferenceFiles))]
+    public void Something_other_than_a_file_at_its_path_is_set_aside_at_once(string kind)
+    {
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(PrefsFile); break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PrefsFile)) mkfifo.WaitForExit();
+                break;
+            case "device": File.CreateSymbolicLink(PrefsFile, "/dev/zero"); break;
+            default:
+                using (var big = File.Create(PrefsFile)) big.SetLength(PreferenceStore.MaxFileBytes + 1L);
+                break;
+        }
+        using (var t = Start())
+        {
+            Assert.Equal(1, PlayerPrefs.GetInt("LEVEL1", 1));
+            Assert.Contains(t.Host.Logger.Errors, e => e.Contains(PrefsFile, StringComparison.Ordinal) && e.Contains("moved it to", StringComparison.Ordinal));
+            PlayerPrefs.SetInt("LEVEL1", 2);
+            Assert.True(PlayerPrefs.Save());
+        }
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, PreferenceStore.FileName + ".damaged-*"));
+        using var again = Start();
+        Assert.Equal(2, PlayerPrefs.GetInt("LEVEL1"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_for_now_is_never_overwritten_and_is_read_on_the_next_start()
+    {
+        const string saved = "{ \"format\": 1, \"values\": { \"LEVEL1\": { \"int\": 9 } } }";
+        File.WriteAllText(PrefsFile, saved);
+        // Another program holding the file (an editor, a backup) makes the read fail for a while.
+        using (new FileStream(PrefsFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (var t = Start())
+        {
+            Assert.Equal(1, PlayerPrefs.GetInt("LEVEL1", 1));
+            PlayerPrefs.SetInt("LEVEL1", 2);
+            Assert.False(PlayerPrefs.Save());
+            t.Host.Quit();
+            Assert.Equal(2, t.Host.Logger.Errors.Count());
+        }
+        Assert.Equal(saved, File.ReadAllText(PrefsFile));
+        using var again = Start();
+        Assert.Equal(9, PlayerPrefs.GetInt("LEVEL1"));
+    }
+
+    [Fact]
+    public void A_value_that_the_file_cannot_hold_is_refused_with_a_log_line_and_saving_goes_on()
+    {
+        using (var t = Start())
+        {
+            PlayerPrefs.SetString("name", "Ana");
+            PlayerPrefs.SetString("name", new string('x', PreferenceStore.MaxStringLength + 1));
+            PlayerPrefs.SetString("lone", "\ud800");
+            PlayerPrefs.SetInt("\udc00", 1);
+            PlayerPrefs.SetInt("LEVEL1", 4);
+            Assert.Equal(3, t.Host.Logger.Errors.Count(e => e.StartsWith("Not storing", StringComparison.Ordinal)));
+            Assert.Equal("Ana", PlayerPrefs.GetString("name"));
+            t.Host.Quit();
+        }
+        using var again = Start();
+        Assert.Equal((4, "Ana", false), (PlayerPrefs.GetInt("LEVEL1"), PlayerPrefs.GetString("name"), PlayerPrefs.HasKey("lone")));
+    }
+
+    [Fact]
+    public void A_value_read_as_another_kind_is_logged_once()
+    {
+        using var t = Start();
+        PlayerPrefs.SetString("LEVEL1", "3");
+        Assert.Equal(1, PlayerPrefs.GetInt("LEVEL1", 1));
+        Assert.Equal(1, PlayerPrefs.GetInt("LEVEL1", 1));
+        var line = Assert.Single(t.Host.Logger.Lines, l => l.Level == LogLevel.Warning).Text;
+        Assert.Contains("\"LEVEL1\" holds a string, not an int", line, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -191,6 +282,19 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.IsDirty);
         using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile));
         Assert.Equal(-1, doc.RootElement.GetProperty("values").GetProperty("frame").GetProperty("int").GetInt32());
+    }
+
+    [Fact]
+    public void The_auto_save_still_fires_after_a_week_of_play()
+    {
+        using var t = Start();
+        var store = t.Host.GetSystem<PreferenceStore>();
+        // A week of frames in: a float clock there moves in steps of 1/16 s, longer than a frame, and stands still.
+        t.Host.Clock.UnscaledTime = t.Host.Clock.Time = 7 * 24 * 3600.0;
+        PlayerPrefs.SetInt("a", 1);
+        t.Runner.AdvanceSeconds(store.AutoSaveSeconds + 0.2f);
+        Assert.False(store.IsDirty);
+        Assert.Equal(1, store.WriteCount);
     }
 
     [Fact]

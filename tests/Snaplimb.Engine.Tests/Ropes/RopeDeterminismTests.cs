@@ -117,6 +117,6 @@ public sealed class RopeDeterminismTests
     {
         // Float results of the maths library may differ across processor families; the pin is for x64.
         if (System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture != System.Runtime.InteropServices.Architecture.X64) return;
-        Assert.Equal("E3BCC4B8BB3736EB", RunScene(8));
+        Assert.Equal("63A9569F4DC6B3E8", RunScene(8));
     }
 }

@@ -36,6 +36,7 @@ public static class Probes
     public sealed class ProbeMover : Behaviour
     {
         public float speed;
+        [ConfiguredRange(0)] public float delay;
         public int count;
         public byte level;
         public long big;
@@ -75,6 +76,14 @@ public static class Probes
         public void Hit() => _hits++;
 
         protected internal override void Awake() => Awakened++;
+    }
+
+    /// <summary>Refuses a negative wait when play starts, as a tween refuses a negative delay.</summary>
+    public sealed class ProbeStrict : Behaviour
+    {
+        public float wait;
+
+        protected internal override void Start() => ArgumentOutOfRangeException.ThrowIfNegative(wait, "delay");
     }
 
     public sealed class ProbeLink : Behaviour

@@ -43,6 +43,21 @@ public sealed class TemplateCheckerTests
     }
 
     [Fact]
+    public void A_string_that_is_not_text_is_one_fault_of_its_file_and_the_check_goes_on()
+    {
+        using var w = new TemplateWorkspace();
+        w.Write("Resources/Lone.json", """{ "children": [ { "name": "\ud800" } ] }""");
+        w.Write("Resources/Proofish.json", """{ "steps": [ { "press": "\udfff" } ] }""");
+        w.Write("Resources/Hub.json", """{ "components": [ { "type": "ProbeHub" } ] }""");
+        Assert.Equal(
+        [
+            "Hub.json: $.components[0].type: unknown component type \"ProbeHub\"",
+            "Lone.json: $.children[0].name: the string is not text (a lone UTF-16 surrogate escape)",
+            "Proofish.json: $.steps[0].press: the string is not text (a lone UTF-16 surrogate escape)",
+        ], TemplateChecker.CheckAll(w.Root).Select(e => e.ToString()));
+    }
+
+    [Fact]
     public void A_failing_game_check_is_reported_as_a_fault_of_that_template()
     {
         using var w = new TemplateWorkspace();

@@ -42,7 +42,7 @@ public sealed class TemplateErrorTests
         ["out of range"] = Bad("""{ "components": [ { "type": "ProbeMover", "level": 300 } ] }""",
             "$.components[0].level", "300", "300 is out of range for ProbeMover.level (byte: 0..255)"),
         ["float overflow"] = Bad("""{ "components": [ { "type": "ProbeMover", "speed": 1e39 } ] }""",
-            "$.components[0].speed", "1e39", "1e39 is out of range for ProbeMover.speed (float)"),
+            "$.components[0].speed", "1e39", "1e39 is out of range for ProbeMover.speed (float: -1e9..1e9)"),
         ["fraction for an integer"] = Bad("""{ "components": [ { "type": "ProbeMover", "count": 1.5 } ] }""",
             "$.components[0].count", "1.5", "expected a whole number for ProbeMover.count (int), got 1.5"),
         ["bad enum name"] = Bad("""{ "components": [ { "type": "ProbeMover", "mode": "Sprint" } ] }""",
@@ -108,6 +108,20 @@ public sealed class TemplateErrorTests
             "Map", "Map.json", "$.children[0].template", "\"Lamp\"", "template \"Lamp\" is in more than one folder"),
         ["malformed JSON"] = Bad("{\n  \"name\": \"X\",\n  \"components\": [ }\n}",
             "$", "", "malformed JSON at line 3, position 19: '}' is an invalid start of a value."),
+        ["number below its configured range"] = Bad("""{ "components": [ { "type": "ProbeMover", "delay": -1 } ] }""",
+            "$.components[0].delay", "-1", "-1 is out of range for ProbeMover.delay (0..)"),
+        ["number too large to use"] = Bad("""{ "components": [ { "type": "ProbeMover", "precise": -3e38 } ] }""",
+            "$.components[0].precise", "-3e38", "-3e38 is out of range for ProbeMover.precise (double: -1e9..1e9)"),
+        ["position too far to use"] = Bad("""{ "position": [0, 3e38, 0] }""",
+            "$.position[1]", "3e38", "3e38 is out of range for position"),
+        ["component that is not an object"] = Bad("""{ "components": [ 7 ] }""",
+            "$.components[0]", "7", "a component must be a JSON object with a \"type\", got 7"),
+        ["node that is not an object"] = Bad("""{ "children": [ "Door" ] }""",
+            "$.children[0]", "\"Door\"", "a node must be a JSON object, got \"Door\""),
+        ["lone surrogate in a string"] = Bad("""{ "name": "A", "children": [ { "name": "\ud800x" } ] }""",
+            "$.children[0].name", "\"\\ud800x\"", "the string is not text (a lone UTF-16 surrogate escape)"),
+        ["lone surrogate in a member name"] = Bad("""{ "components": [ { "type": "ProbeMover", "\udc00": 1 } ] }""",
+            "$.components[0]", "\"\\udc00\": 1", "a member name is not text (a lone UTF-16 surrogate escape)"),
         ["malformed nested JSON"] = new(
             [("Addressables/Map.json", """{ "components": [ { "type": "ProbeMover" } ], "children": [ { "template": "Lamp" } ] }"""),
              ("Resources/Lamp.json", "{ \"name\": \"Lamp\" ")],
@@ -132,6 +146,29 @@ public sealed class TemplateErrorTests
         Assert.StartsWith(c.Message, error.Message, StringComparison.Ordinal);
         Assert.Equal($"{c.Document}: {c.Path}: {error.Message}", e.Message);
         AssertNothingCreated(w);
+    }
+
+    [Fact]
+    public void A_component_that_fails_in_play_names_where_its_template_configured_it()
+    {
+        using var w = new TemplateWorkspace();
+        w.Write("Resources/Elements/Gate.json", """{ "components": [ { "type": "ProbeStrict", "wait": 1 } ] }""");
+        w.Write("Addressables/Maps/Map1.json", """{ "children": [ { "name": "A" }, { "template": "Elements/Gate", "set": { "ProbeStrict.wait": -1 } } ] }""");
+        w.Test.Host.RethrowExceptions = false;
+        Object.Instantiate(w.Loader.Load("Maps/Map1").Prototype);
+        w.Test.Runner.Advance(1);
+        var error = Assert.Single(w.Test.Host.Logger.Errors);
+        Assert.Contains("(configured in Elements/Gate.json $.components[0], bad argument delay) failed", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_document_with_very_many_faults_lists_the_first_and_counts_the_rest()
+    {
+        using var w = new TemplateWorkspace();
+        w.Write("Addressables/Bad.json", "{ \"components\": [" + string.Join(", ", Enumerable.Repeat("{ \"type\": \"Nope\" }", 5000)) + "] }");
+        var e = Assert.Throws<TemplateException>(() => w.Loader.Load("Bad"));
+        Assert.Equal(101, e.Errors.Count);
+        Assert.Equal("Bad.json: $: and 4900 more fault(s) not listed", e.Errors[^1].ToString());
     }
 
     [Fact]

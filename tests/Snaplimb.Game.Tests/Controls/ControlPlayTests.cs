@@ -54,6 +54,13 @@ public sealed class ControlPlayTests
             var next = game.menuWin!.bNext!;
             Assert.True(pilot.WaitFor(() => next.gameObject.activeInHierarchy && t.Host.GetSystem<UiNavigator>() != null));
             pilot.Press(next);
+            // The world rank comes between a counted win and home; its Next comes in once it has scrolled.
+            var rank = game.uiWorldRank!;
+            if (rank.gameObject.activeInHierarchy)
+            {
+                Assert.True(pilot.WaitFor(() => rank.bNext!.gameObject.activeInHierarchy));
+                pilot.Press(rank.bNext!);
+            }
             // A placeholder interstitial may come between levels: its close takes the focus once it may close.
             var ads = EngineObject.FindObjectOfType<SimulatedAdView>()!;
             Assert.True(pilot.WaitFor(() => ads.cardShown || (game.state == Game.States.Home && game.map != null)));

@@ -38,6 +38,47 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("LEVEL1", 0, 1)]
+    [InlineData("LEVEL1", int.MinValue, 1)]
+    [InlineData("NBLOSETORN1", 99, 10)]
+    [InlineData("NBLOSETORN1", -4, 0)]
+    [InlineData("DAILYLEVELINDEX1", -1, 0)]
+    [InlineData("PUZZLE_ID1", -7, 0)]
+    public void A_stored_number_out_of_range_is_clamped_on_read_with_one_log_line(string key, int stored, int expected)
+    {
+        PlayerPrefs.SetInt(key, stored);
+        int Read() => key switch
+        {
+            "LEVEL1" => _data.GetLevel(),
+            "NBLOSETORN1" => _data.GetNbLoseTorn(),
+            "DAILYLEVELINDEX1" => _data.GetDailyLevelIndex(),
+            _ => _data.GetPuzzleID(),
+        };
+        Assert.Equal(expected, Read());
+        Assert.Equal(expected, Read());
+        var line = Assert.Single(_t.Host.Logger.Lines, l => l.Level == LogLevel.Warning).Text;
+        Assert.Contains($"{key} = {stored} is outside", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_level_after_the_largest_stays_there_instead_of_wrapping()
+    {
+        PlayerPrefs.SetInt("LEVEL1", int.MaxValue);
+        Assert.Equal(int.MaxValue, _data.NextLevel());
+        Assert.Equal(int.MaxValue, _data.GetLevel());
+    }
+
+    [Fact]
+    public void A_last_connection_in_the_future_reads_as_now()
+    {
+        var now = new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
+        _data.clock = () => now;
+        PlayerPrefs.SetString("LASTCONNECTION1", "9999-12-31T23:59:59.9999999Z");
+        Assert.Equal(now, _data.GetLastConnection());
+        Assert.Contains(_t.Host.Logger.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("lies in the future", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(5, new[] { "tear", "tear", "tear" }, 10)]
     [InlineData(5, new[] { "tear", "tear", "tear", "win" }, 9)]
     [InlineData(0, new[] { "win" }, 0)]

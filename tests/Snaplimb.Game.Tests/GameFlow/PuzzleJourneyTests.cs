@@ -16,7 +16,12 @@ public sealed class PuzzleJourneyTests
             T = new GameTestHost(seed);
             // The sample is drawn once and kept: this player was put in "puzzle" (version 1) on an earlier run.
             Snaplimb.Engine.Assets.PlayerPrefs.SetString(ABTestingManager.PLAYER_SAMPLE + "1", "1-puzzle");
-            ServiceHub.Shipped(T, configure: c => c.simulatedAds = false);
+            // The world rank between levels is not what this journey is about.
+            ServiceHub.Shipped(T, configure: c =>
+            {
+                c.simulatedAds = false;
+                c.worldRank = false;
+            });
             var roots = GameBootstrap.Start(T.Host);
             T.Frames(3);
             Game = Find<Game>(roots);

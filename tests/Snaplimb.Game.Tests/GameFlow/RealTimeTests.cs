@@ -80,6 +80,16 @@ public sealed class RealTimeTests : IDisposable
     }
 
     [Fact]
+    public void A_last_connection_at_the_end_of_time_starts_the_clock_from_now()
+    {
+        _now = At("2026-12-16 10:00:00");
+        Snaplimb.Engine.Assets.PlayerPrefs.SetString("LASTCONNECTION1", "9999-12-31T23:59:59.9999999Z");
+        var clock = StartClock();
+        Assert.Equal(At("2026-12-19 15:00:00"), clock.weeklyResetTime);
+        Assert.Equal(At("2026-12-16 15:00:00"), clock.dailyResetTime);
+    }
+
+    [Fact]
     public void A_weekly_time_already_behind_the_last_connection_is_run_by_the_first_tick()
     {
         LastConnection("2026-12-19 16:00:00");

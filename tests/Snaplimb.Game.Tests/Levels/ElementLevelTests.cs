@@ -22,6 +22,11 @@ public sealed class ElementLevelTests : IDisposable
         { "Maps/Map52", "Elements/Jaws", """{ "MonsterEater.delayAlwaysEat": 1.7 }""" },
         { "Maps/Map53", "Elements/BallLeft", "" },
         { "Maps/Map54", "Elements/Ball", "" },
+        { "Maps/Map55", "Elements/Shield", "" },
+        { "Maps/Map56", "Elements/Lever", "" },
+        { "Maps/Map32", "Elements/Chain", "" },
+        { "Maps/Map33", "Elements/Crank", "" },
+        { "Maps/Map34", "Elements/RightKey", "" },
     };
 
     [Theory]

@@ -32,6 +32,11 @@ public sealed class ShippedGameTests
         t.Runner.AdvanceSeconds(1.5f);
         Assert.Equal("10%", game.menuWin!.uiUnlockEnd!.tPercentage!.text);
         game.menuWin.bNext!.onClick.Invoke();
+        // The world rank comes between a counted win and home; its Next comes in once it has scrolled.
+        var rank = game.uiWorldRank!;
+        Assert.True(Shown(rank));
+        t.Runner.AdvanceSeconds(3.5f);
+        rank.bNext!.onClick.Invoke();
         t.Frames(5);
         Assert.Equal("Level 2", game.menuOver.tLevel.text);
 

@@ -183,6 +183,19 @@ public sealed class AnalyticsTests
         Assert.Equal(0, hub.requestManager!.pendingCount);
     }
 
+    [Fact]
+    public void A_long_session_lists_a_bounded_number_of_impressions_and_counts_the_rest()
+    {
+        using var t = new GameTestHost();
+        var analytics = Build(url: null).analyticsManager!;
+        for (int i = 0; i < 10_000; i++) analytics.AddImpression(AdFormat.Banner, new AnalyticsManager.AdData { placement = "banner" });
+        analytics.AddImpression(AdFormat.Rewarded, new AnalyticsManager.AdData());
+        var s = analytics.GetSession();
+        Assert.Equal(AnalyticsManager.MAX_LISTED_IMPRESSIONS, s.ads_banner.Count);
+        Assert.Equal(10_000 - AnalyticsManager.MAX_LISTED_IMPRESSIONS, s.events["ads_banner_not_listed"]);
+        Assert.Single(s.ads_rewarded);
+    }
+
     [Theory]
     [InlineData("ftp://example.org/v")]
     [InlineData("127.0.0.1:8080/v")]

@@ -41,6 +41,8 @@ public sealed class BootstrapperTests
         VLManager.developmentBuild = false;
         RequestManager.SetProductionAddress(server.BaseAddress + "v");
         VLBootstrapper.ExecuteVLManager();
+        // A wait far longer than the local answer takes, so a busy machine cannot make it run out.
+        VLManager.instance!.analyticsManager!.quitWait = TimeSpan.FromSeconds(30);
         t.Host.LoadScene("Game");
         t.Frames(300);
         var log = t.Host.Logger;

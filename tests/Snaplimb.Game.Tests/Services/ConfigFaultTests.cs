@@ -13,6 +13,13 @@ public sealed class ConfigFaultTests
     [InlineData("{\"NotificationsAuto\": [{\"minutes\": 60}, {\"minutes\": 0, \"repeats\": true}]}", "$.NotificationsAuto[1].minutes", "0", true)]
     [InlineData("{\"ABSamples\": [\"puzzle\", \" puzzle\"]}", "$.ABSamples[1]", "\" puzzle\"", true)]
     [InlineData("{\"dataPrivacyUrl\": \"file:///etc/passwd\"}", "$.dataPrivacyUrl", "\"file:///etc/passwd\"", true)]
+    [InlineData("{\"NotificationsAuto\": null}", "$.NotificationsAuto", "null", true)]
+    [InlineData("{\"NotificationsAuto\": [null]}", "$.NotificationsAuto[0]", "null", true)]
+    [InlineData("{\"ABSamples\": null}", "$.ABSamples", "null", true)]
+    [InlineData("{\"ABSamples\": [\"a\", null]}", "$.ABSamples[1]", "null", true)]
+    [InlineData("{\"dataPrivacyUrl\": null}", "$.dataPrivacyUrl", "null", true)]
+    [InlineData("{\"Name\": \"a\", \"Name\": \"b\"}", "$.Name", "\"b\"", false)]
+    [InlineData("{\"Name\": \"\\ud800\"}", "$.Name", "\"\\ud800\"", false)]
     public void A_bad_setting_is_named_by_its_path_and_value(string json, string path, string value, bool stillReads)
     {
         var (config, faults) = VLConfig.Read(json);

@@ -111,6 +111,19 @@ public sealed class HubTests
     }
 
     [Fact]
+    public void A_secret_too_short_to_mask_is_refused_and_never_masks_ordinary_text()
+    {
+        var (config, faults) = VLConfig.Read("{\"AndroidBanner\": \"e\"}");
+        var fault = Assert.Single(faults);
+        Assert.Equal(("$.AndroidBanner", "[secret]"), (fault.Path, fault.Value));
+        Assert.Equal("", config!.AndroidBanner);
+        config.AndroidRewarded = "e";
+        Assert.Equal("the level ended", config.Redact("the level ended"));
+        Assert.Equal(["SNAPLIMB_ADS_SDK_KEY"], config.ApplySecrets(name => name == "SNAPLIMB_ADS_SDK_KEY" ? "k" : null));
+        Assert.NotEqual("k", config.adsSdkKey);
+    }
+
+    [Fact]
     public void Secret_settings_come_from_the_environment_when_it_sets_them()
     {
         var config = ServiceHub.Config();

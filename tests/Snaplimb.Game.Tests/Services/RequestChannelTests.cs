@@ -11,6 +11,24 @@ public sealed class RequestChannelTests
         return ServiceHub.Build(config, typeof(RequestManager)).requestManager!;
     }
 
+    [Theory]
+    [InlineData("http://a/v6/x\r\nFORGED: line", "http://a/v6/x\\u000d\\u000aFORGED: line")]
+    [InlineData("https://ana:hunter2@a/v6/x", "https://[credentials]@a/v6/x")]
+    [InlineData("reply \u001b[31mred\u0007", "reply \\u001b[31mred\\u0007")]
+    public void A_log_line_from_outside_text_is_escaped_and_keeps_no_credentials(string text, string logged)
+        => Assert.Equal(logged, LogText.Bounded(LogText.WithoutCredentials(text), 300));
+
+    [Fact]
+    public void An_address_too_long_for_a_line_is_cut_and_the_cut_is_counted()
+    {
+        using var t = new GameTestHost();
+        var requests = Build();
+        requests.SendGet("x" + new string('a', 100_000), null);
+        var line = Assert.Single(t.Host.Logger.Lines, l => l.Text.Contains("not sent", StringComparison.Ordinal)).Text;
+        Assert.True(line.Length < 400, line.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.EndsWith("(99701 more characters)", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void At_most_one_answer_is_handed_back_per_frame_in_order()
     {

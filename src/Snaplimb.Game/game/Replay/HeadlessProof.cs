@@ -8,7 +8,8 @@ namespace Snaplimb;
 
 /// <summary>
 /// Plays a level proof in the real game without a window: a fresh host with the proof's seed, the service hub,
-/// the game scene, stored preferences in a temporary folder (never the player's), 60 frames a second.
+/// the game scene, stored preferences in a temporary folder (never the player's, see <see cref="ProofScratch"/>),
+/// 60 frames a second.
 /// </summary>
 public static class HeadlessProof
 {
@@ -42,12 +43,12 @@ public static class HeadlessProof
     {
         var previous = EngineHost.HasCurrent ? EngineHost.Current : null;
         var platform = new HeadlessPlatform();
-        var data = Path.Combine(dataRoot ?? Path.GetTempPath(), "snaplimb-proof-" + Guid.NewGuid().ToString("N"));
+        var data = ProofScratch.Create(dataRoot);
         var host = new EngineHost(platform, proof.seed);
         try
         {
             host.MakeCurrent();
-            host.GetSystem<PreferenceStore>().DataFolder = data;
+            host.GetSystem<PreferenceStore>().DataFolder = data.Folder;
             configure?.Invoke(host);
             if (scene == GameBootstrap.SCENE) GameBootstrap.Start(host);
             else
@@ -86,7 +87,7 @@ public static class HeadlessProof
         {
             host.Dispose();
             previous?.MakeCurrent();
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            data.Dispose();
         }
     }
 }

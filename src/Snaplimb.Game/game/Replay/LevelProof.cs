@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO;
 using System.Numerics;
 using System.Text.Json;
+using Snaplimb.Engine.Core;
 
 namespace Snaplimb;
 
@@ -29,6 +30,9 @@ public sealed class LevelProof
 
     /// <summary>Frames the game may take to win after the last step when the proof does not say.</summary>
     public const int DEFAULT_TIMEOUT = 300;
+
+    /// <summary>Most frames a proof may take, its steps and its timeout together: ten minutes of play.</summary>
+    public const int MAX_FRAMES = 10 * 60 * 60;
 
     /// <summary>The proof file's suffix after the map's name.</summary>
     public const string SUFFIX = ".proof.json";
@@ -84,7 +88,11 @@ public sealed class LevelProof
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, Options);
+            doc = JsonText.Parse(text, Options);
+        }
+        catch (JsonTextException e)
+        {
+            throw new InvalidDataException(file + ": " + e.Message, e);
         }
         catch (JsonException e)
         {
@@ -115,6 +123,21 @@ public sealed class LevelProof
                 }
             }
             if (proof.steps.Count == 0) throw Fault(file, "$.steps", root.TryGetProperty("steps", out var st) ? st : root, "a proof needs at least one step");
+            long total = proof.timeout;
+            foreach (var step in proof.steps)
+            {
+                // Counted wide: each count is bounded, but a long list of them could still pass the int range.
+                total += step.action switch
+                {
+                    ProofAction.Wait => step.frames,
+                    ProofAction.Press or ProofAction.Release => 1,
+                    ProofAction.Drag => (long)step.frames * step.points.Count,
+                    _ => 2L + (long)step.frames * step.points.Count + step.hold,
+                };
+                if (total > MAX_FRAMES)
+                    throw new InvalidDataException(file + ": " + step.path + ": the proof takes more than " + MAX_FRAMES.ToString(CultureInfo.InvariantCulture)
+                        + " frames with its timeout (ten minutes of play); a proof wins its level well within that");
+            }
             return proof;
         }
     }
@@ -219,8 +242,8 @@ public sealed class LevelProof
 
     private static int Count(string file, string at, JsonElement v, int min)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min) return n;
-        throw Fault(file, at, v, "a whole number of frames, at least " + min.ToString(CultureInfo.InvariantCulture));
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= MAX_FRAMES) return n;
+        throw Fault(file, at, v, "a whole number of frames from " + min.ToString(CultureInfo.InvariantCulture) + " to " + MAX_FRAMES.ToString(CultureInfo.InvariantCulture));
     }
 
     private static InvalidDataException Fault(string file, string at, JsonElement value, string reason)

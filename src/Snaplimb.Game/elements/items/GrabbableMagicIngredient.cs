@@ -1,0 +1,9 @@
+using Snaplimb.Engine.Rendering;
+
+namespace Snaplimb;
+
+/// <summary>An ingredient for a magic pot; the pot shows its icon while it waits for it.</summary>
+public class GrabbableMagicIngredient : GrabbableObject
+{
+    public Sprite? ingredientIcon;
+}
