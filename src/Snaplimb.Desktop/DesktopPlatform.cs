@@ -74,6 +74,8 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
             _lastMouse = m;
             if (inside || _pressed) router.Post(new PointerEvent(PointerEventKind.Move, clamped));
         }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f && inside) router.Post(new PointerEvent(PointerEventKind.Scroll, clamped, wheel));
         if (!_pressed && Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
         {
             _pressed = true;

@@ -9,13 +9,19 @@ namespace Snaplimb.Desktop;
 /// <summary>
 /// The <c>killtest</c> command: starts this program as a child that plays every proof on one saves folder and
 /// writes the saves every frame (<c>soak --saves</c>), kills it with SIGKILL at a random moment once it has
-/// started saving, and after each kill reads the saves as the game would: they must parse, and no progress
-/// counter may go back. The next child goes on from what the last one left.
+/// started saving, and after each kill reads the saves as the game would: they must parse, no progress counter
+/// may go back and the first start's time may not change. The next child goes on from what the last one left.
 /// </summary>
 public static class KillTestCommand
 {
-    /// <summary>The stored keys whose values only ever grow while the game plays.</summary>
-    public static readonly string[] ProgressKeys = ["VL_PLAYER_LAUNCH_COUNT1", "VL_PLAYER_GAME_COUNT1", "LEVEL_PLAYED1", "LEVEL1"];
+    /// <summary>
+    /// The stored keys whose values only ever grow while the proofs play: starts of the game and levels started.
+    /// (A proof's win is a replay of a chosen level, which never advances the stored level.)
+    /// </summary>
+    public static readonly string[] ProgressKeys = ["VL_PLAYER_LAUNCH_COUNT1", "VL_PLAYER_GAME_COUNT1"];
+
+    /// <summary>The time of the first start, written once: a change means the saves started over.</summary>
+    public const string FirstStartKey = "TIMESTAMP1";
 
     private static readonly TimeSpan FirstSaveTimeout = TimeSpan.FromSeconds(60);
 
@@ -28,7 +34,7 @@ public static class KillTestCommand
         var random = new Random(seed);
         var clock = Stopwatch.StartNew();
         int[] first = new int[ProgressKeys.Length], last = new int[ProgressKeys.Length];
-        int faults = 0, midWrite = 0, done = 0;
+        int faults = 0, midWrite = 0, done = 0, firstStart = 0;
         try
         {
             for (int k = 1; k <= kills && faults == 0; k++)
@@ -48,9 +54,15 @@ public static class KillTestCommand
                 child.WaitForExit();
                 done++;
                 if (File.Exists(file + ".tmp")) midWrite++;
-                var (values, problems) = ReadSaves(folder);
+                var (values, stamp, problems) = ReadSaves(folder);
                 foreach (var p in problems) errors.WriteLine(string.Create(inv, $"kill {k}: {p}"));
                 faults += problems.Count;
+                if (firstStart != 0 && stamp != firstStart)
+                {
+                    errors.WriteLine(string.Create(inv, $"kill {k}: {FirstStartKey} changed from {firstStart} to {stamp}: the saves started over"));
+                    faults++;
+                }
+                firstStart = stamp;
                 for (int i = 0; i < ProgressKeys.Length; i++)
                 {
                     if (values[i] < last[i])
@@ -102,16 +114,17 @@ public static class KillTestCommand
         return child;
     }
 
-    /// <summary>The progress values as the game reads them, and every fault found on the way.</summary>
-    private static (int[] Values, List<string> Problems) ReadSaves(string folder)
+    /// <summary>The progress values and the first start as the game reads them, and every fault found on the way.</summary>
+    private static (int[] Values, int FirstStart, List<string> Problems) ReadSaves(string folder)
     {
         var problems = new List<string>();
         using var host = new EngineHost(new HeadlessPlatform());
         var store = host.GetSystem<PreferenceStore>();
         store.DataFolder = folder;
         var values = ProgressKeys.Select(k => store.GetInt(k, 0)).ToArray();
+        int firstStart = store.GetInt(FirstStartKey, 0);
         problems.AddRange(host.Logger.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text));
         problems.AddRange(Directory.GetFiles(folder, PreferenceStore.FileName + ".damaged-*").Select(f => "a damaged save was set aside: " + Path.GetFileName(f)));
-        return (values, problems);
+        return (values, firstStart, problems);
     }
 }

@@ -43,16 +43,19 @@ internal sealed class UiRenderer
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        Rect? scissor = null;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.color.a <= 0f) continue;
+            if (item.clip != scissor) SetScissor(scissor = item.clip, area);
             switch (item.graphic)
             {
                 case EngineImage image: DrawImage(image, item, area); break;
                 case EngineText text: DrawText(text, item, area); break;
             }
         }
+        if (scissor != null) SetScissor(null, area);
         if (focus is { } f) DrawFocus(f, area);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -67,6 +70,19 @@ internal sealed class UiRenderer
         var inner = new Rectangle(topLeft.X - thick, topLeft.Y - thick, focus.width + 2f * thick, focus.height + 2f * thick);
         Raylib.DrawRectangleRoundedLinesEx(outer, 0.3f, 8, thick, new Raylib_cs.Color(20, 20, 30, 220));
         Raylib.DrawRectangleRoundedLinesEx(inner, 0.3f, 8, thick, new Raylib_cs.Color(255, 214, 51, 255));
+    }
+
+    // What lies inside a scrolling area is cut to its viewport; the batch so far is drawn before the cut changes.
+    private static void SetScissor(Rect? clip, (int X, int Y, int Width, int Height) area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (clip is not { } c)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        var topLeft = ToWindow(new Vector2(c.x, c.yMax), area);
+        Raylib.BeginScissorMode((int)MathF.Floor(topLeft.X), (int)MathF.Floor(topLeft.Y), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
     }
 
     /// <summary>A game-screen point (origin lower left) in window pixels (origin top left).</summary>

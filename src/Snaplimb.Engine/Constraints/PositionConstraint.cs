@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snaplimb.Engine.Core;
 
 namespace Snaplimb.Engine.Constraints;
 
@@ -20,7 +21,7 @@ public sealed class PositionConstraint : Constraint
         if (!TryBlendSources(out var blend)) return;
         var t = transform;
         var current = t.position;
-        var goal = Vector3.Lerp(current, blend + translationOffset, weight);
+        var goal = Mathf.LerpUnclamped(current, blend + translationOffset, weight);
         if ((translationAxis & ConstraintAxes.X) == 0) goal.X = current.X;
         if ((translationAxis & ConstraintAxes.Y) == 0) goal.Y = current.Y;
         if ((translationAxis & ConstraintAxes.Z) == 0) goal.Z = current.Z;

@@ -40,7 +40,13 @@ public static class Mathf
 
     public static bool Approximately(float a, float b) => MathF.Abs(a - b) <= MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => LerpUnclamped(a, b, Clamp01(t));
+
+    // The library's vector Lerp fuses its multiply and add where the processor can, so its result depends on the
+    // machine; these round every step the same everywhere, and give a and b exactly at t = 0 and 1.
+    public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => a * (1f - t) + b * t;
+
+    public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, float t) => a * (1f - t) + b * t;
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {

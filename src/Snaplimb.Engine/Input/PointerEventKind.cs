@@ -10,4 +10,6 @@ public enum PointerEventKind
     Up,
     /// <summary>The press was lost without a release (the window lost focus): gestures fail, no click.</summary>
     Cancel,
+    /// <summary>The wheel turned by <see cref="PointerEvent.wheel"/> notches (positive: away from the user) at the position.</summary>
+    Scroll,
 }

@@ -75,6 +75,9 @@ public sealed class PointerRouter : EngineSystem, IFrameSystem
                 ui.PointerMove(e.position, _owner == PressOwner.Ui);
                 if (_owner == PressOwner.World) gestures.PointerMove(e.position);
                 break;
+            case PointerEventKind.Scroll:
+                ui.PointerScroll(e.position, e.wheel);
+                break;
             case PointerEventKind.Up:
             case PointerEventKind.Cancel:
                 if (!IsHeld) break;

@@ -278,6 +278,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         {
             c.StaticBody = _world.CreateBody(Pose2D.ToAether(t.position), Pose2D.AngleOf(t.rotation), BodyType.Static);
             c.StaticBody.Tag = c;
+            // A static body never moves, so it needs no sweep of its own (see ChooseContinuous).
+            c.StaticBody.IgnoreCCD = true;
             BuildFixtures(c, c.StaticBody, new ShapeFrame(Vector2.Zero, 0f, scale.XY()));
         }
         c.BuiltScale = scale;
@@ -335,9 +337,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
             ApplyMass(owner);
             if (body.BodyType == BodyType.Dynamic) body.Awake = true;
         }
-        // Setting the pose it has refits the broad-phase boxes to the new shapes.
+        // Setting the pose it has refits the broad-phase boxes to the new shapes; what rests on them wakes to feel it.
         var at = body.Position;
         body.SetTransformIgnoreContacts(ref at, body.Rotation);
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.BodyType == BodyType.Dynamic) edge.Other.Awake = true;
         return true;
     }
 
@@ -381,12 +385,59 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     {
         var b = rb.Body!;
         rb.AppliedMass = rb.mass;
-        if (b.BodyType != BodyType.Dynamic) return;
+        if (b.BodyType != BodyType.Dynamic)
+        {
+            Measure(rb);
+            return;
+        }
         b.ResetMassData();
+        Measure(rb);
         float areaMass = b.Mass;
         float areaInertia = b.Inertia;
         b.Mass = rb.mass;
         if (!b.FixedRotation && areaMass > 0f && areaInertia > 0f) b.Inertia = areaInertia * rb.mass / areaMass;
+    }
+
+    /// <summary>The body's <see cref="Rigidbody.HalfThickness"/> and <see cref="Rigidbody.Reach"/> from its shapes as they stand.</summary>
+    private static void Measure(Rigidbody rb)
+    {
+        var b = rb.Body!;
+        var centre = Pose2D.ToNumerics(b.LocalCenter);
+        float half = float.PositiveInfinity, reach = 0f;
+        var fixtures = b.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var (h, r) = ShapeGeometry.Extent(fixtures[i].Shape, centre);
+            half = MathF.Min(half, h);
+            reach = MathF.Max(reach, r);
+        }
+        rb.HalfThickness = float.IsFinite(half) ? half : 0f;
+        rb.Reach = reach;
+    }
+
+    /// <summary>
+    /// Continuous collision, body by body: only where one step can carry a body farther than half its thinnest
+    /// width. A slower body still overlaps the place it left, so the step's contacts find whatever it runs into
+    /// and it cannot pass through it; a faster one gets the library's time-of-impact sweeps (the steps that had
+    /// them ran five times slower, and the library allocates in them). Static bodies never sweep themselves; a
+    /// fast dynamic body sweeps against everything, a fast kinematic one against the dynamic bodies it meets.
+    /// The bound is the speed at the step's start, plus a step of gravity, plus the turn times the body's reach.
+    /// </summary>
+    private void ChooseContinuous(Rigidbody rb, Body b, float dt)
+    {
+        float gravity = b.BodyType == BodyType.Dynamic && !b.IgnoreGravity ? _world.Gravity.Length() * dt : 0f;
+        float speed = b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * rb.Reach + gravity;
+        bool fast = speed * dt > rb.HalfThickness;
+        if (b.BodyType == BodyType.Dynamic)
+        {
+            if (b.IgnoreCCD) b.IgnoreCCD = false;
+            if (b.IsBullet != fast) b.IsBullet = fast;
+        }
+        else
+        {
+            if (b.IsBullet) b.IsBullet = false;
+            if (b.IgnoreCCD == fast) b.IgnoreCCD = !fast;
+        }
     }
 
     /// <summary>Applies the fields that changed since the last step.</summary>
@@ -551,6 +602,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
                 if ((rb.constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) != 0)
                     b.LinearVelocity = Pose2D.ToAether(rb.FreezeAxes(Pose2D.ToNumerics(b.LinearVelocity)));
             }
+            ChooseContinuous(rb, b, dt);
             rb.SyncedVersion = t.version;
         }
     }

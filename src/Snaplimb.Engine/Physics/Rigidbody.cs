@@ -71,6 +71,9 @@ public sealed class Rigidbody : Behaviour
     internal bool WritesBack;
     internal Vector2 WrittenPosition;
     internal float WrittenAngle;
+    /// <summary>Half the thinnest width of the body's shapes, and the farthest any shape point lies from its centre of mass (units).</summary>
+    internal float HalfThickness;
+    internal float Reach;
 
     // What the physics body was last set up with, so field changes are applied once.
     internal float AppliedMass = float.NaN;

@@ -61,6 +61,29 @@ internal static class ShapeGeometry
         return len - radius;
     }
 
+    /// <summary>
+    /// Half the thinnest width of a shape (skin included) and the farthest its outline reaches from
+    /// <paramref name="centre"/>, in the body's frame. A convex polygon is thinnest across one of its edges.
+    /// </summary>
+    public static (float HalfThickness, float Reach) Extent(Shape shape, Vector2 centre)
+    {
+        if (shape is CircleShape circle)
+            return (circle.Radius, Vector2.Distance(Pose2D.ToNumerics(circle.Position), centre) + circle.Radius);
+        var poly = (PolygonShape)shape;
+        var v = poly.Vertices;
+        float thinnest = float.PositiveInfinity, reach = 0f;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var n = Pose2D.ToNumerics(poly.Normals[i]);
+            var at = Pose2D.ToNumerics(v[i]);
+            float width = 0f;
+            for (int j = 0; j < v.Count; j++) width = MathF.Max(width, Vector2.Dot(n, at - Pose2D.ToNumerics(v[j])));
+            thinnest = MathF.Min(thinnest, width);
+            reach = MathF.Max(reach, Vector2.Distance(at, centre));
+        }
+        return (thinnest * 0.5f + poly.Radius, reach + poly.Radius);
+    }
+
     /// <summary>Grows a world box to hold one fixture's shape in its current placement (without the skin).</summary>
     public static void Extend(Fixture fixture, ref Vector2 lo, ref Vector2 hi)
     {

@@ -38,6 +38,9 @@ public class HeadlessPlatform : IPlatform
     /// <summary>Queues a release at <paramref name="position"/>.</summary>
     public void PointerUp(Vector2 position) => QueuePointer(PointerEventKind.Up, position);
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive: away from the user) at <paramref name="position"/>.</summary>
+    public void Scroll(Vector2 position, float notches) => _queued.Add(new PointerEvent(PointerEventKind.Scroll, position, notches));
+
     /// <summary>Queues a key going down for the start of the next frame.</summary>
     public void KeyDown(Key key) => _keys.Add(new KeyEvent(key, true));
 

@@ -84,7 +84,7 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         Checks.Finite(world, nameof(world));
-        var view = Vector3.Transform(world, worldToCameraMatrix);
+        var view = TransformPoint(world, worldToCameraMatrix);
         float f = 1f / MathF.Tan(CheckedFov() * Mathf.Deg2Rad * 0.5f);
         float depth = view.Z;
         float w = MathF.Abs(depth) < 1e-12f ? 1e-12f : depth;
@@ -144,6 +144,13 @@ public sealed class Camera : Behaviour
         if (!(farClipPlane > nearClipPlane) || !float.IsFinite(farClipPlane))
             throw new InvalidOperationException($"camera {name}: far plane must be finite and beyond the near plane ({nearClipPlane}), got {farClipPlane}");
     }
+
+    // The library's matrix transform fuses multiplies and adds where the processor can; this rounds the same on
+    // every machine, so a replay maps the pointer to the same world point everywhere.
+    private static Vector3 TransformPoint(Vector3 p, in Matrix4x4 m) => new(
+        p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41,
+        p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42,
+        p.X * m.M13 + p.Y * m.M23 + p.Z * m.M33 + m.M43);
 
     protected internal override void OnEnable() => gameObject.Host.GetSystem<RenderWorld>().Add(this);
 

@@ -137,7 +137,7 @@ public sealed class Rope : Behaviour, ITubeRenderable
         var b = transform.TransformPoint(endPoint).XY();
         for (int i = 0; i < X.Length; i++)
         {
-            X[i] = Vector2.Lerp(a, b, i / (float)(X.Length - 1));
+            X[i] = Mathf.LerpUnclamped(a, b, i / (float)(X.Length - 1));
             Prev[i] = X[i];
             V[i] = Vector2.Zero;
         }

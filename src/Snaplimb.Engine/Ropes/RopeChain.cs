@@ -42,6 +42,12 @@ internal sealed class RopeChain
         public float[] Base = [], Off = [], Rhs = [], Up = [];
         public readonly float[] Limit = new float[Vector<float>.Count];
 
+        /// <summary>
+        /// Whether the 256-bit paths run where the processor has them. They give every lane the scalar loops'
+        /// operations in the same order, so the results are the same bit for bit either way.
+        /// </summary>
+        public bool VectorPaths = Vector256.IsHardwareAccelerated;
+
         /// <summary>Room for <paramref name="rows"/> rows in every lane, all empty.</summary>
         public void Clear(int rows)
         {
@@ -111,7 +117,7 @@ internal sealed class RopeChain
         // pivot fails the pivot test). Four segments at a time on the particles' x-y pairs: the pair swap adds
         // y² to x² (and x² to y²), so every lane does what the scalar loop does.
         int j = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (rows.VectorPaths)
         {
             var restV = Vector256.Create(rest);
             var tinyV = Vector256.Create(1e-9f);
@@ -143,16 +149,7 @@ internal sealed class RopeChain
         }
 
         // nⱼ·nⱼ₊₁, kept in the neighbour slot until the rows are built below.
-        j = 0;
-        if (Vector256.IsHardwareAccelerated)
-        {
-            for (; j + 4 <= m - 1; j += 4)
-            {
-                var p = Vector256.LoadUnsafe(ref nf, (nuint)(2 * j)) * Vector256.LoadUnsafe(ref nf, (nuint)(2 * j + 2));
-                Evens(p + Vector256.Shuffle(p, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6))).StoreUnsafe(ref off, (nuint)j);
-            }
-        }
-        for (; j < m - 1; j++)
+        for (j = 0; j < m - 1; j++)
         {
             var a = Unsafe.Add(ref n, j);
             var b = Unsafe.Add(ref n, j + 1);
@@ -176,7 +173,7 @@ internal sealed class RopeChain
         we = wFirst;
         Unsafe.Add(ref we, m) = wLast;
         j = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (rows.VectorPaths)
         {
             var alphaV = Vector256.Create(alphaTilde);
             var softenV = Vector256.Create(soften);
@@ -338,7 +335,7 @@ internal sealed class RopeChain
         ref float ws = ref MemoryMarshal.GetReference(w);
         var before = xs;
         int i = 1;
-        if (Vector256.IsHardwareAccelerated)
+        if (rows.VectorPaths)
         {
             // Four particles at a time on their x-y pairs. Where the sideways limit may bite for one of them, the
             // four go through the loop below instead (it reads the neighbours before they move, as here).

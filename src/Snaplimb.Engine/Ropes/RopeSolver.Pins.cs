@@ -242,7 +242,7 @@ public sealed partial class RopeSolver
         ref var pin = ref CollectionsMarshal.AsSpan(_pins)[pinIndex];
         if (pin.Skip) return;
         pin.Rope.X[pin.Particle] = pin.Proxy < 0
-            ? Vector2.Lerp(pin.From, pin.To, t)
+            ? Mathf.LerpUnclamped(pin.From, pin.To, t)
             : HeldPoint(ref pin, CollectionsMarshal.AsSpan(_proxies)[pin.Proxy], t);
     }
 

@@ -66,6 +66,17 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         set => _maxBodyCorrectionTurn = Positive(value, nameof(maxBodyCorrectionTurn));
     }
 
+    /// <summary>
+    /// Whether the solver's 256-bit paths run (where the processor has them; off, the scalar loops run, as on a
+    /// machine without them). The results are the same bit for bit either way, and so is the side-by-side solve of
+    /// several ropes whatever the machine's vector width: lane by lane it is the same arithmetic.
+    /// </summary>
+    internal bool vectorPaths
+    {
+        get => _rows.VectorPaths;
+        set => _rows.VectorPaths = value && Vector256.IsHardwareAccelerated;
+    }
+
     /// <summary>Raised after every rope step with the step's contacts (possibly none), outside the simulation.</summary>
     public event RopeContactsHandler? OnCollision;
 
@@ -136,7 +147,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         int n = _substeps;
         float h = dt / n;
         BuildBatches();
-        foreach (var rope in _ropes) Advance(rope, g, h, integrate: true, limit: false);
+        foreach (var rope in _ropes) Advance(rope, g, h, integrate: true, limit: false, _rows.VectorPaths);
         for (int s = 0; s < n; s++)
         {
             float t = (s + 1) / (float)n;
@@ -155,7 +166,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
                     EndChain(rope, t, h, k);
                     Collide(first + k, h, last);
                     // Velocities from the substep's motion, then (but for the last substep) the next substep's motion.
-                    Advance(rope, g, h, integrate: !last, limit: true);
+                    Advance(rope, g, h, integrate: !last, limit: true, _rows.VectorPaths);
                 }
             }
             UpdateProxyRates(h);
@@ -216,7 +227,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     /// </para>
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Advance(Rope rope, Vector2 g, float h, bool integrate, bool limit)
+    private static void Advance(Rope rope, Vector2 g, float h, bool integrate, bool limit, bool vectorPaths)
     {
         int count = rope.X.Length;
         if (rope.Prev.Length != count || rope.V.Length != count || rope.W.Length != count) throw new InvalidOperationException("rope arrays disagree");
@@ -229,7 +240,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         float keep = MathF.Max(0f, 1f - rope.damping * h);
         var dv = g * h;
         int i = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (vectorPaths)
         {
             // Four particles at a time on their x-y pairs; the same arithmetic as the loop below, lane by lane.
             ref float xf = ref Unsafe.As<Vector2, float>(ref x);

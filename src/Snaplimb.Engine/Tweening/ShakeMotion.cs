@@ -41,7 +41,7 @@ internal sealed class ShakeMotion
         int n = _offsets.Length - 1;
         float s = f * n;
         int i = Math.Min((int)s, n - 1);
-        return Vector3.Lerp(_offsets[i], _offsets[i + 1], s - i);
+        return Mathf.LerpUnclamped(_offsets[i], _offsets[i + 1], s - i);
     }
 
     private static Vector3 RandomDirection(RandomSource rng, Vector3 mask)

@@ -47,7 +47,9 @@ internal sealed class Tweener<T, TMath> : Tween
             from = TMath.Add(from, shift);
             to = TMath.Add(to, shift);
         }
-        _setter(TMath.Lerp(from, to, EaseAt(Progress(cycleTime))));
+        // At 1 the end value itself: from + (to - from) rounds off it, and a tween must land where it was sent.
+        float eased = EaseAt(Progress(cycleTime));
+        _setter(eased == 1f ? to : TMath.Lerp(from, to, eased));
     }
 
     private protected override void RenderStart() => _setter(_start);

@@ -40,7 +40,7 @@ public sealed class RectTransform : Component
         var aMin = parent.PointAt(anchorMin);
         var aMax = parent.PointAt(anchorMax);
         var size = aMax - aMin + sizeDelta;
-        var pivotPoint = Vector2.Lerp(aMin, aMax, pivot) + anchoredPosition;
+        var pivotPoint = (aMin + (aMax - aMin) * pivot) + anchoredPosition;
         var min = pivotPoint - size * pivot;
         return new Rect(min.X, min.Y, size.X, size.Y);
     }

@@ -7,7 +7,8 @@ namespace Snaplimb.Engine.Ui;
 /// <summary>
 /// One graphic to draw this frame: its rectangle in screen pixels (origin lower left), its pivot (0..1 of the
 /// rectangle) and the degrees it turns counter-clockwise about it, its final colour (tints and group alpha
-/// applied), screen pixels per font unit for texts, and whether the pointer hits it.
+/// applied), screen pixels per font unit for texts, whether the pointer hits it, and the rectangle it is clipped
+/// to (inside a <see cref="ScrollView"/>), if any.
 /// </summary>
 public readonly record struct UiDrawItem(
     Graphic graphic,
@@ -16,4 +17,5 @@ public readonly record struct UiDrawItem(
     float rotation,
     Color color,
     float fontScale,
-    bool hittable);
+    bool hittable,
+    Rect? clip = null);

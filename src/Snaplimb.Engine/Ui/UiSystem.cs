@@ -18,6 +18,9 @@ public sealed class UiSystem : EngineSystem
     private Button? _hovered;
     private Button? _pressed;
     private bool _pressOver;
+    private ScrollView? _dragView;
+    private Vector2 _dragFrom;
+    private bool _dragging;
     private Button? _focused;
     private Rect? _focusRect;
 
@@ -99,7 +102,7 @@ public sealed class UiSystem : EngineSystem
         {
             if (!canvas.isRootCanvas) continue;
             var root = UiPlacement.Root(canvas);
-            Walk(canvas.transform, root, canvas.scaleFactor, 1f, true, true, isRoot: true);
+            Walk(canvas.transform, root, canvas.scaleFactor, 1f, true, true, isRoot: true, clip: null);
         }
         return _items;
     }
@@ -110,7 +113,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var item = _items[i];
-            if (item.hittable && item.screenRect.Contains(screenPoint)) return i;
+            if (item.hittable && item.screenRect.Contains(screenPoint) && (item.clip is not { } clip || clip.Contains(screenPoint))) return i;
         }
         return -1;
     }
@@ -122,15 +125,56 @@ public sealed class UiSystem : EngineSystem
     internal bool PointerDown(Vector2 screenPoint)
     {
         int hit = HitTest(screenPoint);
+        _dragging = false;
+        _dragView = null;
         if (hit < 0) return false;
         var button = ButtonOf(_items[hit].graphic);
         SetPointerState(button, button, button != null);
+        _dragView = ScrollViewOf(_items[hit].graphic.transform);
+        _dragFrom = screenPoint;
         return true;
+    }
+
+    /// <summary>The wheel turned over <paramref name="screenPoint"/>: the scrolling area there, if any, scrolls.</summary>
+    internal void PointerScroll(Vector2 screenPoint, float notches)
+    {
+        int hit = HitTest(screenPoint);
+        var view = hit >= 0 ? ScrollViewOf(_items[hit].graphic.transform) : null;
+        if (view != null) view.ScrollBy(-notches * view.wheelStep);
+    }
+
+    private static ScrollView? ScrollViewOf(Transform? t)
+    {
+        for (; t != null; t = t.parent)
+        {
+            var view = t.GetComponent<ScrollView>();
+            if (view != null && view.isActiveAndEnabled) return view;
+            if (t.GetComponent<Canvas>() is { } c && c.isRootCanvas) break;
+        }
+        return null;
     }
 
     /// <summary>The pointer moved; <paramref name="captured"/> when the UI owns the current press.</summary>
     internal void PointerMove(Vector2 screenPoint, bool captured)
     {
+        if (captured && _dragView != null)
+        {
+            // Far enough up or down, the press becomes a drag of its scrolling area and clicks nothing.
+            float dy = screenPoint.Y - _dragFrom.Y;
+            if (!_dragging && MathF.Abs(dy) >= _dragView.dragThreshold)
+            {
+                _dragging = true;
+                _dragFrom = screenPoint;
+                dy = 0f;
+                SetPointerState(null, null, false);
+            }
+            if (_dragging)
+            {
+                _dragView.DragBy(dy);
+                _dragFrom = screenPoint;
+                return;
+            }
+        }
         var over = ButtonUnder(screenPoint);
         SetPointerState(over, _pressed, captured && _pressed != null && ReferenceEquals(over, _pressed));
     }
@@ -139,6 +183,8 @@ public sealed class UiSystem : EngineSystem
     internal void PointerUp(Vector2 screenPoint, bool cancelled)
     {
         var pressed = _pressed;
+        _dragView = null;
+        _dragging = false;
         var over = ButtonUnder(screenPoint);
         SetPointerState(over, null, false);
         if (cancelled || pressed == null || !ReferenceEquals(over, pressed)) return;
@@ -184,10 +230,18 @@ public sealed class UiSystem : EngineSystem
         return null;
     }
 
-    private void Walk(Transform t, UiPlacement placement, float pixelsPerUnit, float alpha, bool interactable, bool blocks, bool isRoot)
+    private void Walk(Transform t, UiPlacement placement, float pixelsPerUnit, float alpha, bool interactable, bool blocks, bool isRoot, Rect? clip)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
+        var view = go.GetComponent<ScrollView>();
+        if (view != null && view.enabled)
+        {
+            var v = placement.rect;
+            var viewport = new Rect(v.x * pixelsPerUnit, v.y * pixelsPerUnit, v.width * pixelsPerUnit, v.height * pixelsPerUnit);
+            view.LaidOut(viewport, placement.layout.height, pixelsPerUnit * MathF.Abs(placement.scale.Y));
+            clip = clip is { } outer ? Intersect(outer, viewport) : viewport;
+        }
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.enabled)
         {
@@ -210,8 +264,10 @@ public sealed class UiSystem : EngineSystem
             var c = graphic.color * graphic.stateTint;
             c = c.WithAlpha(c.a * alpha);
             float rotation = isRoot ? 0f : Rotations.ZAngle(t.localRotation);
-            _items.Add(new UiDrawItem(graphic, screen, rt?.pivot ?? new Vector2(0.5f, 0.5f), rotation, c,
-                pixelsPerUnit * MathF.Abs(placement.scale.Y), graphic.raycastTarget && blocks));
+            // Scrolled out of its viewport, a graphic is skipped; its children may still show.
+            if (clip is not { } cut || Overlaps(cut, screen))
+                _items.Add(new UiDrawItem(graphic, screen, rt?.pivot ?? new Vector2(0.5f, 0.5f), rotation, c,
+                    pixelsPerUnit * MathF.Abs(placement.scale.Y), graphic.raycastTarget && blocks, clip));
             if (_focusRect == null && _focused != null && ReferenceEquals(ButtonOf(graphic), _focused)) _focusRect = screen;
         }
         var children = t.ChildList;
@@ -219,8 +275,17 @@ public sealed class UiSystem : EngineSystem
         {
             var child = children[i];
             var childPlacement = placement.Child(child.GetComponent<RectTransform>(), new Vector2(child.localScale.X, child.localScale.Y));
-            Walk(child, childPlacement, pixelsPerUnit, alpha, interactable, blocks, isRoot: false);
+            Walk(child, childPlacement, pixelsPerUnit, alpha, interactable, blocks, isRoot: false, clip);
         }
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y);
+        float x1 = MathF.Min(a.x + a.width, b.x + b.width), y1 = MathF.Min(a.y + a.height, b.y + b.height);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private ButtonLook LookOf(Button b)

@@ -445,6 +445,6 @@ public class Character : VLBehaviour
         var p0 = from.position;
         var p1 = to.position;
         int n = rope.activeParticleCount;
-        for (int i = 0; i < n; i++) rope.SetParticlePosition(i, Vector3.Lerp(p0, p1, i / (float)(n - 1)));
+        for (int i = 0; i < n; i++) rope.SetParticlePosition(i, Mathf.LerpUnclamped(p0, p1, i / (float)(n - 1)));
     }
 }

@@ -30,6 +30,10 @@ public class DataManager : ADataManager
     private const string PUZZLE_TO_PLACE = "PUZZLE_TO_PLACE";
     private const string PUZZLE_NB = "PUZZLE_TO_NB";
     private const string PUZZLE_LEVEL = "PUZZLE_LEVEL";
+    private const string STARS = "STARS";
+
+    /// <summary>Most stars a level gives.</summary>
+    public const int MAX_STARS = 3;
 
     /// <summary>The player's display name (kept for the ranking screen).</summary>
     public string GetPseudo() => GetString(PSEUDO, "");
@@ -179,6 +183,19 @@ public class DataManager : ADataManager
     public int GetPuzzlePieceNB() => GetInt(PUZZLE_NB, 0, 0, int.MaxValue);
 
     public void AddPuzzlePieceCount() => SetInt(PUZZLE_NB, Next(GetPuzzlePieceNB()));
+
+    /// <summary>The best stars won on the level numbered <paramref name="level"/>, 0 to 3 (0 until it is won).</summary>
+    public int GetLevelStars(int level) => Math.Clamp(GetInt(STARS + level.ToString(CultureInfo.InvariantCulture), 0), 0, MAX_STARS);
+
+    /// <summary>Keeps the better of the stored stars and <paramref name="stars"/> for the level.</summary>
+    public void SetLevelStars(int level, int stars)
+    {
+        stars = Math.Clamp(stars, 0, MAX_STARS);
+        if (stars > GetLevelStars(level)) SetInt(STARS + level.ToString(CultureInfo.InvariantCulture), stars);
+    }
+
+    /// <summary>Stars of a win after <paramref name="losses"/> losses in a row: 3 without any, 2 after one, then 1.</summary>
+    public static int StarsFor(int losses) => losses <= 0 ? MAX_STARS : losses == 1 ? 2 : 1;
 
     /// <summary>Whether the level numbered <paramref name="level"/> gave a puzzle piece since it was last won.</summary>
     public bool IsPuzzlePieceTaken(int level) => GetBool(PUZZLE_LEVEL + level.ToString(CultureInfo.InvariantCulture), false);

@@ -128,6 +128,7 @@ public class Game : VLBehaviour
 
     private void EnterWin()
     {
+        int losses = multiLose;
         multiLose = 0;
         // Chosen maps and puzzle maps are replays: they neither report a finished level nor advance.
         bool counts = !resourcesManager.IsCurrentMapLoadedSpecial() && !(map != null && map.isPuzzle);
@@ -137,6 +138,8 @@ public class Game : VLBehaviour
         bool daily = map != null && map.GetComponent<DailyLevel>() != null;
         if (daily && menuWinDaily != null) menuWinDaily.Display();
         else if (menuWin != null) menuWin.Display();
+        int won = counts ? dataManager.GetLevel() : resourcesManager.chosenLevel;
+        if (won > 0 && !daily && !(map != null && map.isPuzzle)) dataManager.SetLevelStars(won, DataManager.StarsFor(losses));
         if (counts) dataManager.NextLevel();
         dataManager.DecreaseNbLoseTorn();
         if (ABOldSounds()) Hub.PlayEffect("Win", 1f);

@@ -167,6 +167,9 @@ public class ResourcesManager : AResourcesManager
         _chosenLevel = chosenLevel;
     }
 
+    /// <summary>The level number of the chosen map loaded (0 when none is, or it is no level of the sequence).</summary>
+    public int chosenLevel => _currentForceLoadedMapLevel.Length > 0 ? _chosenLevel : 0;
+
     /// <summary>Releases the current map's asset so the next <see cref="LoadMap(Action{Map})"/> chooses again; the advance load stays.</summary>
     public void UnloadMap()
     {

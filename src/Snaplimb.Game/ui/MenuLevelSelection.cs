@@ -6,9 +6,10 @@ using Snaplimb.Engine.Ui;
 namespace Snaplimb;
 
 /// <summary>
-/// The list of the levels already passed, opened from the home screen: one button per passed level, numbered
-/// from 1, that replays its map as a chosen map (the saved level does not move). The list grows as the player
-/// advances and is rebuilt from the saved level after a restart.
+/// The level list, opened from the home screen: one button per level, numbered from 1. Passed levels show the
+/// stars earned and replay their map as a chosen map (the saved level does not move); the current level plays
+/// as the play button does; the next few show locked. The list scrolls (wheel and drag), opens on the current
+/// level and grows as the player advances; it is rebuilt from the saved level after a restart.
 /// </summary>
 public class MenuLevelSelection : VLBehaviour
 {
@@ -16,11 +17,17 @@ public class MenuLevelSelection : VLBehaviour
     [Configured] private Transform? _trContent;
     [Configured] private Button? _btnClose;
 
+    /// <summary>The scrolling area the buttons lie in; optional.</summary>
+    [Configured] private ScrollView? _scroll;
+
     /// <summary>Buttons per row of the grid.</summary>
     public int columns = 5;
 
     /// <summary>Distance between the centres of neighbouring buttons, canvas units.</summary>
     public Vector2 cellSpacing = new(210f, 210f);
+
+    /// <summary>Locked levels shown after the current one, so the player sees what comes.</summary>
+    public int lockedAhead = 6;
 
     /// <summary>The level number the level label shows while a chosen map is loaded.</summary>
     public int actualMapSelected;
@@ -52,24 +59,54 @@ public class MenuLevelSelection : VLBehaviour
         if (_listened != null) _listened.onStateChanged -= OnStateChanged;
     }
 
-    /// <summary>The buttons of every level passed: levels 1 to the saved level − 1.</summary>
+    /// <summary>The scrolling area, when the list has one.</summary>
+    public ScrollView? scroll => _scroll;
+
+    // The passed levels, the current one and the locked ones after it.
+    private int Shown() => dataManager.GetLevel() + System.Math.Max(0, lockedAhead);
+
+    /// <summary>The buttons of the levels passed, the current level and the locked ones after it.</summary>
     public void InitAllButtons()
     {
-        int level = dataManager.GetLevel();
-        _levelCharged = level - 1;
-        for (int i = 1; i <= level - 1; i++) Fill(CreateSelector(), i - 1);
+        _levelCharged = 0;
+        Grow();
         _isLoaded = true;
+        Refresh();
     }
 
-    /// <summary>Adds the buttons of the levels passed since the list was built; nothing before it first became active.</summary>
+    /// <summary>Adds the buttons the player's progress has brought into the list and refreshes every button's look; nothing before the list first became active.</summary>
     public void UpdateListButton()
     {
         if (!_isLoaded) return;
-        while (_levelCharged < dataManager.GetLevel() - 1)
+        Grow();
+        Refresh();
+    }
+
+    private void Grow()
+    {
+        int shown = Shown();
+        while (_levelCharged < shown)
         {
             Fill(CreateSelector(), _levelCharged);
             _levelCharged++;
         }
+    }
+
+    // Each button shows whether its level is won, current or locked; the view opens on the current level.
+    private void Refresh()
+    {
+        var parent = _trContent != null ? _trContent : transform;
+        int level = dataManager.GetLevel();
+        foreach (var button in parent.GetComponentsInChildren<BtnLevelSelector>(true))
+        {
+            int number = button.mapLevel + 1;
+            var state = number < level ? LevelButtonState.Won : number == level ? LevelButtonState.Current : LevelButtonState.Locked;
+            button.SetState(state, dataManager.GetLevelStars(number));
+        }
+        if (_scroll == null) return;
+        int rows = (_levelCharged + columns - 1) / columns;
+        _scroll.contentHeight = rows * cellSpacing.Y;
+        _scroll.CenterOn(((level - 1) / columns + 0.5f) * cellSpacing.Y);
     }
 
     /// <summary>A new button under the content, placed at the next cell of the grid.</summary>

@@ -9,7 +9,8 @@ namespace Snaplimb.Engine.Tests.Ropes;
 /// <summary>
 /// A fixed scene of ropes and bodies (heads on limbs from swinging grips, a rope draped over crates on a floor)
 /// stepped and hashed. Two runs must agree; a change of the pinned hash means the simulation changed — find out
-/// why before updating it.
+/// why before updating it. More ropes than a 128-bit machine solves side by side, so the batching differs
+/// between machines too.
 /// </summary>
 public sealed class RopeDeterminismTests
 {
@@ -21,12 +22,13 @@ public sealed class RopeDeterminismTests
             => transform.position = origin + new Vector3(MathF.Sin(Time.time * 3f), 0.3f * MathF.Cos(Time.time * 2f), 0f);
     }
 
-    private static string RunScene(int substeps, int frames = 300)
+    private static string RunScene(int substeps, bool vectorPaths = false, int frames = 300)
     {
         using var host = new EngineHost(seed: 3);
         Time.fixedDeltaTime = 0.03f;
         var solver = host.GetSystem<RopeSolver>();
         solver.substeps = substeps;
+        solver.vectorPaths = vectorPaths;
         int contacts = 0;
         solver.OnCollision += (_, c) => contacts += c.Length;
         var floor = new GameObject("Floor");
@@ -45,7 +47,7 @@ public sealed class RopeDeterminismTests
             bodies.Add(rb);
         }
         var ropes = new List<Rope>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 5; i++)
         {
             var grip = new GameObject("Grip" + i);
             grip.AddComponent<Sway>().origin = new Vector3(-3 + 3f * i, 3, 0);
@@ -113,10 +115,19 @@ public sealed class RopeDeterminismTests
     }
 
     [Fact]
+    public void The_vector_paths_step_the_scene_to_the_same_state_bit_for_bit()
+    {
+        // Bit for bit, not within a tolerance: each vector lane does the scalar loop's operations in the same
+        // order, and a float add, multiply, divide or square root rounds the same in a lane as in a register.
+        Assert.Equal(RunScene(8, vectorPaths: false), RunScene(8, vectorPaths: true));
+    }
+
+    [Fact]
     public void The_rope_scene_hash_is_pinned()
     {
-        // Float results of the maths library may differ across processor families; the pin is for x64.
+        // Taken on the scalar path, which every machine runs. Sines and cosines come from the platform's maths
+        // library, which other processor families may round differently; the pin is for x64.
         if (System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture != System.Runtime.InteropServices.Architecture.X64) return;
-        Assert.Equal("63A9569F4DC6B3E8", RunScene(8));
+        Assert.Equal("13434BFD166F1DA5", RunScene(8));
     }
 }

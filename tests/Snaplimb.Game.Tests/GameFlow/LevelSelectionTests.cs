@@ -15,7 +15,9 @@ public sealed class LevelSelectionTests : IDisposable
 
     public LevelSelectionTests()
     {
-        _assets.CopyShipped("Resources/Menus/MenuLevelSelection.json", "Resources/Menus/BtnLevelSelector.json", "Resources/Sprites/Ui/Close.png", "Resources/Sprites/Menus/Slot.png");
+        _assets.CopyShipped("Resources/Menus/MenuLevelSelection.json", "Resources/Menus/BtnLevelSelector.json", "Resources/Sprites/Ui/Close.png", "Resources/Sprites/Menus/Slot.png",
+            "Resources/Sprites/Menus/ButtonPurple.png", "Resources/Sprites/Menus/ButtonOrange.png", "Resources/Sprites/Menus/ButtonGrey.png",
+            "Resources/Sprites/Menus/Star.png", "Resources/Sprites/Ui/Lock.png");
         _g = new FlowGame(_assets).Started();
 
         var home = new GameObject("MenuHome").AddComponent<MenuHome>();
@@ -53,42 +55,90 @@ public sealed class LevelSelectionTests : IDisposable
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(13)]
-    public void The_list_has_a_button_per_level_passed_each_with_the_map_of_its_level(int level)
+    public void The_list_shows_the_levels_passed_the_current_one_and_a_few_locked_each_with_the_map_of_its_level(int level)
     {
         ReachLevel(level);
+        _g.Data.SetLevelStars(2, 3);
+        _g.Data.SetLevelStars(3, 1);
         Open();
         // Built when the list first becomes active, not by the button's refresh before that.
         Assert.Empty(Buttons());
         _g.Frames(1);
 
         var buttons = Buttons();
-        Assert.Equal(Enumerable.Range(1, level - 1).Select(i => i.ToString(CultureInfo.InvariantCulture)), buttons.Select(b => b.btnText!.text));
-        Assert.Equal(Enumerable.Range(0, level - 1), buttons.Select(b => b.mapLevel));
+        int shown = level + _list.lockedAhead;
+        Assert.Equal(Enumerable.Range(1, shown).Select(i => i.ToString(CultureInfo.InvariantCulture)), buttons.Select(b => b.btnText!.text));
+        Assert.Equal(Enumerable.Range(0, shown), buttons.Select(b => b.mapLevel));
+        Assert.Equal(Enumerable.Range(1, shown).Select(n => n < level ? LevelButtonState.Won : n == level ? LevelButtonState.Current : LevelButtonState.Locked),
+            buttons.Select(b => b.state));
+        Assert.All(buttons.Where(b => b.state == LevelButtonState.Locked), b => Assert.False(b.GetComponent<Button>()!.interactable));
+        if (level > 3) Assert.Equal([0, 3, 1], buttons.Take(3).Select(b => b.stars));
         for (int i = 0; i < buttons.Count; i++)
             if (i < 10) Assert.Equal(_g.Resources.GetMap(i), buttons[i].mapName);
-        // Level 13 (index 12) is past the ordinary list: its button keeps the random map drawn when it was made.
-        if (level == 13) Assert.Contains(buttons[11].mapName, Enumerable.Range(1, 9).Select(i => "Map" + i.ToString(CultureInfo.InvariantCulture)));
+        // Level 13 (index 12) is past the ordinary list: its button has the map drawn for that level, the one it plays.
+        if (level == 13) Assert.Equal(_g.Resources.GetMap(11), buttons[11].mapName);
         Assert.All(buttons, b => Assert.Equal(b.mapName, b.mapRef.RuntimeKey.Split('/')[^1]));
     }
 
     [Fact]
-    public void A_win_adds_the_level_just_passed_the_next_time_the_list_opens()
+    public void A_win_turns_the_current_level_into_a_won_one_with_its_stars_the_next_time_the_list_opens()
     {
         ReachLevel(5);
         Open();
         _g.Frames(1);
-        Assert.Equal(4, Buttons().Count);
+        Assert.Equal(5 + _list.lockedAhead, Buttons().Count);
 
+        _g.Game.state = Game.States.Playing;
+        _g.Game.state = Game.States.Lose; // one loss before the win: two stars
         _g.Game.state = Game.States.Playing;
         _g.WinAndNext();
         Assert.False(_list.gameObject.activeSelf, "the home screen closes the list");
         Open();
         var buttons = Buttons();
-        Assert.Equal(5, buttons.Count);
-        Assert.Equal("5", buttons[4].btnText!.text);
+        Assert.Equal(6 + _list.lockedAhead, buttons.Count);
+        Assert.Equal((LevelButtonState.Won, 2), (buttons[4].state, buttons[4].stars));
         Assert.Equal("MapBonus0", buttons[4].mapName);
+        Assert.Equal(LevelButtonState.Current, buttons[5].state);
         _list.UpdateListButton();
-        Assert.Equal(5, Buttons().Count);
+        Assert.Equal(6 + _list.lockedAhead, Buttons().Count);
+    }
+
+    [Fact]
+    public void The_current_level_plays_the_home_map_and_a_locked_one_does_nothing()
+    {
+        ReachLevel(3);
+        var play = _g.Game.menuHome!.bPlay = new GameObject("Play").AddComponent<Button>();
+        bool played = false;
+        play.onClick.AddListener(() => played = true);
+        Open();
+        _g.Frames(1);
+        var home = _g.Game.map;
+        Buttons()[3].OnClick(); // locked
+        Assert.Same(home, _g.Game.map);
+        Assert.False(played);
+        Buttons()[2].OnClick(); // current
+        Assert.True(played);
+        Assert.Same(home, _g.Game.map);
+        Assert.False(_list.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Past_a_hundred_levels_the_list_opens_scrolled_to_the_current_level()
+    {
+        ReachLevel(120);
+        // Laid out on a canvas of its own, as under the game's screens.
+        _g.Game.menuHome!.gameObject.AddComponent<RectTransform>();
+        _g.Game.menuHome.gameObject.AddComponent<Canvas>();
+        Open();
+        _g.Frames(2);
+        _g.T.Host.GetSystem<UiSystem>().Refresh(); // the layout the window makes before drawing
+        var view = _list.scroll!;
+        Assert.True(view.viewportHeight > 0f);
+        int row = 119 / _list.columns;
+        float top = row * _list.cellSpacing.Y, bottom = top + _list.cellSpacing.Y;
+        Assert.InRange(top - view.scrollPosition, 0f, view.viewportHeight);
+        Assert.InRange(bottom - view.scrollPosition, 0f, view.viewportHeight);
+        Assert.Equal((126 + _list.columns - 1) / _list.columns * _list.cellSpacing.Y, view.contentHeight);
     }
 
     [Fact]
@@ -174,6 +224,6 @@ public sealed class LevelSelectionTests : IDisposable
         _list.transform.Find("Close")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.False(_list.gameObject.activeSelf);
         Open();
-        Assert.Single(Buttons());
+        Assert.Equal(2 + _list.lockedAhead, Buttons().Count);
     }
 }

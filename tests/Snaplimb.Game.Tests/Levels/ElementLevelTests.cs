@@ -24,6 +24,8 @@ public sealed class ElementLevelTests : IDisposable
         { "Maps/Map54", "Elements/Ball", "" },
         { "Maps/Map55", "Elements/Shield", "" },
         { "Maps/Map56", "Elements/Lever", "" },
+        { "Maps/Map57", "Elements/Button", "" },
+        { "Maps/Map58", "Elements/BalloonB", "" },
         { "Maps/Map32", "Elements/Chain", "" },
         { "Maps/Map33", "Elements/Crank", "" },
         { "Maps/Map34", "Elements/RightKey", "" },

@@ -148,7 +148,7 @@ public sealed class ProofPlayer
         int segment = f / step.frames, k = f % step.frames + 1;
         if (k == 1) _segmentStart = _pointer;
         var goal = step.points[segment];
-        _pointer = Vector2.Lerp(_segmentStart, goal, k / (float)step.frames);
+        _pointer = Mathf.LerpUnclamped(_segmentStart, goal, k / (float)step.frames);
         if (k == step.frames) _pointer = goal;
         _post(new PointerEvent(PointerEventKind.Move, ToScreen(camera, _pointer)));
     }
