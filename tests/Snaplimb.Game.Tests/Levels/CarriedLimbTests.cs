@@ -25,31 +25,11 @@ public sealed class CarriedLimbTests
             {
                 var player = EngineObject.FindObjectOfType<Player>();
                 if (player?.character is not { } character || ProofPlayer.LimbOf(character, limb) is not BodyMember member) return;
-                worst = MathF.Max(worst, DepthInWalls(member.transform.position));
+                worst = MathF.Max(worst, WallDepth.At(member.transform.position));
                 pressable = member.isClickable;
             };
         });
         return new Watch(result, worst, pressable);
-    }
-
-    // How far inside the nearest snappable collider a point lies (negative: outside), probed on a grid of radii.
-    private static float DepthInWalls(Vector3 p)
-    {
-        int mask = Layers.GetMask("Snappable Surface");
-        if (!PhysicsQueries.CheckSphere(p, 0.001f, mask)) return -1f;
-        float depth = 0f;
-        for (float r = 0.01f; r <= 0.5f; r += 0.01f)
-        {
-            bool allInside = true;
-            for (int a = 0; a < 16 && allInside; a++)
-            {
-                var q = p + new Vector3(MathF.Cos(a * MathF.PI / 8) * r, MathF.Sin(a * MathF.PI / 8) * r, 0f);
-                allInside = PhysicsQueries.CheckSphere(q, 0.001f, mask);
-            }
-            if (!allInside) break;
-            depth = r;
-        }
-        return depth;
     }
 
     [Fact]
@@ -62,7 +42,7 @@ public sealed class CarriedLimbTests
             {"wait": 90}
             """);
         Assert.True(watch.Result.Verdict == ProofVerdict.TimedOut, watch.Result.Verdict + ": " + watch.Result.Detail);
-        Assert.True(watch.WorstDepth < 0f, $"the hand went {watch.WorstDepth:F2} into a wall");
+        Assert.True(watch.WorstDepth <= WallDepth.OnTheSurface, $"the hand went {watch.WorstDepth:F2} into a wall");
         Assert.True(watch.LimbCanBePressedAfter);
     }
 }
