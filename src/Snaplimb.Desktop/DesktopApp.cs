@@ -205,7 +205,7 @@ public static class DesktopApp
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         var (w, h) = WindowLayout.DefaultWindowSize(mw, mh);
-        Raylib.SetWindowMinSize(WindowLayout.ReferenceWidth / 8, WindowLayout.ReferenceHeight / 8);
+        Raylib.SetWindowMinSize(Screen.ReferenceWidth / 8, Screen.ReferenceHeight / 8);
         Raylib.SetWindowSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
@@ -310,7 +310,7 @@ public static class DesktopApp
         int monitor = Raylib.GetCurrentMonitor();
         var origin = Raylib.GetMonitorPosition(monitor);
         var fit = stored.FitTo((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor),
-            WindowLayout.ReferenceWidth / 8, WindowLayout.ReferenceHeight / 8);
+            Screen.ReferenceWidth / 8, Screen.ReferenceHeight / 8);
         Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
         if (fit.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();

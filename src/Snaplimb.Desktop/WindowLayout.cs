@@ -1,3 +1,5 @@
+using Snaplimb.Engine.Platform;
+
 namespace Snaplimb.Desktop;
 
 /// <summary>
@@ -6,9 +8,6 @@ namespace Snaplimb.Desktop;
 /// </summary>
 public static class WindowLayout
 {
-    public const int ReferenceWidth = 1248;
-    public const int ReferenceHeight = 2688;
-
     /// <summary>Share of the monitor's height the window takes by default.</summary>
     public const float MonitorShare = 0.9f;
 
@@ -17,11 +16,11 @@ public static class WindowLayout
     {
         if (monitorWidth <= 0 || monitorHeight <= 0) return (540, 1163);
         int height = (int)(monitorHeight * MonitorShare);
-        int width = (int)MathF.Round(height * (float)ReferenceWidth / ReferenceHeight);
+        int width = (int)MathF.Round(height * (float)Screen.ReferenceWidth / Screen.ReferenceHeight);
         if (width > monitorWidth * MonitorShare)
         {
             width = (int)(monitorWidth * MonitorShare);
-            height = (int)MathF.Round(width * (float)ReferenceHeight / ReferenceWidth);
+            height = (int)MathF.Round(width * (float)Screen.ReferenceHeight / Screen.ReferenceWidth);
         }
         return (Math.Max(width, 1), Math.Max(height, 1));
     }
@@ -30,7 +29,7 @@ public static class WindowLayout
     public static (int X, int Y, int Width, int Height) Viewport(int windowWidth, int windowHeight)
     {
         if (windowWidth <= 0 || windowHeight <= 0) return (0, 0, 1, 1);
-        float aspect = (float)ReferenceWidth / ReferenceHeight;
+        float aspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
         int w = windowWidth, h = windowHeight;
         if (windowWidth > windowHeight * aspect) w = Math.Max(1, (int)MathF.Round(windowHeight * aspect));
         else h = Math.Max(1, (int)MathF.Round(windowWidth / aspect));

@@ -11,15 +11,12 @@ namespace Snaplimb.Engine.Platform;
 /// </summary>
 public class HeadlessPlatform : IPlatform
 {
-    public const int ReferenceWidth = 1248;
-    public const int ReferenceHeight = 2688;
-
     private readonly List<PointerEvent> _queued = new();
     private readonly List<KeyEvent> _keys = new();
     private PadState? _pad;
 
-    public int ScreenWidth { get; set; } = ReferenceWidth;
-    public int ScreenHeight { get; set; } = ReferenceHeight;
+    public int ScreenWidth { get; set; } = Screen.ReferenceWidth;
+    public int ScreenHeight { get; set; } = Screen.ReferenceHeight;
 
     /// <summary>The recording device (see <see cref="HeadlessAudioDevice.played"/>).</summary>
     public HeadlessAudioDevice Audio { get; } = new();

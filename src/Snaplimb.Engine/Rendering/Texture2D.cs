@@ -9,7 +9,8 @@ namespace Snaplimb.Engine.Rendering;
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
-    private readonly byte[] _pixels;
+    private byte[]? _pixels;
+    private Func<byte[]>? _source;
 
     /// <summary>A texture of <paramref name="width"/> × <paramref name="height"/> pixels, all transparent black.</summary>
     public Texture2D(int width, int height, string name = "Texture")
@@ -35,6 +36,29 @@ public sealed class Texture2D : EngineObject
         _pixels = rgba;
     }
 
+    /// <summary>A texture whose RGBA bytes (bottom row first) <paramref name="source"/> gives when first wanted.</summary>
+    internal Texture2D(int width, int height, Func<byte[]> source, string name)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a texture needs a positive size, got {width} x {height}");
+        this.width = width;
+        this.height = height;
+        this.name = name;
+        _source = source;
+    }
+
+    // The pixels, made on first use for a texture loaded from a file.
+    private byte[] Pixels
+    {
+        get
+        {
+            if (_pixels != null) return _pixels;
+            var made = _source!();
+            if (made.Length != width * height * 4) throw new InvalidDataException($"texture {name}: its source gave {made.Length} bytes for {width} x {height} pixels");
+            _source = null;
+            return _pixels = made;
+        }
+    }
+
     public int width { get; }
     public int height { get; }
 
@@ -44,23 +68,25 @@ public sealed class Texture2D : EngineObject
     /// <summary>Bumped by <see cref="Apply"/>: the window re-uploads a texture whose version moved.</summary>
     public int version { get; private set; }
 
-    /// <summary>The RGBA bytes, bottom row first.</summary>
-    public ReadOnlySpan<byte> rawData => _pixels;
+    /// <summary>The RGBA bytes, bottom row first (an image file is decoded on the first call).</summary>
+    public ReadOnlySpan<byte> rawData => Pixels;
 
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
-        return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+        var p = Pixels;
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
     }
 
     /// <summary>Sets one pixel; call <see cref="Apply"/> once the edits are done.</summary>
     public void SetPixel(int x, int y, Color color)
     {
         int i = Index(x, y);
-        _pixels[i] = ToByte(color.r);
-        _pixels[i + 1] = ToByte(color.g);
-        _pixels[i + 2] = ToByte(color.b);
-        _pixels[i + 3] = ToByte(color.a);
+        var p = Pixels;
+        p[i] = ToByte(color.r);
+        p[i + 1] = ToByte(color.g);
+        p[i + 2] = ToByte(color.b);
+        p[i + 3] = ToByte(color.a);
     }
 
     /// <summary>Marks the pixels changed so the window uploads them again.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Platform;
 
 namespace Snaplimb.Engine.Ui;
 
@@ -9,8 +10,8 @@ namespace Snaplimb.Engine.Ui;
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    /// <summary>The screen size layouts are made for, in canvas units; default the portrait 1248 × 2688.</summary>
-    public Vector2 referenceResolution = new(1248f, 2688f);
+    /// <summary>The screen size layouts are made for, in canvas units; default the portrait <see cref="Screen.ReferenceWidth"/> × <see cref="Screen.ReferenceHeight"/>.</summary>
+    public Vector2 referenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
     /// <summary>0 follows the width, 1 the height, between them a blend (on a log scale); default 0.</summary>
     public float matchWidthOrHeight;

@@ -12,6 +12,9 @@ namespace Snaplimb;
 /// </summary>
 public class Puzzle : VLBehaviour
 {
+    /// <summary>The pieces of a 3 × 3 puzzle, for a puzzle map that does not say.</summary>
+    public const int DEFAULT_PIECES = 9;
+
     /// <summary>Seconds between the last snap and the win screen.</summary>
     public const float DONE_DELAY = 1f;
 

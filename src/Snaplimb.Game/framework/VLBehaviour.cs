@@ -84,9 +84,9 @@ public abstract class VLBehaviour : Behaviour
         lambda();
     }
 
-    /// <summary>Screen width over the reference width 1248.</summary>
-    public static float ScreenScaleW() => Screen.width / 1248f;
+    /// <summary>Screen width over the reference width.</summary>
+    public static float ScreenScaleW() => Screen.width / (float)Screen.ReferenceWidth;
 
-    /// <summary>Screen height over the reference height 2688.</summary>
-    public static float ScreenScaleH() => Screen.height / 2688f;
+    /// <summary>Screen height over the reference height.</summary>
+    public static float ScreenScaleH() => Screen.height / (float)Screen.ReferenceHeight;
 }

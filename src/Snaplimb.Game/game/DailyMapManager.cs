@@ -20,6 +20,9 @@ public class DailyMapManager : VLBehaviour
     /// <summary>The streak of daily wins, on the button; hidden while there is none.</summary>
     public Text? tStreak;
 
+    /// <summary>The button's label; the countdown takes its place once today's map is won.</summary>
+    public GameObject? label;
+
     /// <summary>The daily maps, in order; the level lists' daily maps when none are configured.</summary>
     public VLReference[] dailyLevelMaps = Array.Empty<VLReference>();
 
@@ -76,6 +79,7 @@ public class DailyMapManager : VLBehaviour
     {
         bool done = dataManager.GetDailyLevelStatus();
         if (tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(done && gameObject.activeInHierarchy);
+        if (label != null) label.SetActive(!done);
         if (bDailyMap != null) bDailyMap.interactable = !done;
         if (done && _countdown == null && gameObject.activeInHierarchy) _countdown = StartCoroutine(Countdown());
         int streak = dataManager.GetDailyStreak();
@@ -93,6 +97,7 @@ public class DailyMapManager : VLBehaviour
     {
         if (bDailyMap != null) bDailyMap.interactable = true;
         if (tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(false);
+        if (label != null) label.SetActive(true);
         dataManager.SetDailyLevelStatus(false);
         dataManager.IncreaseDailyLevelIndex(dailyLevelMaps.Length);
     }

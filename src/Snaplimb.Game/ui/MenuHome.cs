@@ -81,7 +81,11 @@ public class MenuHome : AMenu
         if (tPuzzleNotif != null) tPuzzleNotif.text = toPlace.ToString(CultureInfo.InvariantCulture);
         if (notif != null)
         {
-            if (dataManager.GetPuzzlePieceNB() == 9) notif.transform.TweenScale(1.25f, 0.2f).SetLoops(-1, LoopType.Yoyo);
+            // Every piece of the current puzzle found: the badge pulses.
+            int current = dataManager.GetPuzzleID();
+            var map = current < resourcesManager.puzzleMaps.Length ? resourcesManager.puzzleMaps[current].GetComponentInChildren<Puzzle>(true) : null;
+            int all = map != null ? map.CollectableCount() : Puzzle.DEFAULT_PIECES;
+            if (dataManager.GetPuzzlePieceNB() >= all) notif.transform.TweenScale(1.25f, 0.2f).SetLoops(-1, LoopType.Yoyo);
             else notif.transform.KillTweens(complete: true);
             notif.SetActive(toPlace > 0);
         }

@@ -103,6 +103,12 @@ public class MenuWin : AMenu
     public void DisplaySkinOffer(Skin skin, bool free)
     {
         if (uiUnlockEnd != null) uiUnlockEnd.gameObject.SetActive(false);
+        // The offer's own buttons lead on; Next would show through behind them.
+        if (bNext != null)
+        {
+            bNext.transform.KillTweens();
+            bNext.transform.localScale = System.Numerics.Vector3.Zero;
+        }
         if (uiSkinOffer == null) return;
         uiSkinOffer.gameObject.SetActive(true);
         if (uiSkinOffer.bSkinGet != null) uiSkinOffer.bSkinGet.gameObject.SetActive(!free);

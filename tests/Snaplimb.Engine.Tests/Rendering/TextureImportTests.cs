@@ -56,6 +56,20 @@ public sealed class TextureImportTests : IDisposable
     }
 
     [Fact]
+    public void An_image_is_sized_at_load_and_decoded_when_its_pixels_are_first_wanted()
+    {
+        string file = Path.Combine(_dir, "cut.png");
+        PngFile.Write(file, 16, 8, (x, y) => ((byte)(x * 10), (byte)(y * 20), 0, 255));
+        // The header (signature and size) stays, half the picture data is cut off.
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+        var texture = (Texture2D)new TextureImporter().Import(file, "cut");
+        Assert.Equal((16, 8), (texture.width, texture.height));
+        var e = Assert.Throws<InvalidDataException>(() => texture.GetPixel(0, 0));
+        Assert.Contains(file, e.Message);
+    }
+
+    [Fact]
     public void Sprites_check_their_rectangle_and_map_it_to_texture_coordinates()
     {
         var texture = new Texture2D(64, 32);

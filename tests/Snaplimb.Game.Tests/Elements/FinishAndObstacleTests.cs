@@ -1,12 +1,11 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
-using Snaplimb.Tests.Elements2;
 using Snaplimb.Tests.Play;
 using static Snaplimb.Tests.Play.TestMaps;
 using States = Snaplimb.Character.playerStates;
 
-namespace Snaplimb.Tests.Triggers;
+namespace Snaplimb.Tests.Elements;
 
 /// <summary>The search zone, the two finish elements and the obstacle, with the shipped character and elements.</summary>
 public sealed class FinishAndObstacleTests

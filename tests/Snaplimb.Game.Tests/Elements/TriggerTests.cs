@@ -4,9 +4,8 @@ using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Rendering;
 using Snaplimb.Engine.Templates;
-using Snaplimb.Tests.Elements2;
 
-namespace Snaplimb.Tests.Triggers;
+namespace Snaplimb.Tests.Elements;
 
 /// <summary>
 /// The shipped trigger elements (button, switch button, lever, hand target, enabler) pressed by limb ends,

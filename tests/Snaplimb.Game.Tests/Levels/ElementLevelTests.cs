@@ -29,6 +29,15 @@ public sealed class ElementLevelTests : IDisposable
         { "Maps/Map32", "Elements/Chain", "" },
         { "Maps/Map33", "Elements/Crank", "" },
         { "Maps/Map34", "Elements/RightKey", "" },
+        { "Maps/Map35", "Elements/Pot", """{ "MagicPot.neededIngredients": ["#Elements/Green:GrabbableMagicIngredient", "#Elements/Red:GrabbableMagicIngredient", "#Elements/Blue:GrabbableMagicIngredient"] }""" },
+        { "Maps/Map36", "Elements/Distributor", "" },
+        { "Maps/Map37", "Elements/Dispenser", "" },
+        { "Maps/Map38", "Elements/Teleporter", "" },
+        { "Maps/Map39", "Elements/Crank", "" },
+        { "Maps/Map40", "Elements/Pad", "" },
+        { "Maps/Map41", "Elements/Spawner", "" },
+        { "Maps/MapBonus5", "Elements/Magnet", "" },
+        { "Maps/MapBonus6", "Elements/Steps", "" },
     };
 
     [Theory]

@@ -3,7 +3,7 @@ using Snaplimb.Engine.Constraints;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Rendering;
-using Snaplimb.Tests.Elements2;
+using Snaplimb.Tests.Elements;
 
 namespace Snaplimb.Tests.Weapons;
 

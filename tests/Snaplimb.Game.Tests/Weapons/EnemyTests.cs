@@ -2,7 +2,7 @@ using System.Numerics;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Rendering;
-using Snaplimb.Tests.Elements2;
+using Snaplimb.Tests.Elements;
 
 namespace Snaplimb.Tests.Weapons;
 

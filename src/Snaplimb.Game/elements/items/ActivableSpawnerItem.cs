@@ -30,6 +30,9 @@ public class ActivableSpawnerItem : Activable, ICheckedElement
         InvokeRepeating(nameof(Spawn), timeToStart, timeBetweenSpawn);
     }
 
+    /// <summary>With <see cref="Activable.automaticMove"/> it starts by itself once play begins.</summary>
+    public override void AutomaticBehaviour() => Activate();
+
     public void Spawn()
     {
         if (Offset == Vector3.Zero)

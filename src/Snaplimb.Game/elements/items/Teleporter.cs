@@ -30,6 +30,9 @@ public class Teleporter : VLBehaviour
             return;
         }
         if (outSpot == null) return;
+        // A carried object is let go first, or the hand would pull it straight back.
+        var carried = root.GetComponent<GrabbableObject>();
+        if (carried != null) carried.DetachFromHand();
         var trash = Spawning.Trash(game);
         Spawning.Spawn(inEffect, transform.position, Quaternion.Identity, trash);
         Spawning.Spawn(outEffect, outSpot.position, Quaternion.Identity, trash);

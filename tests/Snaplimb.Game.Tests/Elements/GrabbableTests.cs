@@ -4,7 +4,7 @@ using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Rendering;
 
-namespace Snaplimb.Tests.Elements2;
+namespace Snaplimb.Tests.Elements;
 
 public sealed class GrabbableTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Rendering;
 
-namespace Snaplimb.Tests.Elements2;
+namespace Snaplimb.Tests.Elements;
 
 /// <summary>The smaller elements: blade flash, conveyor, body-driven turn, eye events, growth, layout draw, look-at, follower, lava block, flame.</summary>
 public sealed class CompanionTests : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
 
-namespace Snaplimb.Tests.Elements2;
+namespace Snaplimb.Tests.Elements;
 
 /// <summary>A slider that shows the raw value of its last step.</summary>
 public sealed class ProbePlatform : MovingPlatform

@@ -2,7 +2,7 @@ using System.Numerics;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
 
-namespace Snaplimb.Tests.Elements2;
+namespace Snaplimb.Tests.Elements;
 
 /// <summary>A limb end that stays where it is put; dragged or not as the test says.</summary>
 public sealed class ProbeLimb : ABodyMember

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Snaplimb.Engine.Constraints;
 using Snaplimb.Engine.Physics;
-using Snaplimb.Tests.Elements2;
+using Snaplimb.Tests.Elements;
 
 namespace Snaplimb.Tests.Play;
 

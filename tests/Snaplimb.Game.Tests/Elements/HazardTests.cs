@@ -4,7 +4,7 @@ using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Rendering;
 using Snaplimb.Engine.Splines;
 
-namespace Snaplimb.Tests.Elements2;
+namespace Snaplimb.Tests.Elements;
 
 public sealed class HazardTests : IDisposable
 {
