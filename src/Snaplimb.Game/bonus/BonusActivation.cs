@@ -33,7 +33,7 @@ public class BonusActivation : VLBehaviour
 
     protected override void Update()
     {
-        if (!MenuServices.IsInterstitialOrRewardedVisible()) AssignInteractable();
+        if (!Hub.IsAdShowing()) AssignInteractable();
     }
 
     /// <summary>Shows the card as taken.</summary>
@@ -53,6 +53,6 @@ public class BonusActivation : VLBehaviour
     /// <summary>A card stays visible while no rewarded ad is ready, but cannot be clicked.</summary>
     public void AssignInteractable()
     {
-        if (_button != null) _button.interactable = MenuServices.IsRewardBasedVideo();
+        if (_button != null) _button.interactable = Hub.IsRewardBasedVideo();
     }
 }

@@ -16,7 +16,7 @@ public class BonusBox : VLBehaviour
     {
         base.Awake();
         transform.position = new Vector3(Rng.Range(-3, 3), 15f, -2f);
-        if (button != null) button.onClick.AddListener(() => MenuServices.ShowRewarded(_ => { }));
+        if (button != null) button.onClick.AddListener(() => Hub.ShowRewarded(_ => { }));
         Destroy(gameObject, 20f);
     }
 

@@ -22,7 +22,7 @@ public class BonusDurationUI : VLBehaviour
     {
         int remaining = Bonuses.LEVEL_PER_BONUS - game.menuHome!.bonusAgainCounter;
         if (tRemainingLevels != null)
-            tRemainingLevels.text = remaining.ToString(CultureInfo.InvariantCulture) + MenuServices.GetString(remaining > 1 ? " lvls" : " lvl");
+            tRemainingLevels.text = remaining.ToString(CultureInfo.InvariantCulture) + Hub.GetString(remaining > 1 ? " lvls" : " lvl");
         if (iFill != null) iFill.fillAmount = remaining / (float)Bonuses.LEVEL_PER_BONUS;
         if (iBonus != null) iBonus.sprite = bonusIcon;
     }

@@ -90,10 +90,10 @@ public class Bonuses : VLBehaviour
 
     private void Take(BonusActivation card, int slot)
     {
-        MenuServices.ShowRewarded(rewarded =>
+        Hub.ShowRewarded(rewarded =>
         {
             if (!rewarded) return;
-            if (slot == 0) MenuServices.PlayEffect("Click", 0.7f);
+            if (slot == 0) Hub.PlayEffect("Click", 0.7f);
             CancelInvoke();
             game.bonusManager!.SetBonus(card.bonus);
             card.Activated();
@@ -104,10 +104,10 @@ public class Bonuses : VLBehaviour
 
     private void Skip()
     {
-        MenuServices.Click(game);
+        Hub.Click(game);
         game.menuGame!.EnableUIPuzzle(false);
         game.state = Game.States.Playing;
-        MenuServices.ShowInterstitial();
+        Hub.ShowInterstitial();
     }
 
     /// <summary>

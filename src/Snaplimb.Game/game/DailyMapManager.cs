@@ -59,6 +59,9 @@ public class DailyMapManager : VLBehaviour
         if (_listened != null) _listened.onStateChanged -= OnStateChanged;
     }
 
+    // Routines stop with the object (the inventory hides the game): the countdown starts again on the next home.
+    protected override void OnDisable() => _countdown = null;
+
     public int DailyMapLenght() => dailyLevelMaps.Length;
 
     // Every home display refreshes the button; play and the win screens do not show it.
@@ -86,7 +89,7 @@ public class DailyMapManager : VLBehaviour
         if (tStreak != null)
         {
             tStreak.gameObject.SetActive(streak > 0);
-            tStreak.text = string.Format(CultureInfo.InvariantCulture, MenuServices.GetString("Streak {0}"), streak);
+            tStreak.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Streak {0}"), streak);
         }
         if (_listening) return;
         RealTimeManager.onDailyReset += OnDailyReset;
@@ -116,7 +119,7 @@ public class DailyMapManager : VLBehaviour
     {
         var today = TodaysMap();
         if (!today.reference.RuntimeKeyIsValid || dataManager.GetDailyLevelStatus()) return;
-        MenuServices.Click(game);
+        Hub.Click(game);
         if (game.map != null) DestroyImmediate(game.map.gameObject);
         game.map = null;
         if (game.menuGame != null) game.menuGame.EnableUIPuzzle(false);
@@ -131,7 +134,7 @@ public class DailyMapManager : VLBehaviour
     {
         while (enabled && dataManager.GetDailyLevelStatus())
         {
-            if (tDailyResetCd != null) tDailyResetCd.text = MenuServices.GetString("New Daily Level:") + " " + RealTimeManager.GetTimeUntilDailyReset();
+            if (tDailyResetCd != null) tDailyResetCd.text = Hub.GetString("New Daily Level:") + " " + RealTimeManager.GetTimeUntilDailyReset();
             yield return _countdownRefreshTime;
         }
         _countdown = null;

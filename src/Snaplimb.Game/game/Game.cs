@@ -120,7 +120,7 @@ public class Game : VLBehaviour
     private void EnterLose()
     {
         multiLose++;
-        MenuServices.OnGameFinished(false, 0f);
+        Hub.OnGameFinished(false, 0f);
         HideAllMenus();
         if (menuLose != null) menuLose.Display();
         Hub.PlayEffect("Death", 1.3f);
@@ -133,7 +133,7 @@ public class Game : VLBehaviour
         // Chosen maps and puzzle maps are replays: they neither report a finished level nor advance.
         bool counts = !resourcesManager.IsCurrentMapLoadedSpecial() && !(map != null && map.isPuzzle);
         lastWinCounted = counts;
-        if (counts) MenuServices.OnGameFinished(true, 0f);
+        if (counts) Hub.OnGameFinished(true, 0f);
         HideAllMenus();
         bool daily = map != null && map.GetComponent<DailyLevel>() != null;
         if (daily && menuWinDaily != null) menuWinDaily.Display();
@@ -202,11 +202,11 @@ public class Game : VLBehaviour
     /// <summary>The daily level on the home screen, a setting of the service configuration (on without a hub).</summary>
     public bool AbDailyLevel() => VLManager.instance == null || VLManager.instance.vlConfig.dailyLevel;
 
-    public bool ABPuzzle() => MenuServices.IsPlayerSample("puzzle");
+    public bool ABPuzzle() => Hub.IsPlayerSample("puzzle");
 
-    public bool ABOldSounds() => MenuServices.IsPlayerSample("old-sounds");
+    public bool ABOldSounds() => Hub.IsPlayerSample("old-sounds");
 
     public bool ABNewSounds() => !ABOldSounds();
 
-    public bool ABAds30() => MenuServices.IsPlayerSample("ads-30-sec");
+    public bool ABAds30() => Hub.IsPlayerSample("ads-30-sec");
 }

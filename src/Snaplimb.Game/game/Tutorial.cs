@@ -144,7 +144,7 @@ public class Tutorial : VLBehaviour
 
     private void OnOk()
     {
-        if (game.ABNewSounds()) MenuServices.PlayEffect("Click", 0.7f);
+        if (game.ABNewSounds()) Hub.PlayEffect("Click", 0.7f);
         Close();
     }
 

@@ -45,7 +45,7 @@ public class InventoryItem : VLBehaviour
         if (IsUnlock()) Change();
         else if (IsRewarded())
         {
-            MenuServices.ShowRewarded(rewarded =>
+            Hub.ShowRewarded(rewarded =>
             {
                 if (!rewarded) return;
                 Change();

@@ -50,7 +50,7 @@ public class MenuGame : AMenu
 
     protected override void Update()
     {
-        if (bSkip != null && !MenuServices.IsInterstitialOrRewardedVisible()) bSkip.interactable = MenuServices.IsRewardBasedVideo();
+        if (bSkip != null && !Hub.IsAdShowing()) bSkip.interactable = Hub.IsRewardBasedVideo();
     }
 
     public override void Display()
@@ -91,28 +91,28 @@ public class MenuGame : AMenu
     /// <summary>Leaves the level for the home screen, reported as unfinished.</summary>
     public void Back()
     {
-        MenuServices.Cancel(game);
-        MenuServices.OnGameFinished(false, dataManager.GetLevel());
+        Hub.Cancel(game);
+        Hub.OnGameFinished(false, dataManager.GetLevel());
         game.state = Game.States.Home;
         EnableUIPuzzle(false);
-        MenuServices.ShowInterstitial();
+        Hub.ShowInterstitial();
     }
 
     private void Restart()
     {
-        MenuServices.Click(game);
-        MenuServices.OnGameFinished(false, dataManager.GetLevel());
+        Hub.Click(game);
+        Hub.OnGameFinished(false, dataManager.GetLevel());
         game.state = Game.States.Home;
         game.state = Game.States.Playing;
-        MenuServices.ShowInterstitial();
+        Hub.ShowInterstitial();
     }
 
     private void Skip()
     {
-        MenuServices.ShowRewarded(rewarded =>
+        Hub.ShowRewarded(rewarded =>
         {
             if (!rewarded) return;
-            MenuServices.Click(game);
+            Hub.Click(game);
             game.state = Game.States.Win;
         });
     }

@@ -31,16 +31,16 @@ public class MenuHome : AMenu
     {
         base.Awake();
         if (bPlay != null) bPlay.onClick.AddListener(Play);
-        if (bPuzzle != null) bPuzzle.onClick.AddListener(() => MenuServices.ShowInterstitial(StartPuzzle));
+        if (bPuzzle != null) bPuzzle.onClick.AddListener(() => Hub.ShowInterstitial(StartPuzzle));
         if (bInventory != null) bInventory.onClick.AddListener(OpenInventory);
         if (bSetting != null) bSetting.onClick.AddListener(() =>
         {
-            MenuServices.Click(game);
-            MenuServices.ShowSettings();
+            Hub.Click(game);
+            Hub.ShowSettings();
         });
         if (bMenuLevel != null) bMenuLevel.onClick.AddListener(() =>
         {
-            MenuServices.Click(game);
+            Hub.Click(game);
             if (menuLevel == null) return;
             menuLevel.gameObject.SetActive(true);
             menuLevel.UpdateListButton();
@@ -49,15 +49,15 @@ public class MenuHome : AMenu
 
     private void Play()
     {
-        MenuServices.Click(game);
+        Hub.Click(game);
         game.state = Game.States.Playing;
         game.menuGame!.EnableUIPuzzle(false);
-        MenuServices.ShowInterstitial();
+        Hub.ShowInterstitial();
     }
 
     private void StartPuzzle()
     {
-        MenuServices.Click(game);
+        Hub.Click(game);
         game.menuGame!.EnableUIPuzzle(true);
         resourcesManager.LoadMapPuzzle();
         InvokeCallback(0.1f, () => game.state = Game.States.Playing);
@@ -65,7 +65,7 @@ public class MenuHome : AMenu
 
     private void OpenInventory()
     {
-        MenuServices.Click(game);
+        Hub.Click(game);
         game.gameObject.SetActive(false);
         inventory.gameObject.SetActive(true);
     }
@@ -93,7 +93,7 @@ public class MenuHome : AMenu
 
     protected override void LateUpdate()
     {
-        if (!MenuServices.IsInterstitialOrRewardedVisible()) MenuServices.CheckInternet();
+        if (!Hub.IsAdShowing()) Hub.CheckInternet();
     }
 
     /// <summary>

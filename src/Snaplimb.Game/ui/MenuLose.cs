@@ -14,14 +14,14 @@ public class MenuLose : AMenu
         base.Awake();
         if (bRetry != null) bRetry.onClick.AddListener(() =>
         {
-            MenuServices.Click(game);
+            Hub.Click(game);
             game.state = Game.States.Home;
-            MenuServices.ShowInterstitial();
+            Hub.ShowInterstitial();
         });
-        if (bSkip != null) bSkip.onClick.AddListener(() => MenuServices.ShowRewarded(rewarded =>
+        if (bSkip != null) bSkip.onClick.AddListener(() => Hub.ShowRewarded(rewarded =>
         {
             if (!rewarded) return;
-            MenuServices.Click(game);
+            Hub.Click(game);
             game.state = Game.States.Win;
         }));
         if (bNext != null) bNext.onClick.AddListener(() =>
@@ -31,7 +31,7 @@ public class MenuLose : AMenu
             game.multiLose = 0;
             resourcesManager.UnloadMap();
             game.state = Game.States.Home;
-            MenuServices.ShowInterstitial();
+            Hub.ShowInterstitial();
         });
     }
 

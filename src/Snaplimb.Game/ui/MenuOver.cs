@@ -40,9 +40,9 @@ public class MenuOver : AMenu
             : dataManager.GetLevel();
         var map = game.map;
         if (tLevel != null)
-            tLevel.text = map != null && map.isPuzzle ? MenuServices.GetString("Puzzle")
-                : map != null && map.GetComponent<DailyLevel>() != null ? MenuServices.GetString("Daily Level")
-                : string.Format(CultureInfo.InvariantCulture, MenuServices.GetString("Level {0}"), number);
+            tLevel.text = map != null && map.isPuzzle ? Hub.GetString("Puzzle")
+                : map != null && map.GetComponent<DailyLevel>() != null ? Hub.GetString("Daily Level")
+                : string.Format(CultureInfo.InvariantCulture, Hub.GetString("Level {0}"), number);
         if (tMap != null && game.map != null) tMap.text = game.map.name.Replace("(Clone)", "", System.StringComparison.Ordinal);
     }
 }

@@ -35,14 +35,14 @@ public class MenuWin : AMenu
         var rank = game.uiWorldRank;
         if (rank != null && game.AbWorldRank() && game.lastWinCounted)
         {
-            MenuServices.Click(game);
+            Hub.Click(game);
             Hide();
             rank.DisplayWorldRank();
             return;
         }
-        MenuServices.ShowInterstitial(() =>
+        Hub.ShowInterstitial(() =>
         {
-            MenuServices.Click(game);
+            Hub.Click(game);
             resourcesManager.UnloadMap();
             game.state = Game.States.Home;
         });

@@ -32,7 +32,7 @@ public class MenuWinDaily : AMenu
         if (iGaugeFill != null) iGaugeFill.type = ImageType.Filled;
         if (bNext != null) bNext.onClick.AddListener(() =>
         {
-            MenuServices.Click(game);
+            Hub.Click(game);
             resourcesManager.UnloadMap();
             game.state = Game.States.Home;
         });
@@ -42,7 +42,7 @@ public class MenuWinDaily : AMenu
     {
         base.Display();
         if (tStreak != null)
-            tStreak.text = string.Format(CultureInfo.InvariantCulture, MenuServices.GetString("Streak {0}"), dataManager.GetDailyStreak());
+            tStreak.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Streak {0}"), dataManager.GetDailyStreak());
         bool step = gauge != null && game.menuWin != null && game.menuWin.HasGaugeReward();
         // A step that fills the gauge stops at full: the next win screen then offers the skin (a wrap to 0 here
         // would lose it, the daily screen having no offer of its own).
@@ -50,7 +50,7 @@ public class MenuWinDaily : AMenu
         if (tGauge != null)
         {
             tGauge.gameObject.SetActive(step);
-            tGauge.text = string.Format(CultureInfo.InvariantCulture, MenuServices.GetString("Skin gauge +{0}%"), (int)(GAUGE_STEP * 100f + 0.5f));
+            tGauge.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Skin gauge +{0}%"), (int)(GAUGE_STEP * 100f + 0.5f));
         }
         if (iGaugeFill != null)
         {

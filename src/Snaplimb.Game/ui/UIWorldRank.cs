@@ -90,11 +90,11 @@ public class UIWorldRank : AMenu
     // The won map goes before home, or home would rebuild it instead of the next level's.
     private void Next()
     {
-        MenuServices.Click(game);
+        Hub.Click(game);
         resourcesManager.UnloadMap();
         game.state = Game.States.Home;
         Hide();
-        MenuServices.ShowInterstitial();
+        Hub.ShowInterstitial();
     }
 
     // Hidden mid-scroll (the game went home another way), the pending steps are dropped with the screen: the
@@ -185,7 +185,7 @@ public class UIWorldRank : AMenu
         for (int i = 0; i < _playersAmount; i++)
         {
             int rowRank = rank + i - _selfRow;
-            if (i == _selfRow) _players[i].SetPlayer(rowRank, MenuServices.GetString("YOU"), scores[i]);
+            if (i == _selfRow) _players[i].SetPlayer(rowRank, Hub.GetString("YOU"), scores[i]);
             else _players[i].SetRandomPlayer(rowRank, scores[i]);
             var image = _players[i].GetComponent<Image>();
             if (image != null) image.color = i == _selfRow ? selfColor : _rowColors[i];

@@ -46,7 +46,7 @@ public class UiSkinOffer : VLBehaviour
     {
         base.Awake();
         _isStart = true;
-        if (bSkinGet != null) bSkinGet.onClick.AddListener(() => MenuServices.ShowRewarded(rewarded =>
+        if (bSkinGet != null) bSkinGet.onClick.AddListener(() => Hub.ShowRewarded(rewarded =>
         {
             if (!rewarded) return;
             dataManager.UnlockCharacterAndSet(showedSkin);

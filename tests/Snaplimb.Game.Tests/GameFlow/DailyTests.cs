@@ -178,6 +178,27 @@ public sealed class DailyTests : IDisposable
         Assert.Equal(1, _g.Data.GetLevel());
     }
 
+    [Fact]
+    public void The_countdown_runs_again_after_the_screen_was_hidden_and_shown()
+    {
+        _g.Data.SetLastConnection();
+        _g.Data.SetDailyLevelStatus(true);
+        new GameObject("RealTimeManager").AddComponent<RealTimeManager>();
+        var (manager, _, countdown) = Manager();
+        _now = new DateTime(2026, 12, 16, 14, 0, 0, DateTimeKind.Utc);
+        _g.Frames(1);
+        manager.ResetDailyMap();
+        _g.Frames(1);
+        Assert.Equal("New Daily Level: 01:00:00", countdown.text);
+
+        manager.gameObject.SetActive(false); // the inventory hides the game
+        manager.gameObject.SetActive(true);
+        manager.ResetDailyMap();             // the next home
+        _now = _now.AddSeconds(5);
+        _g.T.Runner.AdvanceSeconds(1.05f);
+        Assert.Equal("New Daily Level: 00:59:55", countdown.text);
+    }
+
     [Theory]
     [InlineData(new[] { 0 }, 0, 1)]            // today's win
     [InlineData(new[] { 0, 0 }, 0, 1)]         // twice in one period counts once

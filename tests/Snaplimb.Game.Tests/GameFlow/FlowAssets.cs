@@ -36,13 +36,10 @@ public sealed class FlowAssets : IDisposable
         Write("Resources/Skins/Skin1.json", """{ "name": "Robot", "components": [ { "type": "Skin", "label": "Robot" } ] }""");
         Write("Resources/Skins/Skin2.json", """{ "name": "Cat", "components": [ { "type": "Skin", "label": "Cat", "isFromPuzzle": true } ] }""");
 
-        Write("Scenes/Game.json", $$"""
-            { "name": "Scene", "children": [
-              { "name": "Game",
-                "components": [ { "type": "Game", "trash": "#Game/Trash", "bonusUI": "#Game/BonusUI", "bonusManager": "#Game/Bonus",
-                  "tutorial": "#Game/UI/Tutorial:Tutorial" } ],
-                "children": [
-                  { "name": "Trash" },
+        Write("Scenes/Game.json", new ServiceScene
+        {
+            GameFields = "\"bonusUI\": \"#Game/BonusUI\", \"tutorial\": \"#Game/UI/Tutorial:Tutorial\"",
+            GameChildren = $$"""
                   { "name": "UI", "components": [ { "type": "RectTransform" }, { "type": "CanvasScaler" }, { "type": "Canvas" } ], "children": [
                     { "name": "Tutorial", "components": [ { "type": "RectTransform" },
                       { "type": "Tutorial", "iGif": "#Game/UI/Tutorial/Content/Frame:Image", "okButton": "#Game/UI/Tutorial/Content/Ok:Button",
@@ -50,19 +47,10 @@ public sealed class FlowAssets : IDisposable
                       "children": [ { "name": "Content", "components": [ { "type": "RectTransform" }, { "type": "Image" } ], "children": [
                         { "name": "Frame", "components": [ { "type": "RectTransform" }, { "type": "Image" } ] },
                         { "name": "Ok", "components": [ { "type": "RectTransform" }, { "type": "Image" }, { "type": "Button" } ] } ] } ] } ] },
-                  { "name": "BonusUI", "components": [ { "type": "UIBonus", "levelBeforeBonus": {{bonusPeriod}} } ] },
-                  { "name": "Bonus", "components": [ { "type": "BonusManager" } ] } ] },
-              { "name": "Inventory", "active": false, "components": [ { "type": "Inventory" } ] },
-              { "name": "DataManager", "components": [ { "type": "DataManager" } ] },
-              { "name": "ResourcesManager",
-                "components": [ { "type": "ResourcesManager", "dataLevel": "Levels/DataLevels", "puzzleMaps": ["Puzzles/Puzzle0"] } ] },
-              { "name": "Player",
-                "components": [
-                  { "type": "Player", "characterPrefab": "Characters/Character", "characterBonusPrefab": "Characters/LongArms",
-                    "characterNoBody": "Characters/NoBody", "bonusBehaviour": "#Player" },
-                  { "type": "BonusBehaviour" } ] },
-              { "name": "Cam", "components": [ { "type": "Cam" } ] } ] }
-            """);
+                  { "name": "BonusUI", "components": [ { "type": "UIBonus", "levelBeforeBonus": {{bonusPeriod}} } ] }
+                """,
+            PuzzleMaps = "[\"Puzzles/Puzzle0\"]",
+        }.Json());
     }
 
     /// <summary>The folder holding Addressables/, Resources/ and Scenes/.</summary>

@@ -44,15 +44,7 @@ public sealed class FlowGame : IDisposable
     /// <summary>The name of the current map, or null between maps.</summary>
     public string? MapName => Game.map != null ? Game.map.gameObject.name : null;
 
-    public T Find<T>() where T : class
-    {
-        foreach (var root in Roots)
-        {
-            var found = root.GetComponentInChildren<T>(true);
-            if (found != null) return found;
-        }
-        throw new InvalidOperationException("no " + typeof(T).Name + " in the scene");
-    }
+    public T Find<T>() where T : class => ServiceScene.Find<T>(Roots);
 
     /// <summary>Runs the first frames: the game enters Home and the first map arrives.</summary>
     public FlowGame Started()

@@ -32,15 +32,14 @@ internal sealed class MenuScene : IDisposable
         foreach (var folder in new[] { "I18n", "Menus" })
             foreach (var file in Directory.GetFiles(Path.Combine(AssetPaths.Resources, folder)))
                 _assets.Write("Resources/" + folder + "/" + Path.GetFileName(file), File.ReadAllText(file));
-        _assets.Write("Scenes/Game.json", $$"""
-            { "name": "Scene", "children": [
-              { "name": "Game",
-                "components": [ { "type": "Game", "trash": "#Game/Trash", "bonusUI": "#Game/UI/BonusUI", "bonusManager": "#Game/Bonus",
+        _assets.Write("Scenes/Game.json", new ServiceScene
+        {
+            GameFields = """
+                "bonusUI": "#Game/UI/BonusUI",
                   "menuHome": "#Game/UI/MenuHome:MenuHome", "menuGame": "#Game/UI/MenuGame:MenuGame", "menuLose": "#Game/UI/MenuLose:MenuLose",
-                  "menuWin": "#Game/UI/MenuWin:MenuWin", "menuOver": "#Game/UI/MenuOver:MenuOver" } ],
-                "children": [
-                  { "name": "Trash" },
-                  { "name": "Bonus", "components": [ { "type": "BonusManager" } ] },
+                  "menuWin": "#Game/UI/MenuWin:MenuWin", "menuOver": "#Game/UI/MenuOver:MenuOver"
+                """,
+            GameChildren = $$"""
                   { "name": "UI", "components": [ { "type": "RectTransform" }, { "type": "CanvasScaler" }, { "type": "Canvas" } ],
                     "children": [
                       { "name": "MenuOver", "template": "Menus/MenuOver" },
@@ -49,18 +48,11 @@ internal sealed class MenuScene : IDisposable
                       { "name": "MenuHome", "template": "Menus/MenuHome" },
                       { "name": "MenuGame", "template": "Menus/MenuGame" },
                       { "name": "MenuWin", "template": "Menus/MenuWin" },
-                      { "name": "MenuLose", "template": "Menus/MenuLose" } ] } ] },
-              { "name": "Inventory", "template": "Menus/Inventory" },
-              { "name": "DataManager", "components": [ { "type": "DataManager" } ] },
-              { "name": "ResourcesManager",
-                "components": [ { "type": "ResourcesManager", "dataLevel": "Levels/DataLevels", "puzzleMaps": ["Puzzles/Puzzle0"] } ] },
-              { "name": "Player",
-                "components": [
-                  { "type": "Player", "characterPrefab": "Characters/Character", "characterBonusPrefab": "Characters/LongArms",
-                    "characterNoBody": "Characters/NoBody", "bonusBehaviour": "#Player" },
-                  { "type": "BonusBehaviour" } ] },
-              { "name": "Cam", "components": [ { "type": "Cam" } ] } ] }
-            """);
+                      { "name": "MenuLose", "template": "Menus/MenuLose" } ] }
+                """,
+            Inventory = """{ "name": "Inventory", "template": "Menus/Inventory" }""",
+            PuzzleMaps = "[\"Puzzles/Puzzle0\"]",
+        }.Json());
 
         T = new GameTestHost(seed);
         var host = T.Host;
@@ -107,15 +99,7 @@ internal sealed class MenuScene : IDisposable
     public BonusManager Grants => Game.bonusManager!;
     public BonusBehaviour Flags => Find<Player>().bonusBehaviour!;
 
-    public T Find<T>() where T : class
-    {
-        foreach (var root in Roots)
-        {
-            var found = root.GetComponentInChildren<T>(true);
-            if (found != null) return found;
-        }
-        throw new InvalidOperationException("no " + typeof(T).Name + " in the scene");
-    }
+    public T Find<T>() where T : class => ServiceScene.Find<T>(Roots);
 
     public void Frames(int n) => T.Frames(n);
 

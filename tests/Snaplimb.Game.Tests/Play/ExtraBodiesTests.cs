@@ -109,6 +109,30 @@ public sealed class ExtraBodiesTests
         Assert.False(float.IsNaN(rope.transform.rotation.X));
     }
 
+    [Fact]
+    public void An_enemy_aimed_at_the_player_takes_the_new_head_when_the_character_is_replaced_and_a_pinned_one_rides_its_point()
+    {
+        using var w = new PlayWorld(Map([Ceiling]));
+        var eye = new GameObject("Eye");
+        eye.SetActive(false);
+        var look = eye.AddComponent<Engine.Constraints.LookAtConstraint>();
+        eye.AddComponent<LookAtPlayerInit>();
+        var rail = new GameObject("Rail").transform;
+        var point = new GameObject("Point").transform;
+        point.SetParent(rail, false);
+        eye.AddComponent<GoToClosest>().parentObject = rail;
+        eye.SetActive(true);
+        w.Frames(2);
+        Assert.Equal(w.Character.transform.Find("Head"), look.GetSource(0).sourceTransform);
+        Assert.Equal(point.position, eye.transform.position);
+
+        point.position = new Vector3(2f, 3f, 0f);
+        w.Player.Reset(0); // a rebuild: the old character and its head go
+        w.Frames(2);
+        Assert.Equal(w.Character.transform.Find("Head"), look.GetSource(0).sourceTransform);
+        Assert.Equal(new Vector3(2f, 3f, 0f), eye.transform.position);
+    }
+
     private static (FakeRope Rope, Transform Gun, Transform Trigger) FakeRopeScene(Vector3 gunAt, Vector3 triggerAt)
     {
         var gun = new GameObject("Gun").transform;

@@ -27,20 +27,13 @@ public sealed class PlayWorld : IDisposable
         // Listed twice: the loader reads the following level's map ahead, and past the end it draws from index 1 on.
         var entry = "{ \"reference\": \"Maps/" + mapName + "\" }";
         Write("Resources/Levels/PlayWorldLevels.json", "{ \"addrMaps\": [ " + entry + ", " + entry + " ], \"addrMapsBonus\": [] }");
-        Write("Scenes/Game.json", $$"""
-            { "name": "Scene", "children": [
-              { "name": "Game", "components": [ { "type": "Game", "trash": "#Game/Trash", "bonusManager": "#Game/Bonus" } ],
-                "children": [ { "name": "Trash" }, { "name": "Bonus", "components": [ { "type": "BonusManager" } ] } ] },
-              { "name": "Inventory", "active": false, "components": [ { "type": "Inventory" } ] },
-              { "name": "DataManager", "components": [ { "type": "DataManager" } ] },
-              { "name": "ResourcesManager", "components": [ { "type": "ResourcesManager", "dataLevel": "Levels/PlayWorldLevels" } ] },
-              { "name": "Player",
-                "components": [
-                  { "type": "Player", "characterPrefab": "Characters/{{character}}", "characterBonusPrefab": "Characters/CharacterLongArms",
-                    "characterNoBody": "Characters/CharacterNoBody", "bonusBehaviour": "#Player", "ironSkinMat": "Materials/IronRope" },
-                  { "type": "BonusBehaviour" } ] },
-              { "name": "CameraRig", "template": "Rigs/CameraRig" } ] }
-            """);
+        Write("Scenes/Game.json", new ServiceScene
+        {
+            Levels = "Levels/PlayWorldLevels",
+            Characters = ("Characters/" + character, "Characters/CharacterLongArms", "Characters/CharacterNoBody"),
+            PlayerFields = "\"ironSkinMat\": \"Materials/IronRope\"",
+            Camera = """{ "name": "CameraRig", "template": "Rigs/CameraRig" }""",
+        }.Json());
 
         T = new GameTestHost(seed);
         var host = T.Host;
@@ -83,15 +76,7 @@ public sealed class PlayWorld : IDisposable
         _ => throw new ArgumentException(name),
     };
 
-    public T Find<T>() where T : class
-    {
-        foreach (var root in Roots)
-        {
-            var found = root.GetComponentInChildren<T>(true);
-            if (found != null) return found;
-        }
-        throw new InvalidOperationException("no " + typeof(T).Name + " in the scene");
-    }
+    public T Find<T>() where T : class => ServiceScene.Find<T>(Roots);
 
     /// <summary>Enters Playing and lets the launch step run.</summary>
     public PlayWorld Playing()

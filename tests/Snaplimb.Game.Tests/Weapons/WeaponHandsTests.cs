@@ -31,4 +31,20 @@ public sealed class WeaponHandsTests
         Assert.Equal(armed, danger.activeInHierarchy);
         Assert.Equal(armed ? 5 : 0, danger.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Length);
     }
+
+    [Fact]
+    public void A_canon_ball_timer_counts_play_time_not_the_home_screen()
+    {
+        using var w = new PlayWorld(TestMaps.Map([Ceiling],
+            ["""{ "name": "Ball", "template": "Elements/CanonBall", "position": [3, 0, 0], "set": { "CanonBallGrabbable.explosionTime": 2, "Rigidbody.isKinematic": true } }"""]));
+        var ball = w.Map.GetComponentInChildren<CanonBallGrabbable>()!;
+        w.Seconds(3f); // still on the home screen
+        Assert.True(ball != null);
+        Assert.False(ball.timerStarted);
+        w.Playing();
+        w.Seconds(1.7f);
+        Assert.True(ball != null);
+        w.Seconds(0.5f);
+        Assert.True(ball == null);
+    }
 }

@@ -3,16 +3,24 @@ using System;
 namespace Snaplimb;
 
 /// <summary>
-/// The service calls the menus make, each answered sensibly when the hub or its manager is missing (a scene
-/// run without the service layer): no interstitial shows and its completion runs at once, no rewarded ad is
-/// ready, sounds are skipped and a text is its own translation.
+/// The service-hub calls the character, the level elements and the menus make, each answered sensibly when the
+/// hub or its manager is missing (display copies, a scene run without the service layer): no advertisement
+/// shows and an interstitial's completion runs at once, no rewarded ad is ready, sounds and vibrations are
+/// skipped, and a text is its own translation.
 /// </summary>
-public static class MenuServices
+public static class Hub
 {
-    /// <summary>Cool-down of every menu sound request, seconds.</summary>
-    public const float SOUND_DELTA = 0.03f;
+    /// <summary>Cool-down of every sound and vibration request made through here, per channel, seconds.</summary>
+    public const float DELTA = 0.03f;
 
     private static AdsManager? Ads => VLManager.instance != null ? VLManager.instance.adsManager : null;
+
+    /// <summary>True while an interstitial or rewarded advertisement covers the game.</summary>
+    public static bool IsAdShowing()
+    {
+        var ads = Ads;
+        return ads != null && ads.IsInterstitialOrRewardedVisible();
+    }
 
     /// <summary>Asks for an interstitial as every menu button does: no delay, no forcing, nothing on completion.</summary>
     public static void ShowInterstitial() => ShowInterstitial(null);
@@ -39,17 +47,11 @@ public static class MenuServices
         return ads != null && ads.IsRewardBasedVideo();
     }
 
-    public static bool IsInterstitialOrRewardedVisible()
-    {
-        var ads = Ads;
-        return ads != null && ads.IsInterstitialOrRewardedVisible();
-    }
-
-    /// <summary>Plays the effect <paramref name="song"/> on the empty channel with the menus' cool-down.</summary>
-    public static void PlayEffect(string song, float volume)
+    /// <summary>Plays the effect <paramref name="song"/> on the empty channel.</summary>
+    public static void PlayEffect(string song, float volume, float pitch = 1f)
     {
         var hub = VLManager.instance;
-        if (hub != null && hub.soundManager != null) hub.soundManager.PlayEffect(song, volume, "", SOUND_DELTA);
+        if (hub != null && hub.soundManager != null) hub.soundManager.PlayEffect(song, volume, pitch, "", DELTA);
     }
 
     /// <summary>The click of the menus, played only with the new sound set.</summary>
@@ -62,6 +64,12 @@ public static class MenuServices
     public static void Cancel(Game game)
     {
         if (game.ABNewSounds()) PlayEffect("Cancel", 0.7f);
+    }
+
+    public static void HeavyImpact()
+    {
+        var hub = VLManager.instance;
+        if (hub != null && hub.vibrationManager != null) hub.vibrationManager.HeavyImpact(DELTA, "");
     }
 
     /// <summary>The text for <paramref name="key"/> in the player's language; the key itself without translations.</summary>
@@ -97,5 +105,13 @@ public static class MenuServices
     {
         var hub = VLManager.instance;
         if (hub != null) hub.OnGameFinished(levelComplete, score);
+    }
+
+    /// <summary>The bonus flags of the current level, or null when there is no player service yet.</summary>
+    public static BonusBehaviour? Bonuses(Player? player)
+    {
+        if (player == null) return null;
+        var bonus = player.bonusBehaviour;
+        return bonus != null ? bonus : null;
     }
 }
