@@ -20,6 +20,39 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>A 1 × 1 white texture for untextured surfaces.</summary>
     public RlTexture White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
+    /// <summary>A soft round spot, white, its alpha falling smoothly from the centre to nothing at the rim: particles.</summary>
+    public RlTexture SoftSpot => _softSpot ??= MakeSoftSpot();
+
+    private RlTexture? _softSpot;
+
+    private const int SoftSpotSize = 64;
+
+    private static RlTexture MakeSoftSpot()
+    {
+        var pixels = new byte[SoftSpotSize * SoftSpotSize * 4];
+        float c = (SoftSpotSize - 1) / 2f;
+        for (int y = 0; y < SoftSpotSize; y++)
+            for (int x = 0; x < SoftSpotSize; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                // A solid core with a smooth fall-off to the rim.
+                float t = Math.Clamp((1f - d) / 0.45f, 0f, 1f);
+                float a = t * t * (3f - 2f * t);
+                int i = (y * SoftSpotSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)MathF.Round(a * 255f);
+            }
+        RlTexture gpu;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = SoftSpotSize, Height = SoftSpotSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
     public RlMesh Mesh(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
@@ -103,6 +136,8 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
+        if (_softSpot is { } spot) Raylib.UnloadTexture(spot);
+        _softSpot = null;
         _meshes.Clear();
         _textures.Clear();
     }

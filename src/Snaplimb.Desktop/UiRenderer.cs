@@ -142,11 +142,22 @@ internal sealed class UiRenderer
         top += row switch { 1 => (rect.height - blockHeight) * 0.5f, 2 => rect.height - blockHeight, _ => 0f };
         var c = ColorConvert.ToRaylib(item.color);
         float spacing = FontLibrary.Spacing(font, size);
+        // The outline: the text drawn first in the outline colour at eight offsets around each letter.
+        float outline = text.outlineWidth * item.fontScale;
+        bool outlined = outline >= 0.5f && text.outlineColor.a > 0f;
+        var oc = ColorConvert.ToRaylib(text.outlineColor.WithAlpha(text.outlineColor.a * item.color.a));
         for (int i = 0; i < wrapped.Lines.Count; i++)
         {
             float w = wrapped.Widths[i];
             float left = area.X + rect.x + column switch { 1 => (rect.width - w) * 0.5f, 2 => rect.width - w, _ => 0f };
-            Raylib.DrawTextEx(font, wrapped.Lines[i], new Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight)), size, spacing, c);
+            var at = new Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight));
+            if (outlined)
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    Raylib.DrawTextEx(font, wrapped.Lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, oc);
+                }
+            Raylib.DrawTextEx(font, wrapped.Lines[i], at, size, spacing, c);
         }
     }
 

@@ -32,6 +32,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Transparent> _transparent = new();
     private readonly Vector3[] _ring = new Vector3[TubeSides];
     private readonly Vector3[] _nextRing = new Vector3[TubeSides];
+    private readonly TubeCurve _curve = new();
     private Snaplimb.Engine.Rendering.Mesh? _quad;
 
     private static readonly Comparison<Transparent> FarToNear = static (a, b) =>
@@ -275,36 +276,41 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawTube(ITubeRenderable tube)
     {
-        int n = tube.tubePointCount;
         float radius = tube.tubeRadius;
-        if (n < 2 || !(radius > 0f)) return;
-        // A textured material is the rope's whole look (a skin): its texture is drawn as painted, since the skin
-        // textures carry their colours and the material's colour repeats the texture's base for untextured
-        // drawing. Without a texture the material tints the rope's own colour.
+        if (tube.tubePointCount < 2 || !(radius > 0f)) return;
+        int n = _curve.Smooth(tube);
+        // A textured material is the rope's whole look (a skin): its texture is drawn as painted, tinted only by
+        // the rope's own colour (the strain), since the skin textures carry their colours and the material's colour
+        // repeats the texture's base for untextured drawing. Without a texture the material tints the rope's colour.
         var material = tube.tubeMaterial;
         var texture = material?.mainTexture;
-        var color = texture != null ? Color.white : tube.tubeColor * (material?.color ?? Color.white);
+        var color = texture != null ? tube.tubeColor : tube.tubeColor * (material?.color ?? Color.white);
+        float pattern = Math.Clamp(tube.tubePattern, 0f, 1f);
         var c = ColorConvert.ToRaylib(color, 1f);
         // The texture's length runs along the rope and its height across it: one tile is as many diameters
         // long as the texture is wider than tall.
         float tileLength = texture != null && texture.height > 0 ? 2f * radius * texture.width / texture.height : 1f;
+        var points = _curve.Points;
         Rlgl.CheckRenderBatchLimit((n - 1) * TubeSides * 4);
         Rlgl.SetTexture(texture != null ? _gpu.Texture(texture).Id : _gpu.White.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         // A frame carried along the tube (parallel transport) keeps the rings from twisting.
-        var p0 = tube.GetTubePoint(0);
-        var tangent = SafeNormalize(tube.GetTubePoint(1) - p0, Vector3.UnitY);
+        var p0 = points[0];
+        var tangent = SafeNormalize(points[1] - p0, Vector3.UnitY);
         var normal = SafeNormalize(Vector3.Cross(tangent, Vector3.UnitZ), Vector3.UnitX);
-        Ring(p0, tangent, normal, radius, _ring);
+        float along = 0f;
+        Ring(p0, tangent, normal, BeadRadius(radius, pattern, along), _ring);
         var previous = p0;
         float u0 = 0f;
         for (int i = 1; i < n; i++)
         {
-            var p = tube.GetTubePoint(i);
-            float u1 = u0 + Vector3.Distance(previous, p) / tileLength;
-            var nextTangent = i + 1 < n ? SafeNormalize(tube.GetTubePoint(i + 1) - previous, tangent) : SafeNormalize(p - previous, tangent);
+            var p = points[i];
+            float step = Vector3.Distance(previous, p);
+            float u1 = u0 + step / tileLength;
+            along += step;
+            var nextTangent = i + 1 < n ? SafeNormalize(points[i + 1] - previous, tangent) : SafeNormalize(p - previous, tangent);
             normal = SafeNormalize(normal - Vector3.Dot(normal, nextTangent) * nextTangent, normal);
-            Ring(p, nextTangent, normal, radius, _nextRing);
+            Ring(p, nextTangent, normal, BeadRadius(radius, pattern, along), _nextRing);
             for (int s = 0; s < TubeSides; s++)
             {
                 int s1 = (s + 1) % TubeSides;
@@ -318,6 +324,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
             u0 = u1;
         }
         Rlgl.End();
+    }
+
+    // The strain pattern: beads eight diameters apart that swell to up to three times the rope's thickness (a
+    // stretched rope is thin, so beads read better than pinches).
+    private static float BeadRadius(float radius, float pattern, float along)
+    {
+        if (pattern <= 0f) return radius;
+        float period = 16f * radius;
+        float c = 0.5f + 0.5f * MathF.Cos(2f * MathF.PI * along / period);
+        float bead = c * c * c * c;
+        return radius * (1f + 2f * pattern * bead);
     }
 
     // Across the rope: side 0 lies on one edge of the outline (in the screen plane), the opposite side on the
@@ -358,8 +375,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var eye = ct.position;
         Rlgl.SetTexture(_gpu.White.Id);
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], eye);
-        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], right, up);
         Rlgl.DrawRenderBatchActive();
+        // Particles are soft round spots, tinted toward the scene's light so they sit in it.
+        var tint = SceneTint(world);
+        Rlgl.SetTexture(_gpu.SoftSpot.Id);
+        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], right, up, tint);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(_gpu.White.Id);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -387,7 +409,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.End();
     }
 
-    private static void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up)
+    /// <summary>Share of the scene's light in a particle's colour (the rest is its own, as if it glowed).</summary>
+    private const float ParticleLightShare = 0.35f;
+
+    private static Color SceneTint(RenderWorld world)
+    {
+        var light = world.MainLight;
+        var lit = world.AmbientLight + light.Color * MathF.Abs(light.Direction.Z);
+        var full = new Color(MathF.Min(1f, lit.r), MathF.Min(1f, lit.g), MathF.Min(1f, lit.b), 1f);
+        return Color.Lerp(Color.white, full, ParticleLightShare);
+    }
+
+    private static void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up, Color tint)
     {
         var list = system.particles;
         if (list.Length == 0) return;
@@ -396,13 +429,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < list.Length; i++)
         {
             ref readonly var p = ref list[i];
-            float h = system.SizeOf(p) * 0.5f;
-            var c = ColorConvert.ToRaylib(system.ColorOf(p));
+            // The spot's soft edge takes up part of its square: drawn a little larger, it keeps its size.
+            float h = system.SizeOf(p) * 0.65f;
+            var c = ColorConvert.ToRaylib(system.ColorOf(p) * tint);
             var rx = right * h;
             var uy = up * h;
-            Flat(p.position - rx - uy, c); Flat(p.position + rx - uy, c); Flat(p.position + rx + uy, c); Flat(p.position - rx + uy, c);
+            Spot(p.position - rx - uy, c, 0f, 0f); Spot(p.position + rx - uy, c, 1f, 0f);
+            Spot(p.position + rx + uy, c, 1f, 1f); Spot(p.position - rx + uy, c, 0f, 1f);
         }
         Rlgl.End();
+    }
+
+    private static void Spot(Vector3 p, Raylib_cs.Color c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static void Flat(Vector3 p, Raylib_cs.Color c)

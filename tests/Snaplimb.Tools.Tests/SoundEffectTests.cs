@@ -9,7 +9,7 @@ public sealed class SoundEffectTests
     [
         "Click", "Cancel", "Death", "Win", "Win2", "WRScrolling", "WRScrollEnd", "Plop", "Button", "Drop", "CrateBreak",
         "WallBreak", "RockBreak", "BubblePop", "MonsterDeath", "CannonShot", "CannonShot2", "LaserActivate", "LaserShot",
-        "Boop", "LavaPsh", "Complete", "Pop", "Ploof", "Unlocking", "MecaDoor", "Distributor",
+        "Boop", "LavaPsh", "Complete", "Pop", "Ploof", "Unlocking", "MecaDoor", "Distributor", "Strain", "Star",
     ];
 
     public static TheoryData<string> GameEffects => new(Names);

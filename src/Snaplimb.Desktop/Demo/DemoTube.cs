@@ -20,6 +20,7 @@ internal sealed class DemoTube : Behaviour, ITubeRenderable
     public Vector3 GetTubePoint(int index) => _points[index];
     public float tubeRadius => radius;
     public Color tubeColor => color;
+    public float tubePattern => 0f;
     public Material? tubeMaterial => null;
 
     protected override void Awake()

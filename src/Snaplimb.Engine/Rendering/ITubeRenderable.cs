@@ -18,7 +18,11 @@ public interface ITubeRenderable
     /// <summary>Radius in world units (the rope's thickness times its thickness scale).</summary>
     float tubeRadius { get; }
 
+    /// <summary>Tint of the tube; it also tints a textured material.</summary>
     Color tubeColor { get; }
+
+    /// <summary>Size of the beads along the tube, 0 (none) to 1 (swelling to three times the radius).</summary>
+    float tubePattern { get; }
 
     /// <summary>The material for texture and lighting; null draws a lit tube of <see cref="tubeColor"/>.</summary>
     Material? tubeMaterial { get; }

@@ -7,7 +7,7 @@ namespace Snaplimb.Engine.Rendering;
 /// Sparks, confetti, smoke: particles born at the object (within <see cref="shapeRadius"/>), flying out in a
 /// cone around its up axis, falling with <see cref="gravityModifier"/> and fading through
 /// <see cref="colorOverLifetime"/>. Simulated in the engine on game time (headless too); the window draws
-/// each particle as a square facing the camera. Random draws go through the host's random source.
+/// each particle as a soft round spot facing the camera. Random draws go through the host's random source.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -56,6 +56,12 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>Live particles are capped here; default 1000.</summary>
     public int maxParticles = 1000;
+
+    /// <summary>Share of a particle's life at its end over which it fades out, 0 (none, default) to 1.</summary>
+    public float fadeOut;
+
+    /// <summary>Where particles may not go: a particle at a position for which it answers true dies (a wall). Null lets them anywhere.</summary>
+    public Predicate<Vector3>? forbidden { get; set; }
 
     /// <summary>Destroys the object once a non-looping system has finished and its last particle died.</summary>
     public bool destroyWhenDone;
@@ -132,7 +138,13 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Colour of particle <paramref name="p"/> now.</summary>
-    public Color ColorOf(in Particle p) => colorOverLifetime == null ? p.startColor : p.startColor * colorOverLifetime.Evaluate(p.normalizedAge);
+    public Color ColorOf(in Particle p)
+    {
+        var c = colorOverLifetime == null ? p.startColor : p.startColor * colorOverLifetime.Evaluate(p.normalizedAge);
+        if (fadeOut <= 0f) return c;
+        float left = (1f - p.normalizedAge) / fadeOut;
+        return left >= 1f ? c : c.WithAlpha(c.a * MathF.Max(0f, left));
+    }
 
     /// <summary>Side of particle <paramref name="p"/> now, in world units.</summary>
     public float SizeOf(in Particle p) => p.startSize * Mathf.LerpUnclamped(1f, endSizeScale, p.normalizedAge);
@@ -192,6 +204,7 @@ public sealed class ParticleSystem : Behaviour
             }
             p.velocity += fall;
             p.position += p.velocity * dt;
+            if (forbidden != null && forbidden(p.position)) _particles[i] = _particles[--_count];
         }
 
         if (!_emitting && _count == 0 && _playing)
@@ -218,6 +231,7 @@ public sealed class ParticleSystem : Behaviour
     {
         if (!(duration > 0f)) throw new InvalidOperationException($"particle system {name}: duration must be more than 0, got {duration}");
         if (!(startLifetime > 0f)) throw new InvalidOperationException($"particle system {name}: start lifetime must be more than 0, got {startLifetime}");
+        if (!(fadeOut >= 0f && fadeOut <= 1f)) throw new InvalidOperationException($"particle system {name}: fade out must be 0 to 1, got {fadeOut}");
         if (maxParticles < 0) throw new InvalidOperationException($"particle system {name}: max particles must be zero or more, got {maxParticles}");
         if (!(emissionRate >= 0f) || !float.IsFinite(emissionRate)) throw new InvalidOperationException($"particle system {name}: emission rate must be finite and not negative, got {emissionRate}");
         if (!float.IsFinite(startSpeed) || !float.IsFinite(startSize) || !float.IsFinite(gravityModifier) || !float.IsFinite(coneAngle) || !float.IsFinite(shapeRadius))

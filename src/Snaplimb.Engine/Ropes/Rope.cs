@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb.Engine.Ropes;
@@ -14,7 +15,7 @@ namespace Snaplimb.Engine.Ropes;
 /// <para>
 /// The rope is elastic: under a tension T it lengthens by <see cref="stretchCompliance"/> · T ·
 /// <see cref="restLength"/>, whatever its particle count or the solver's substeps. For drawing, read <see cref="particlePositions"/>,
-/// <see cref="thickness"/>, <see cref="color"/> and <see cref="material"/>; while enabled the rope is one of
+/// <see cref="thickness"/>, <see cref="color"/>, <see cref="patternStrength"/> and <see cref="material"/>; while enabled the rope is one of
 /// the render world's tubes.
 /// </para>
 /// </summary>
@@ -70,6 +71,9 @@ public sealed class Rope : Behaviour, ITubeRenderable
 
     /// <summary>Tint of the drawn tube; default white.</summary>
     public Color color = Color.white;
+
+    /// <summary>Size of the beads drawn along the tube, 0 (a plain tube, default) to 1 (the largest beads).</summary>
+    public float patternStrength;
 
     /// <summary>Material of the drawn tube (its colour tints <see cref="color"/>); null draws with <see cref="color"/> only.</summary>
     public Material? material;
@@ -143,6 +147,98 @@ public sealed class Rope : Behaviour, ITubeRenderable
         }
     }
 
+    /// <summary>
+    /// Lays the particles at rest from <paramref name="from"/> to <paramref name="to"/> (world x-y) the way the rope
+    /// would hang there: straight when the ends are at least <see cref="restLength"/> apart, else sagging downward
+    /// in an arc of the rest length, the particles evenly spaced along it (so nothing is squeezed that would spring
+    /// out in zig-zags).
+    /// </summary>
+    public void LayRelaxed(Vector3 from, Vector3 to)
+    {
+        int n = X.Length;
+        if (n == 0) return;
+        Checks.Finite(from, nameof(from));
+        Checks.Finite(to, nameof(to));
+        var a = from.XY();
+        var b = to.XY();
+        var chord = b - a;
+        float distance = chord.Length();
+        // Sag across the chord, on the side gravity pulls toward (straight down for a level chord).
+        var across = distance > 1e-6f ? new Vector2(chord.Y, -chord.X) / distance : -Vector2.UnitY;
+        if (across.Y > 0f) across = -across;
+        float sag = distance < restLength ? SagFor(distance, restLength) : 0f;
+        LayArc(a, chord, across, sag);
+        // An arc that would dip into a wall (a leg over the floor) is laid straight instead.
+        if (sag > 0f && ArcTouchesColliders()) LayArc(a, chord, across, 0f);
+    }
+
+    private void LayArc(Vector2 a, Vector2 chord, Vector2 across, float sag)
+    {
+        int n = X.Length;
+        Span<Vector2> arc = stackalloc Vector2[LAY_SAMPLES + 1];
+        Span<float> along = stackalloc float[LAY_SAMPLES + 1];
+        for (int k = 0; k <= LAY_SAMPLES; k++)
+        {
+            float t = k / (float)LAY_SAMPLES;
+            arc[k] = a + chord * t + across * (4f * sag * t * (1f - t));
+            along[k] = k == 0 ? 0f : along[k - 1] + Vector2.Distance(arc[k - 1], arc[k]);
+        }
+        float total = along[LAY_SAMPLES];
+        int j = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float want = total * i / (n - 1);
+            while (j < LAY_SAMPLES - 1 && along[j + 1] < want) j++;
+            float span = along[j + 1] - along[j];
+            float f = span > 1e-9f ? Math.Clamp((want - along[j]) / span, 0f, 1f) : 0f;
+            // Written out: the library's Lerp fuses multiply-adds on some processors only, and laying must be the same everywhere.
+            X[i] = arc[j] + (arc[j + 1] - arc[j]) * f;
+            Prev[i] = X[i];
+            V[i] = Vector2.Zero;
+        }
+    }
+
+    private bool ArcTouchesColliders()
+    {
+        var physics = gameObject.Host.FindSystem<PhysicsWorld>();
+        if (physics == null) return false;
+        float z = transform.position.Z;
+        for (int i = 1; i + 1 < X.Length; i++)
+            if (physics.CheckSphere(new Vector3(X[i], z), radius, collisionMask, includeTriggers: false)) return true;
+        return false;
+    }
+
+    private const int LAY_SAMPLES = 48;
+
+    // The depth of a parabola over a chord of length d whose arc is length l (found by halving; an arc over a
+    // short chord is nearly a fold, so the depth is at most l / 2).
+    private static float SagFor(float d, float l)
+    {
+        float lo = 0f, hi = l * 0.5f;
+        for (int i = 0; i < 30; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (ParabolaLength(d, mid) < l) lo = mid;
+            else hi = mid;
+        }
+        return (lo + hi) * 0.5f;
+    }
+
+    private static float ParabolaLength(float d, float h)
+    {
+        const int steps = 32;
+        float sum = 0f;
+        var prev = Vector2.Zero;
+        for (int k = 1; k <= steps; k++)
+        {
+            float t = k / (float)steps;
+            var p = new Vector2(d * t, 4f * h * t * (1f - t));
+            sum += Vector2.Distance(prev, p);
+            prev = p;
+        }
+        return sum;
+    }
+
     /// <summary>Builds the particles (the solver calls it when the rope becomes active).</summary>
     internal void Load()
     {
@@ -200,6 +296,8 @@ public sealed class Rope : Behaviour, ITubeRenderable
     Color ITubeRenderable.tubeColor => color;
 
     Material? ITubeRenderable.tubeMaterial => material;
+
+    float ITubeRenderable.tubePattern => patternStrength;
 
     protected internal override void OnEnable()
     {

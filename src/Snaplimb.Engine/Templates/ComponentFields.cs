@@ -28,6 +28,12 @@ public static class ComponentFields
         return result.ToArray();
     });
 
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredCache = new();
+
+    /// <summary>The configurable fields of <paramref name="type"/> marked <see cref="RequiredAttribute"/>.</summary>
+    public static FieldInfo[] Required(Type type)
+        => RequiredCache.GetOrAdd(type, static t => Array.FindAll(Of(t), f => f.IsDefined(typeof(RequiredAttribute), true)));
+
     /// <summary>
     /// The configurable field named <paramref name="name"/>, or else the configured private field named
     /// "_" + <paramref name="name"/> (so content writes <c>"text"</c> for a text's <c>_text</c>); null when neither exists.

@@ -12,6 +12,7 @@ internal sealed class TemplateBuilder
     private readonly EngineHost _host;
     private readonly List<GameObject> _made = new();
     private readonly List<(object Target, FieldAssignment Assignment)> _assignments = new();
+    private readonly List<(Component Component, string JsonPath)> _declared = new();
 
     private TemplateBuilder(EngineHost host) => _host = host;
 
@@ -35,10 +36,26 @@ internal sealed class TemplateBuilder
     private GameObject Build(TemplateDocument doc)
     {
         _assignments.Clear();
+        _declared.Clear();
         var root = BuildNode(doc.Plan!, doc);
         var scope = new ReferenceScope(root);
         foreach (var (target, a) in _assignments) a.Field.SetValue(target, a.Build(scope));
+        CheckRequired(doc);
         return root;
+    }
+
+    /// <summary>Every component the document declares or overrides has its required fields set once its tree is built.</summary>
+    private void CheckRequired(TemplateDocument doc)
+    {
+        List<TemplateError>? missing = null;
+        foreach (var (c, jsonPath) in _declared)
+            foreach (var f in ComponentFields.Required(c.GetType()))
+            {
+                var value = f.GetValue(c);
+                if (value is EngineObject o ? o != null : value != null) continue;
+                (missing ??= new()).Add(new TemplateError(doc.DocumentName, jsonPath, "", $"{c.GetType().Name}.{f.Name} is required and not set"));
+            }
+        if (missing != null) throw new TemplateException(missing.ToArray());
     }
 
     private GameObject BuildNode(NodePlan plan, TemplateDocument doc)
@@ -51,7 +68,10 @@ internal sealed class TemplateBuilder
             foreach (var o in plan.Overrides)
             {
                 var at = o.ChildPath.Length == 0 ? go.transform : go.transform.Find(o.ChildPath)!;
-                _assignments.Add((at.gameObject.GetComponent(o.ComponentType)!, o.Assignment));
+                var target = at.gameObject.GetComponent(o.ComponentType)!;
+                _assignments.Add((target, o.Assignment));
+                // An override may not clear what the nested template had to set.
+                _declared.Add((target, plan.JsonPath + ".set"));
             }
         }
         else go = new GameObject(plan.DefaultName, _host, addToScene: false, underConstruction: true);
@@ -72,6 +92,7 @@ internal sealed class TemplateBuilder
             if (cp.Enabled is { } enabled) ((Behaviour)c).SetEnabledSilently(enabled);
             go.AttachComponent(c);
             foreach (var f in cp.Fields) _assignments.Add((c, f));
+            _declared.Add((c, cp.JsonPath));
         }
         foreach (var child in plan.Children) BuildNode(child, doc).transform.parentInternalSet(t);
         if (plan.Active is { } active) go.SetActive(active);

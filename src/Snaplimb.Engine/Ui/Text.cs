@@ -22,6 +22,12 @@ public sealed class Text : Graphic
     /// <summary>Distance between lines as a multiple of the font size; default 1.</summary>
     public float lineSpacing = 1f;
 
+    /// <summary>Colour of the outline drawn around every letter (its alpha times the label's); clear (default) draws none.</summary>
+    public Color outlineColor = Color.clear;
+
+    /// <summary>Thickness of the outline in canvas units; default 0.</summary>
+    public float outlineWidth;
+
     public string text
     {
         get => _text;

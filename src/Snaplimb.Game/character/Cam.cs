@@ -50,7 +50,7 @@ public class Cam : VLBehaviour
     /// <summary>Greatest zoom on a level smaller than the view.</summary>
     public float maxZoom = 1.35f;
     /// <summary>World units kept around a small level's content when it is zoomed on.</summary>
-    public float frameMargin = 0.3f;
+    public float frameMargin = 0.6f;
     /// <summary>How far the player may look up or down (a pad's right stick), as a share of the free band.</summary>
     public float peekShare = 0.4f;
 
@@ -64,8 +64,8 @@ public class Cam : VLBehaviour
     // The grid on which the resting view is searched for open space.
     private const int OPEN_SAMPLES_X = 32;
     private const int OPEN_SAMPLES_Y = 64;
-    // Zooms smaller than this leave the view as it is (a level that nearly fills it).
-    private const float MIN_ZOOM = 1.05f;
+    // Zooms smaller than this leave the view as it is: a level that nearly fills it would only lose its edges.
+    private const float MIN_ZOOM = 1.15f;
 
     private readonly List<ConstraintSource> _sources = new();
     private readonly List<Collider> _colliders = new();

@@ -176,9 +176,16 @@ public class Character : VLBehaviour
 
     // ---- losing ---------------------------------------------------------------------------------------------
 
-    /// <summary>The character loses: limbs stop and drop what they hold, the ropes tear off, the game goes to Lose.</summary>
-    public void PlayerLoose()
+    /// <summary>What ended the character (set when it loses).</summary>
+    public LoseCause loseCause { get; private set; }
+
+    /// <summary>
+    /// The character loses by <paramref name="cause"/>: limbs stop and drop what they hold, the ropes tear off,
+    /// the game goes to Lose.
+    /// </summary>
+    public void PlayerLoose(LoseCause cause = LoseCause.Torn)
     {
+        loseCause = cause;
         RemoveContactListener();
         StopHandsMovement();
         DetachObjects();
@@ -196,7 +203,10 @@ public class Character : VLBehaviour
         var ropes = Ropes();
         for (int i = 0; i < LIMB_COUNT; i++) BreakFirst(ropes[i]);
         if (spline != null)
+        {
             foreach (var a in spline.GetComponents<RopeAttachment>()) a.breakThreshold = 0f;
+            Slacken(spline);
+        }
         TearLimbEffect();
     }
 
@@ -205,6 +215,21 @@ public class Character : VLBehaviour
         if (rope == null) return;
         var a = rope.GetComponent<RopeAttachment>();
         if (a != null) a.breakThreshold = 0f;
+        Slacken(rope);
+    }
+
+    /// <summary>Seconds a torn rope takes to ease back from its stretched length to its own.</summary>
+    public const float TORN_EASE_SECONDS = 1.2f;
+
+    // A torn rope that sprang back at once would crumple into zig-zags: it starts at the length it was stretched
+    // to and eases back, so the stub hangs and falls.
+    private static void Slacken(Rope rope)
+    {
+        float rest = rope.restLength;
+        float now = rope.CalculateLength();
+        if (!(now > rest)) return;
+        rope.restLength = now;
+        Tweens.To(() => rope.restLength, v => rope.restLength = v, rest, TORN_EASE_SECONDS).SetEase(Ease.OutQuad).SetTarget(rope);
     }
 
     private void OnRopeContacts(RopeSolver solver, ReadOnlySpan<RopeContact> contacts)
@@ -222,7 +247,7 @@ public class Character : VLBehaviour
             var blade = other.GetComponent<Blade>();
             if (blade != null) blade.Kill();
             Log.Info("KT Colldie");
-            PlayerLoose();
+            PlayerLoose(other.GetComponent<Obstacle>()!.cause);
         }
     }
 
@@ -431,7 +456,7 @@ public class Character : VLBehaviour
 
     private static float LengthOf(Rope? rope) => rope != null ? rope.CalculateLength() : 0f;
 
-    /// <summary>Lays the rope's particles evenly between the objects its two attachments hold.</summary>
+    /// <summary>Lays the rope at rest between the objects its two attachments hold, hanging as it would.</summary>
     private static void LayRope(Rope? rope)
     {
         if (rope == null || rope.activeParticleCount < 2) return;
@@ -442,9 +467,6 @@ public class Character : VLBehaviour
             else to = a.target;
         }
         if (from == null || to == null) return;
-        var p0 = from.position;
-        var p1 = to.position;
-        int n = rope.activeParticleCount;
-        for (int i = 0; i < n; i++) rope.SetParticlePosition(i, Mathf.LerpUnclamped(p0, p1, i / (float)(n - 1)));
+        rope.LayRelaxed(from.position, to.position);
     }
 }

@@ -13,19 +13,21 @@ namespace Snaplimb;
 /// </summary>
 public class PlayerHead : VLBehaviour
 {
-    private static readonly Vector3 LeftConfettiPosition = new(-6.5f, 4f, -2.5f);
-    private static readonly Vector3 RightConfettiPosition = new(6.5f, 4f, -2.5f);
-    private static readonly Vector3 LeftConfettiAngles = new(-135f, -90f, 90f);
-    private static readonly Vector3 RightConfettiAngles = new(-45f, -90f, 90f);
+    // The two bursts go off beside the head, a little in front of the level, and fan up and inward over it, so
+    // they are seen in the portrait view wherever the character wins.
+    private static readonly Vector3 LeftConfettiOffset = new(-1.4f, -0.4f, -1f);
+    private static readonly Vector3 RightConfettiOffset = new(1.4f, -0.4f, -1f);
+    private static readonly Vector3 LeftConfettiAngles = new(0f, 0f, -22f);
+    private static readonly Vector3 RightConfettiAngles = new(0f, 0f, 22f);
 
     /// <summary>Head colour by stretch ratio, 0 relaxed to 1 at the tear threshold.</summary>
     public Gradient headGradient = new();
     /// <summary>Its colour is the head's once the level is won.</summary>
-    public Material? winMaterial;
+    [Required] public Material winMaterial = null!;
     /// <summary>The confetti burst of a win.</summary>
-    public GameObject? confettis;
+    [Required] public GameObject confettis = null!;
     /// <summary>The wave ring: a sprite on a child of the head.</summary>
-    public Transform? waveEffect;
+    [Required] public Transform waveEffect = null!;
     public Sprite? spriteOk;
     public Sprite? spriteBlink;
     public Sprite? spriteWarning;
@@ -38,7 +40,7 @@ public class PlayerHead : VLBehaviour
     public float waveScale = 6f;
     public Color waveInitColor = Color.white;
     public Color waveEndColor = new(1f, 1f, 1f, 0f);
-    public SpriteRenderer? face;
+    [Required] public SpriteRenderer face = null!;
     public Character? character;
 
     private MeshRenderer? _headRenderer;
@@ -50,7 +52,7 @@ public class PlayerHead : VLBehaviour
     protected override void Awake()
     {
         _headRenderer = GetComponent<MeshRenderer>();
-        if (face != null) face.sprite = spriteOk;
+        face.sprite = spriteOk;
     }
 
     protected override void OnDestroy()
@@ -63,7 +65,7 @@ public class PlayerHead : VLBehaviour
 
     protected override void Update()
     {
-        if (Hub.IsAdShowing() || character == null || face == null) return;
+        if (Hub.IsAdShowing() || character == null) return;
         switch (character.playerState)
         {
             case Character.playerStates.ok:
@@ -79,7 +81,7 @@ public class PlayerHead : VLBehaviour
                     _confettisSpawning = true;
                 }
                 face.sprite = spriteWin;
-                if (_headRenderer != null && winMaterial != null) _headRenderer.material.color = winMaterial.color;
+                if (_headRenderer != null) _headRenderer.material.color = winMaterial.color;
                 break;
         }
     }
@@ -99,7 +101,7 @@ public class PlayerHead : VLBehaviour
     /// <summary>Closes the eyes for 0.2 s if the face is relaxed; a face that is not relaxed stops blinking for good.</summary>
     public void Blink()
     {
-        if (face == null || face.sprite != spriteOk) return;
+        if (face.sprite != spriteOk) return;
         face.sprite = spriteBlink;
         InvokeCallback(0.2f, () =>
         {
@@ -113,17 +115,16 @@ public class PlayerHead : VLBehaviour
     /// <summary>Two confetti bursts from the top corners, under the game's trash.</summary>
     public void PopConfettis()
     {
-        if (confettis == null) return;
         var g = game;
         var parent = g != null ? g.trash : null;
-        Instantiate(confettis, LeftConfettiPosition, Rotations.FromEuler(LeftConfettiAngles), parent);
-        Instantiate(confettis, RightConfettiPosition, Rotations.FromEuler(RightConfettiAngles), parent);
+        var at = transform.position with { Z = 0f };
+        Instantiate(confettis, at + LeftConfettiOffset, Rotations.FromEuler(LeftConfettiAngles), parent);
+        Instantiate(confettis, at + RightConfettiOffset, Rotations.FromEuler(RightConfettiAngles), parent);
     }
 
     /// <summary>Sends the wave ring out from <paramref name="position"/>; it stays there instead of following the head.</summary>
     public void ActivateWaveAtPosition(Vector3 position)
     {
-        if (waveEffect == null) return;
         SetWaveColor(waveInitColor);
         waveEffect.position = position;
         var g = game;
@@ -134,14 +135,13 @@ public class PlayerHead : VLBehaviour
     /// <summary>Sends the wave ring out where it is.</summary>
     public void ActivateWave()
     {
-        if (waveEffect == null) return;
         SetWaveColor(waveInitColor);
         PlayWave();
     }
 
     private void PlayWave()
     {
-        var wave = waveEffect!;
+        var wave = waveEffect;
         wave.TweenScale(waveScale, waveTiming).SetEase(Ease.OutExpo);
         var sprite = wave.GetComponent<SpriteRenderer>();
         if (sprite != null) sprite.TweenColor(waveEndColor, waveTiming);
@@ -149,7 +149,7 @@ public class PlayerHead : VLBehaviour
 
     private void SetWaveColor(Color color)
     {
-        var sprite = waveEffect != null ? waveEffect.GetComponent<SpriteRenderer>() : null;
+        var sprite = waveEffect.GetComponent<SpriteRenderer>();
         if (sprite != null) sprite.color = color;
     }
 }

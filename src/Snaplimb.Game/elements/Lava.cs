@@ -7,6 +7,8 @@ namespace Snaplimb;
 /// <summary>Lethal lava: bubbles pop on its surface at random, and where water hits it a solid block rises.</summary>
 public class Lava : Obstacle
 {
+    public Lava() => cause = LoseCause.Burnt;
+
     /// <summary>Spawned at random points above the surface.</summary>
     public GameObject? lavaEffect;
     /// <summary>Spawned where water hits the lava.</summary>

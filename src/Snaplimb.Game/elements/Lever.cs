@@ -14,9 +14,9 @@ public class Lever : HandTrigger
 {
     /// <summary>Seconds after which the lever can be set off again; −1 never.</summary>
     public float resetTime = -1f;
-    public GameObject? leverBody;
-    public Material? activatedMat;
-    public Material? deactivatedMat;
+    [Required] public GameObject leverBody = null!;
+    [Required] public Material? activatedMat;
+    [Required] public Material? deactivatedMat;
     public MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
     public bool shouldDestroyObject;
     public Lever[] levers = Array.Empty<Lever>();
@@ -30,7 +30,7 @@ public class Lever : HandTrigger
     public void Active()
     {
         SetMaterial(activatedMat);
-        if (leverBody != null) leverBody.transform.TweenLocalRotate(new Vector3(0f, 0f, -45f), 0.4f);
+        leverBody.transform.TweenLocalRotate(new Vector3(0f, 0f, -45f), 0.4f);
         if (resetTime != -1f)
         {
             InvokeCallback(resetTime, () =>
@@ -59,7 +59,7 @@ public class Lever : HandTrigger
     {
         base.Deactivate();
         SetMaterial(deactivatedMat);
-        if (leverBody != null) leverBody.transform.TweenLocalRotate(new Vector3(0f, 0f, 45f), 0.4f);
+        leverBody.transform.TweenLocalRotate(new Vector3(0f, 0f, 45f), 0.4f);
         _pressCount = 0;
         _isActivated = false;
     }

@@ -13,6 +13,9 @@ public class Obstacle : VLBehaviour
     /// <summary>A limb end touching the obstacle is lethal as well as the body.</summary>
     public bool hands;
 
+    /// <summary>What the lose screen says killed the character.</summary>
+    public LoseCause cause = LoseCause.Hit;
+
     protected override void OnTriggerEnter(Collider other) => CollisionBehaviour(other.gameObject);
 
     protected override void OnCollisionEnter(Collision collision) => CollisionBehaviour(collision.gameObject);
@@ -31,6 +34,6 @@ public class Obstacle : VLBehaviour
         if (character == null) character = player != null ? player.character : null;
         if (character == null || character.playerState == Character.playerStates.dead) return;
         Log.Info("KT Giant");
-        character.PlayerLoose();
+        character.PlayerLoose(cause);
     }
 }

@@ -8,9 +8,9 @@ namespace Snaplimb;
 /// <summary>A push button: its top slides in and its colour changes while it is pressed.</summary>
 public class PressButton : HandTrigger
 {
-    public Material? deactivatedMaterial;
-    public Material? activatedMaterial;
-    public GameObject? topButton;
+    [Required] public Material? deactivatedMaterial;
+    [Required] public Material? activatedMaterial;
+    [Required] public GameObject topButton = null!;
     public GameObject?[] colorButton = new GameObject?[1];
 
     private Vector3 _initialPosition;
@@ -18,11 +18,8 @@ public class PressButton : HandTrigger
     protected override void Awake()
     {
         base.Awake();
-        if (topButton != null)
-        {
-            _initialPosition = topButton.transform.localPosition;
-            if (colorButton.Length > 0 && colorButton[0] == null) colorButton[0] = topButton;
-        }
+        _initialPosition = topButton.transform.localPosition;
+        if (colorButton.Length > 0 && colorButton[0] == null) colorButton[0] = topButton;
         SetButtonColor(deactivatedMaterial);
     }
 
@@ -42,7 +39,6 @@ public class PressButton : HandTrigger
     {
         base.Activate();
         SetButtonColor(activatedMaterial);
-        if (topButton == null) return;
         var t = topButton.transform;
         var local = t.localPosition;
         t.TweenLocalMove(new Vector3(-0.3f, local.Y, local.Z), 0.3f);
@@ -52,6 +48,6 @@ public class PressButton : HandTrigger
     {
         base.Deactivate();
         SetButtonColor(deactivatedMaterial);
-        if (topButton != null) topButton.transform.TweenLocalMove(_initialPosition, 0.3f);
+        topButton.transform.TweenLocalMove(_initialPosition, 0.3f);
     }
 }

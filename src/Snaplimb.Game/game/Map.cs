@@ -21,7 +21,7 @@ public class Map : VLBehaviour
     public float yOffset = DEFAULT_Y_OFFSET;
     public bool isBonus;
     public bool isScrolling;
-    public Transform? spawnPlayer;
+    [Required] public Transform? spawnPlayer;
     public Transform? spawnLeftHand;
     public Transform? spawnRightHand;
     public Transform? spawnLeftFoot;

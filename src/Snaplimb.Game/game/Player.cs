@@ -24,11 +24,11 @@ public class Player : VLBehaviour
     /// <summary>Weapon hands multiply each limb's collider radius by this (again at each launch that finds it armed).</summary>
     public const float WEAPON_RADIUS_FACTOR = 4f;
 
-    public Character? characterNoBody;
-    public Character? characterBonusPrefab;
-    public Character? characterPrefab;
+    [Required] public Character? characterNoBody;
+    [Required] public Character? characterBonusPrefab;
+    [Required] public Character? characterPrefab;
 
-    public BonusBehaviour? bonusBehaviour;
+    [Required] public BonusBehaviour? bonusBehaviour;
 
     /// <summary>The rope material worn while the IronSkin ability is active.</summary>
     public Material? ironSkinMat;

@@ -39,6 +39,15 @@ public class I18nElement : BaseManager
         if (VLManager.instance != null && VLManager.instance.i18nManager != null) VLManager.instance.i18nManager.DelElement(this);
     }
 
+    /// <summary>Shows the translation of another key from now on (a label whose text changes with the game).</summary>
+    public void SetKey(string key)
+    {
+        _key = key;
+        if (_text == null) _text = GetComponent<Text>();
+        if (_text != null) _text.text = key;
+        UpdateText();
+    }
+
     /// <summary>Writes the key's translation in the current language into the label.</summary>
     public void UpdateText()
     {

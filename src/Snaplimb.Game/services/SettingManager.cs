@@ -26,6 +26,8 @@ public class SettingManager : BaseManager
     public Button? bSoundEffect;
     public Button? bSoundMusic;
     public Button? bVibration;
+    /// <summary>The strain pattern switch: stretched ropes also show their stress by their shape.</summary>
+    public Button? bStrainPattern;
 
     /// <summary>Accessibility: the interface size (small, normal, large), reduced motion, high contrast.</summary>
     public Button? bTextSize;
@@ -74,7 +76,7 @@ public class SettingManager : BaseManager
                 UpdateIHM();
             });
         }
-        if (panelBts != null) panelBts.SetActive(IsShown(bSoundEffect) || IsShown(bSoundMusic) || IsShown(bVibration) || IsShown(bLang));
+        if (panelBts != null) panelBts.SetActive(IsShown(bSoundEffect) || IsShown(bSoundMusic) || IsShown(bVibration) || IsShown(bLang) || IsShown(bStrainPattern));
         bClose?.onClick.AddListener(Hide);
         bCloseBlackBG?.onClick.AddListener(Hide);
         bDataPrivacy?.onClick.AddListener(() => vlManager.adsManager?.DisplayGDPR());
@@ -93,6 +95,11 @@ public class SettingManager : BaseManager
         {
             vlManager.dataManager.ToggleVibration();
             vlManager.vibrationManager?.LightImpact(0.03f, "");
+            UpdateIHM();
+        });
+        bStrainPattern?.onClick.AddListener(() =>
+        {
+            vlManager.dataManager.ToggleStrainPattern();
             UpdateIHM();
         });
         AddAccessibilitySwitch(bTextSize, d => d.CycleInterfaceSize());
@@ -122,13 +129,14 @@ public class SettingManager : BaseManager
         if (content != null) content.SetActive(false);
     }
 
-    /// <summary>Tints each switch the game has: on or off as the player set it.</summary>
+    /// <summary>Shows each switch the game has on or off as the player set it.</summary>
     public void UpdateIHM()
     {
         var data = vlManager.dataManager;
         if (config.SoundEffect) Tint(bSoundEffect, data.GetSoundEffect());
         if (config.SoundMusic) Tint(bSoundMusic, data.GetSoundMusic());
         if (config.Vibration) Tint(bVibration, data.GetVibration());
+        Tint(bStrainPattern, data.GetStrainPattern());
         Label(bTextSize, "Text size", AccessibilityOptions.SIZE_NAMES[data.GetInterfaceSize()]);
         Label(bMotion, "Motion", data.GetReducedMotion() ? "Reduced" : "Full");
         Label(bContrast, "Contrast", data.GetHighContrast() ? "High" : "Standard");
@@ -180,9 +188,17 @@ public class SettingManager : BaseManager
 
     private static bool IsShown(Button? button) => button != null && button.gameObject.activeSelf;
 
+    // A switch with its own on and off pictures shows them; one without is greyed when off.
     private static void Tint(Button? button, bool on)
     {
-        var image = button != null ? button.GetComponent<Image>() : null;
+        if (button == null) return;
+        var look = button.GetComponent<SwitchLook>();
+        if (look != null)
+        {
+            look.Show(on);
+            return;
+        }
+        var image = button.GetComponent<Image>();
         if (image != null) image.color = on ? COLOR_ON : COLOR_OFF;
     }
 }

@@ -22,6 +22,7 @@ public class VLDataManager : ADataManager
     private const string VIBRATION = "VIBRATION";
     private const string SOUNDEFFECT = "SOUNDEFFECT";
     private const string SOUNDMUSIC = "SOUNDMUSIC";
+    private const string STRAINPATTERN = "STRAINPATTERN";
     private const string INTERFACE_SIZE = "INTERFACE_SIZE";
     private const string REDUCED_MOTION = "REDUCED_MOTION";
     private const string HIGH_CONTRAST = "HIGH_CONTRAST";
@@ -75,6 +76,10 @@ public class VLDataManager : ADataManager
     public void SetSoundMusic(bool on) => SetInt(SOUNDMUSIC, on ? 1 : 0);
     public void ToggleSoundMusic() => SetSoundMusic(!GetSoundMusic());
 
+    /// <summary>The strain pattern: a stretched rope also shows its stress by its shape, not by its colour alone. Off by default.</summary>
+    public bool GetStrainPattern() => GetBool(STRAINPATTERN, false);
+    public void SetStrainPattern(bool on) => SetBool(STRAINPATTERN, on);
+    public void ToggleStrainPattern() => SetStrainPattern(!GetStrainPattern());
     /// <summary>The interface size: 0 small, 1 normal (default), 2 large; a stored value out of range reads as normal.</summary>
     public int GetInterfaceSize()
     {

@@ -156,4 +156,31 @@ public sealed class ParticleSystemTests
         Assert.Throws<InvalidOperationException>(ps.Play);
         Assert.Throws<ArgumentOutOfRangeException>(() => ps.Emit(-1));
     }
+
+    [Fact]
+    public void Particles_fade_out_over_the_end_of_their_life_and_die_where_they_may_not_go()
+    {
+        using var t = new TestHost(frameSeconds: 0.1f);
+        var ps = Emitter(p =>
+        {
+            p.duration = 10f;
+            p.loop = false;
+            p.startLifetime = 1f;
+            p.startSpeed = 1f;
+            p.coneAngle = 0f;
+            p.fadeOut = 0.5f;
+            p.bursts.Add(new ParticleBurst(0f, 4));
+        });
+        var born = ps.particles[0];
+        Assert.Equal(1f, ps.ColorOf(born).a);
+        t.Frames(3); // 30 % of its life: not fading yet
+        Assert.Equal(1f, ps.ColorOf(ps.particles[0]).a, 3);
+        t.Frames(4); // 70 %: three fifths of the fade left
+        Assert.Equal(0.6f, ps.ColorOf(ps.particles[0]).a, 2);
+
+        // Above y = 0.8 is a wall: the rising particles die on reaching it.
+        ps.forbidden = p => p.Y > 0.8f;
+        t.Frames(1);
+        Assert.Equal(0, ps.particleCount);
+    }
 }

@@ -12,6 +12,7 @@ public sealed class RendererTests
         public Vector3 GetTubePoint(int index) => new(index, 0, 0);
         public float tubeRadius => 0.1f;
         public Color tubeColor => Color.white;
+        public float tubePattern => 0f;
         public Material? tubeMaterial => null;
         protected internal override void OnEnable() => gameObject.Host.GetSystem<RenderWorld>().AddTube(this);
         protected internal override void OnDisable() => gameObject.Host.GetSystem<RenderWorld>().RemoveTube(this);

@@ -86,6 +86,14 @@ public static class Probes
         protected internal override void Start() => ArgumentOutOfRangeException.ThrowIfNegative(wait, "delay");
     }
 
+    /// <summary>A component that cannot work without its target; its other fields may stay unset.</summary>
+    public sealed class ProbeHolder : Behaviour
+    {
+        [Required] public Transform? target;
+        [Required] public string label = "held";
+        public ProbeLink? optional;
+    }
+
     public sealed class ProbeLink : Behaviour
     {
         public GameObject? other;

@@ -31,6 +31,57 @@ public sealed class WinAndLoseTests
         Assert.NotEqual(map, g.Game.map!.name);
     }
 
+    [Theory]
+    [InlineData(LoseCause.Torn, "Torn apart!")]
+    [InlineData(LoseCause.Burnt, "Burnt!")]
+    [InlineData(LoseCause.Cut, "Sliced!")]
+    [InlineData(LoseCause.Spiked, "Spiked!")]
+    [InlineData(LoseCause.Hit, "Knocked out!")]
+    public void The_lose_title_names_what_ended_the_character(LoseCause cause, string title)
+    {
+        using var g = new MenuScene();
+        g.Home.bPlay!.onClick.Invoke();
+        g.Find<Player>().character!.PlayerLoose(cause);
+        Assert.Equal(Game.States.Lose, g.Game.state);
+        Assert.Equal(title, g.Lose.tTitle!.text);
+        Assert.True(g.Lose.tTitle.outlineWidth > 0f && g.Lose.tTitle.outlineColor.a > 0f, "the title is outlined");
+    }
+
+    [Fact]
+    public void Every_lose_title_is_translated_in_every_language()
+    {
+        var folder = Path.Combine(Snaplimb.Engine.Assets.AssetPaths.Resources, "I18n");
+        var missing = new List<string>();
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var cause in Enum.GetValues<LoseCause>())
+            {
+                var key = MenuLose.TitleKey(cause);
+                if (!doc.RootElement.TryGetProperty(key, out var text) || string.IsNullOrWhiteSpace(text.GetString())) missing.Add(Path.GetFileName(file) + ": " + key);
+            }
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_win_stars_pop_in_one_after_another()
+    {
+        using var g = new MenuScene();
+        g.Home.bPlay!.onClick.Invoke();
+        g.Game.state = Game.States.Win;
+        var row = g.Win.GetComponentInChildren<PopIn>()!;
+        var stars = Enumerable.Range(0, row.transform.childCount).Select(i => row.transform.GetChild(i)).ToArray();
+        Assert.Equal(3, stars.Length);
+        Assert.All(stars, s => Assert.Equal(0f, s.localScale.X));
+        g.Seconds(row.firstDelay + row.popSeconds * 0.5f);
+        // The first is on its way (past its size, bouncing back), the others not yet.
+        Assert.True(stars[0].localScale.X > 0.5f);
+        Assert.Equal(0f, stars[2].localScale.X);
+        g.Seconds(row.gap * 2f + row.popSeconds);
+        Assert.All(stars, s => Assert.Equal(1f, s.localScale.X, 3));
+    }
+
     [Fact]
     public void A_rewarded_skip_on_the_lose_screen_counts_as_a_win()
     {

@@ -142,6 +142,27 @@ public sealed class CharacterLossTests : IDisposable
     }
 
     [Fact]
+    public void A_rope_torn_while_stretched_starts_at_its_stretched_length_and_eases_back_to_its_own()
+    {
+        _w.Playing();
+        var c = C;
+        var arm = c.rightArm!;
+        float own = arm.restLength;
+        // Stretch the arm: its hand goes far off to the side.
+        int n = arm.activeParticleCount;
+        var from = arm.particlePositions[0];
+        for (int i = 0; i < n; i++) arm.SetParticlePosition(i, new Vector3(from + new Vector2(5f * i / (n - 1), 0f), 0f));
+        float stretched = arm.CalculateLength();
+        Assert.True(stretched > own + 2f);
+        c.PlayerLoose();
+        Assert.Equal(stretched, arm.restLength, 3);
+        _w.Seconds(Character.TORN_EASE_SECONDS / 2f);
+        Assert.InRange(arm.restLength, own + 0.01f, stretched - 0.01f);
+        _w.Seconds(Character.TORN_EASE_SECONDS / 2f + 0.1f);
+        Assert.Equal(own, arm.restLength, 3);
+    }
+
+    [Fact]
     public void After_a_loss_over_stretch_and_hazards_are_ignored()
     {
         _w.Playing();

@@ -108,6 +108,12 @@ public sealed class PlayerHeadTests : IDisposable
         c.WinAnimation(centre);
         Assert.True(Head.GetComponent<Snaplimb.Engine.Physics.Rigidbody>()!.isKinematic);
         Assert.True(Head.GetComponent<Snaplimb.Engine.Physics.Rigidbody>()!.isKinematicForParticles);
+        _w.Frames(2);
+        // The bursts go off beside the head, in front of the level, wherever it wins.
+        var bursts = _w.Game.trash!.Children().Where(t => t.name.StartsWith("Confetti", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, bursts.Count);
+        Assert.All(bursts, b => Assert.InRange(Vector3.Distance(b.position with { Z = 0f }, Head.transform.position with { Z = 0f }), 0.5f, 2.5f));
+        Assert.All(bursts, b => Assert.True(b.position.Z < 0f));
         _w.Seconds(3f);
         Assert.Equal(2, _w.Game.trash!.Children().Count(t => t.name.StartsWith("Confetti", StringComparison.Ordinal)));
         Assert.Equal(centre, Head.transform.position);

@@ -8,6 +8,8 @@ public sealed class SettingsTests
 {
     private static Color Tint(Button? b) => b!.GetComponent<Image>()!.color;
 
+    private static string Icon(Button? b) => b!.GetComponent<Image>()!.sprite!.name;
+
     [Fact]
     public void A_fresh_install_shows_every_switch_on_and_the_current_flag()
     {
@@ -17,11 +19,9 @@ public sealed class SettingsTests
         Assert.False(s.content!.activeSelf);
         s.Show();
         Assert.True(s.content.activeSelf);
-        foreach (var b in new[] { s.bSoundEffect, s.bSoundMusic, s.bVibration })
-        {
-            Assert.True(b!.gameObject.activeSelf);
-            Assert.Equal(SettingManager.COLOR_ON, Tint(b));
-        }
+        Assert.Equal(["SoundOn", "MusicOn", "VibrationOn", "StrainOff"],
+            new[] { s.bSoundEffect, s.bSoundMusic, s.bVibration, s.bStrainPattern }.Select(Icon).ToArray());
+        foreach (var b in new[] { s.bSoundEffect, s.bSoundMusic, s.bVibration, s.bStrainPattern }) Assert.True(b!.gameObject.activeSelf);
         Assert.True(s.panelBts!.activeSelf);
         Assert.True(s.bLang!.gameObject.activeSelf);
         Assert.Equal("EN", s.bLang.GetComponent<Image>()!.sprite!.name);
@@ -39,12 +39,12 @@ public sealed class SettingsTests
         s.Show();
         s.bVibration!.onClick.Invoke();
         Assert.False(vl.dataManager.GetVibration());
-        Assert.Equal(SettingManager.COLOR_OFF, Tint(s.bVibration));
+        Assert.Equal("VibrationOff", Icon(s.bVibration));
         Assert.Equal(0, vl.vibrationManager!.GetPlayedCount(HapticPreset.Light));
         t.Frames(3);
         s.bVibration.onClick.Invoke();
         Assert.True(vl.dataManager.GetVibration());
-        Assert.Equal(SettingManager.COLOR_ON, Tint(s.bVibration));
+        Assert.Equal("VibrationOn", Icon(s.bVibration));
         Assert.Equal(1, vl.vibrationManager.GetPlayedCount(HapticPreset.Light));
     }
 
@@ -58,12 +58,24 @@ public sealed class SettingsTests
         var music = vl.soundManager.transform.Find("AudioSourceMusics")!.GetComponent<Snaplimb.Engine.Audio.AudioSource>()!;
         s.bSoundMusic!.onClick.Invoke();
         Assert.True(music.isPaused);
-        Assert.Equal(SettingManager.COLOR_OFF, Tint(s.bSoundMusic));
+        Assert.Equal("MusicOff", Icon(s.bSoundMusic));
         s.bSoundMusic.onClick.Invoke();
         Assert.False(music.isPaused);
         s.bSoundEffect!.onClick.Invoke();
         Assert.False(vl.dataManager.GetSoundEffect());
-        Assert.Equal(SettingManager.COLOR_OFF, Tint(s.bSoundEffect));
+        Assert.Equal("SoundOff", Icon(s.bSoundEffect));
+    }
+
+    [Fact]
+    public void The_strain_pattern_switch_is_off_at_first_and_kept_once_turned_on()
+    {
+        using var t = new GameTestHost();
+        var vl = ServiceHub.Shipped(t);
+        var s = vl.settingManager!;
+        Assert.False(vl.dataManager.GetStrainPattern());
+        s.bStrainPattern!.onClick.Invoke();
+        Assert.True(vl.dataManager.GetStrainPattern());
+        Assert.Equal("StrainOn", Icon(s.bStrainPattern));
     }
 
     [Fact]
@@ -80,6 +92,7 @@ public sealed class SettingsTests
         Assert.Equal("ES", s.bLang.GetComponent<Image>()!.sprite!.name);
         Assert.Equal("Ajustes", title.text);
         Assert.Equal("Sonido", s.bSoundEffect!.transform.Find("Label")!.GetComponent<Text>()!.text);
+        Assert.Equal("Patrón de tensión", s.bStrainPattern!.transform.Find("Label")!.GetComponent<Text>()!.text);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public static class EffectRecipes
         ("BubblePop", BubblePop), ("MonsterDeath", MonsterDeath), ("CannonShot", CannonShot),
         ("CannonShot2", CannonShot2), ("LaserActivate", LaserActivate), ("LaserShot", LaserShot), ("Boop", Boop),
         ("LavaPsh", LavaPsh), ("Complete", Complete), ("Pop", Pop), ("Ploof", Ploof), ("Unlocking", Unlocking),
-        ("MecaDoor", MecaDoor), ("Distributor", Distributor),
+        ("MecaDoor", MecaDoor), ("Distributor", Distributor), ("Strain", Strain), ("Star", Star),
     ];
 
     public static IEnumerable<string> Names => Recipes.Select(r => r.Name);
@@ -31,6 +31,22 @@ public static class EffectRecipes
             if (n == name) return build().Fade(0.002, 0.012).Normalize(PeakDb);
         throw new ArgumentException($"no sound effect named '{name}'; known: {string.Join(", ", Names)}", nameof(name));
     }
+
+    // A rope creaking under load: a rubbery saw gliding up through a narrow resonance, with grainy friction.
+    // The game raises its pitch as the rope stretches toward tearing.
+    private static Sound Strain()
+    {
+        var pitch = Curve.Glide(150, 230, 0.32) * Curve.Wobble(1, 23, 0.05);
+        var env = Curve.Points((0, 0), (0.04, 1), (0.22, 0.8), (0.34, 0));
+        return Sound.Tone(Waveform.Saw, pitch, 0.34).Bandpass(Curve.Glide(700, 1100, 0.32), 3).Gain(env)
+            .Mix(Sound.Dust(173, 380, 0.34).Bandpass(1800, 4).Gain(env), 1.8);
+    }
+
+    // A star landing on the win screen: a bright bell with a quick upward flick.
+    private static Sound Star() =>
+        Sound.Silence(0.5)
+            .Mix(Tone(Waveform.Sine, Curve.Glide(900, 1400, 0.03), 0.06, Curve.Hit(0.001, 0.05)), 0.4)
+            .Mix(Chime(Pitch.Of("E6"), 0.45), 1, 0.02);
 
     // A short filtered noise tick with a faint pitched edge.
     private static Sound Click() =>

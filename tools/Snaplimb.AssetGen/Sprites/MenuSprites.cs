@@ -23,6 +23,7 @@ public static class MenuSprites
         Pill("ButtonPurple", "#9b5de5"),
         Pill("ButtonGrey", "#7c8196"),
         new("Sprites/Menus/Card.png", 440, 560, Card),
+        new("Sprites/Menus/Panel.png", 500, 260, Panel),
         new("Sprites/Menus/Slot.png", 256, 256, Slot),
         new("Sprites/Menus/Cell.png", 128, 128, c => Dot(c, Rgba.Hex("#ffffff"))),
         new("Sprites/Menus/CellBonus.png", 128, 128, CellBonus),
@@ -50,6 +51,16 @@ public static class MenuSprites
         c.FillSoft(card.Translate(0, 8), Rgba.Black.WithAlpha(0.35), 14);
         c.Fill(card.Grow(5), Rgba.Hex("#c9c6da"));
         c.Fill(card, (_, y) => Rgba.White.Lerp(Rgba.Hex("#e9e6f5"), (y - 14) / 520));
+    }
+
+    // A dark rounded panel with a light rim and a soft shadow, for the win screen's skin gauge (drawn at its 25 : 13).
+    private static void Panel(Canvas c)
+    {
+        var panel = Shape.Rect(10, 8, 480, 236, 36);
+        c.FillSoft(panel.Translate(0, 6), Rgba.Black.WithAlpha(0.4), 10);
+        c.Fill(panel.Grow(4), Rgba.Hex("#8d86c9"));
+        c.Fill(panel, (_, y) => Rgba.Hex("#37305f").Lerp(Rgba.Hex("#231d42"), (y - 8) / 236));
+        c.Fill(Shape.Rect(26, 16, 448, 40, 20), Rgba.White.WithAlpha(0.08));
     }
 
     private static void Slot(Canvas c)

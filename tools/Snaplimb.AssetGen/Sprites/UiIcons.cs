@@ -4,7 +4,7 @@ namespace Snaplimb.AssetGen.Sprites;
 
 /// <summary>
 /// Settings switches (sound, music, vibration, each on and off), the settings and close buttons, and the lock
-/// and puzzle-piece badges. Switch icons are light so the settings screen's grey tint reads as "off".
+/// and puzzle-piece badges. A switch that is off shows its symbol struck through on a grey badge.
 /// </summary>
 public static class UiIcons
 {
@@ -14,15 +14,18 @@ public static class UiIcons
 
     private static readonly Rgba Blue = Rgba.Hex("#4d96ff");
     private static readonly Rgba Red = Rgba.Hex("#ff5a5f");
+    private static readonly Rgba Grey = Rgba.Hex("#8a8fa3");
 
     public static IEnumerable<SpriteRecipe> All =>
     [
         Button("SoundOn", Blue, Speaker() | Waves()),
-        Button("SoundOff", Blue, Speaker() | Cross(142, C, 15)),
+        Button("SoundOff", Grey, Speaker() | Cross(142, C, 15)),
         Button("MusicOn", Blue, Note()),
-        Button("MusicOff", Blue, Slashed(Note())),
+        Button("MusicOff", Grey, Slashed(Note())),
         Button("VibrationOn", Blue, Phone() | Buzz()),
-        Button("VibrationOff", Blue, Slashed(Phone())),
+        Button("VibrationOff", Grey, Slashed(Phone())),
+        Button("StrainOn", Blue, BeadedRope()),
+        Button("StrainOff", Grey, Slashed(PlainRope())),
         Button("Settings", Blue, Gear()),
         Button("Close", Red, Cross(C, C, 34)),
         new("Sprites/Ui/Lock.png", Size, Size, Lock),
@@ -69,6 +72,16 @@ public static class UiIcons
         var slash = Shape.Segment(46, 46, 146, 146, 11);
         return (symbol - slash.Grow(8)) | slash;
     }
+
+    // A rope across the badge with beads along it: the strain pattern.
+    private static Shape BeadedRope()
+    {
+        var rope = PlainRope();
+        for (var k = 0; k < 4; k++) rope |= Shape.Circle(51 + 30 * k, 117 - 14 * k, 14);
+        return rope;
+    }
+
+    private static Shape PlainRope() => Shape.Segment(36, 124, 156, 68, 10);
 
     private static Shape Gear()
     {

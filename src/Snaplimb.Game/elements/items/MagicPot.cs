@@ -171,7 +171,7 @@ public class MagicPot : VLBehaviour, ICheckedElement
             if (bubble != null) bubble.gameObject.SetActive(false);
             if (magicSmokeVFX != null) magicSmokeVFX.Stop();
             var character = player != null ? player.character : null;
-            if (character != null && game != null && game.state == Game.States.Playing) character.PlayerLoose();
+            if (character != null && game != null && game.state == Game.States.Playing) character.PlayerLoose(LoseCause.Hit);
             Hub.PlayEffect("CannonShot", 0.4f, 0.3f);
             if (cam != null) cam.Shake(0.5f, 0.2f);
         });
