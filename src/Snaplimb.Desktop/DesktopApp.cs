@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Snaplimb.Desktop.Demo;
 using Snaplimb.Engine.Assets;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Input;
@@ -49,12 +48,12 @@ public static class DesktopApp
             Console.Error.WriteLine("no display: DISPLAY is not set, so no window can open. Run under a desktop or xvfb-run, or use --headless.");
             return 2;
         }
-        if (replay == null || options.DataDir != null) return RunWindow(options, replay);
+        if (replay == null || options.DataDir != null) return RunWindow(options, replay, null);
         // Watching a replay must not touch the player's own saves (progress, tutorials seen, session counters).
         var scratch = Directory.CreateTempSubdirectory("snaplimb-replay-").FullName;
         try
         {
-            return RunWindow(options with { DataDir = scratch }, replay);
+            return RunWindow(options with { DataDir = scratch }, replay, null);
         }
         finally
         {
@@ -70,14 +69,28 @@ public static class DesktopApp
         return result.Won ? 0 : 1;
     }
 
+    /// <summary>The window showing <paramref name="scene"/> instead of the game, on the options of a normal run.</summary>
+    internal static int RunWindowScene(GameOptions options, IWindowScene scene) => RunWindow(options, null, scene);
+
     /// <summary>What every run sets up on its host before the first frame.</summary>
-    private static void Configure(EngineHost host, GameOptions options)
+    private static void Configure(EngineHost host, GameOptions options, IWindowScene? scene)
     {
         host.Logger.Echo = Console.Error;
         host.Logger.EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
-        // The renderer's demo is a fixed picture for the window tests: no service screens over it.
-        if (!options.Demo) StartServices(options);
+        // A window scene is a fixed picture for the window tests: no service screens over it.
+        if (scene == null) StartServices(options);
+    }
+
+    /// <summary>The service hub, before any scene: the run's analytics address and ads switch first.</summary>
+    private static void StartServices(GameOptions options)
+    {
+        // The service layer's debug lines (A/B sample, requests, resource loads) belong to the development log.
+        VLManager.developmentBuild = options.Verbose;
+        if (options.AnalyticsUrl != null) RequestManager.SetProductionAddress(options.AnalyticsUrl);
+        if (options.NoAds) SimulatedMediation.adsOffForRun = true;
+        VLBootstrapper.ExecuteVLManager();
+        if (options.Show != null) ServicePreview.Open(options.Show);
     }
 
     /// <summary>The crash report a run before this one left and no start named yet, said once; null when none.</summary>
@@ -115,29 +128,17 @@ public static class DesktopApp
         if (options.CrashTestFrames is { } frames) new GameObject("CrashProbe").AddComponent<CrashProbe>().frames = frames;
     }
 
-    /// <summary>The service hub, before any scene: the run's analytics address and ads switch first.</summary>
-    private static void StartServices(GameOptions options)
+    /// <summary>The game scene (the hub is already up), or the window scene given.</summary>
+    private static void StartScene(EngineHost host, IWindowScene? scene)
     {
-        // The service layer's debug lines (A/B sample, requests, resource loads) belong to the development log.
-        VLManager.developmentBuild = options.Verbose;
-        if (options.AnalyticsUrl != null) RequestManager.SetProductionAddress(options.AnalyticsUrl);
-        if (options.NoAds) SimulatedMediation.adsOffForRun = true;
-        VLBootstrapper.ExecuteVLManager();
-        if (options.Show != null) ServicePreview.Open(options.Show);
-    }
-
-    /// <summary>The game scene (the hub is already up), or with --demo the renderer's demo scene, whose objects come back.</summary>
-    private static DemoScene.Objects? StartScene(EngineHost host, GameOptions options)
-    {
-        if (options.Demo) return DemoScene.Build(options.TestMode);
-        GameBootstrap.Start(host, serviceHub: false);
-        return null;
+        if (scene != null) scene.Build(host);
+        else GameBootstrap.Start(host, serviceHub: false);
     }
 
     private static int RunHeadless(GameOptions options)
     {
         using var host = new EngineHost(new HeadlessPlatform(), options.Seed) { RethrowExceptions = false };
-        Configure(host, options);
+        Configure(host, options, null);
         AnnounceLastCrash(host);
         var times = new FrameTimes();
         var runner = new HeadlessRunner(host);
@@ -145,7 +146,7 @@ public static class DesktopApp
         var clock = Stopwatch.StartNew();
         try
         {
-            StartScene(host, options);
+            StartScene(host, null);
             AddCrashProbe(options);
             for (int i = 0; i < limit && !host.QuitRequested; i++)
             {
@@ -164,7 +165,7 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(GameOptions options, ReplaySession? replay)
+    private static int RunWindow(GameOptions options, ReplaySession? replay, IWindowScene? scene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -180,7 +181,7 @@ public static class DesktopApp
         {
             FitToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
-            exitCode = Loop(options, replay);
+            exitCode = Loop(options, replay, scene);
         }
         finally
         {
@@ -211,21 +212,21 @@ public static class DesktopApp
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
-    private static int Loop(GameOptions options, ReplaySession? replay)
+    private static int Loop(GameOptions options, ReplaySession? replay, IWindowScene? scene)
     {
         var log = new Logger { Echo = Console.Error, EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         Raylib.InitAudioDevice();
         RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
         using var platform = new DesktopPlatform(log, sound);
         using var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
-        Configure(host, options);
+        Configure(host, options, scene);
         if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
         platform.Notice = AnnounceLastCrash(host);
         int? limit = options.FrameLimit;
         int frame = 0;
         try
         {
-            return Play(options, replay, platform, host, limit, ref frame);
+            return Play(options, replay, scene, platform, host, limit, ref frame);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -242,10 +243,11 @@ public static class DesktopApp
     }
 
     /// <summary>The game's frames until the window closes, the frame limit or the end of the replay; <paramref name="frame"/> counts them.</summary>
-    private static int Play(GameOptions options, ReplaySession? replay, DesktopPlatform platform, EngineHost host, int? limit, ref int frame)
+    private static int Play(GameOptions options, ReplaySession? replay, IWindowScene? scene, DesktopPlatform platform, EngineHost host, int? limit, ref int frame)
     {
-        var demo = StartScene(host, options);
+        StartScene(host, scene);
         AddCrashProbe(options);
+        if (options.Edit != null) LevelEditor.Open(options.Edit);
         RestoreWindow();
         if (replay != null)
         {
@@ -264,7 +266,7 @@ public static class DesktopApp
             if (frame == CrashNoticeFrames) platform.Notice = null;
             if (Raylib.WindowShouldClose()) break;
             double start = clock.Elapsed.TotalSeconds;
-            float dt = frame == 0 || replay != null ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
+            float dt = frame == 0 || replay != null || host.FixedFrames ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
             last = start;
 
             // Focus changes are only believed once the window was focused: a bare X server never focuses it.
@@ -289,7 +291,7 @@ public static class DesktopApp
 
             double end = clock.Elapsed.TotalSeconds;
             if (frame >= WarmUpFrames) times.Add((end - start) * 1000.0);
-            if (options.TestMode && demo != null && frame == 5) PrintProbes(platform, demo);
+            scene?.AfterFrame(frame, platform);
             Pace(clock, start + FramePeriod);
         }
         RememberWindow();
@@ -331,21 +333,5 @@ public static class DesktopApp
         double left = until - clock.Elapsed.TotalSeconds;
         if (left > 0.002) System.Threading.Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
         while (clock.Elapsed.TotalSeconds < until) System.Threading.Thread.Yield();
-    }
-
-    /// <summary>Where the window tests should look and press, in window pixels from the top left.</summary>
-    private static void PrintProbes(DesktopPlatform platform, DemoScene.Objects demo)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        Console.Out.WriteLine(string.Create(inv, $"probe window {Raylib.GetScreenWidth()} {Raylib.GetScreenHeight()}"));
-        var title = demo.Title.GetComponent<RectTransform>()!.GetScreenRect();
-        var topLeft = platform.ToWindow(new Vector2(title.x, title.yMax));
-        Console.Out.WriteLine(string.Create(inv, $"probe label {topLeft.X:F0} {topLeft.Y:F0} {title.width:F0} {title.height:F0}"));
-        var cam = Snaplimb.Engine.Rendering.Camera.main!;
-        var hand = cam.WorldToScreenPoint(demo.Hand.transform.GetChild(0).position);
-        var handWindow = platform.ToWindow(new Vector2(hand.X, hand.Y));
-        Console.Out.WriteLine(string.Create(inv, $"probe hand {handWindow.X:F0} {handWindow.Y:F0}"));
-        Console.Out.WriteLine("ready");
-        Console.Out.Flush();
     }
 }

@@ -23,8 +23,8 @@ public sealed class GameCommandLineTests
     [Fact]
     public void Every_option_reaches_the_game_options()
     {
-        var (_, o) = Parse("--screenshot", "/tmp/a.png", "--frames", "12", "--data-dir", "/tmp/d", "--seed", "42", "--report-frame-times", "--test-mode");
-        Assert.Equal(new GameOptions("/tmp/a.png", 12, "/tmp/d", 42, false, true, true), o);
+        var (_, o) = Parse("--screenshot", "/tmp/a.png", "--frames", "12", "--data-dir", "/tmp/d", "--seed", "42", "--report-frame-times");
+        Assert.Equal(new GameOptions("/tmp/a.png", 12, "/tmp/d", 42, false, true), o);
         Assert.Equal(12, o!.FrameLimit);
     }
 

@@ -57,6 +57,12 @@ public sealed partial class EngineHost : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// Set while the game wants frames of exactly 1/60 s whatever the display does (a play being recorded as a
+    /// proof, which replays at that rate); the window's loop reads it. Headless runs always step fixed frames.
+    /// </summary>
+    public bool FixedFrames { get; set; }
+
     /// <summary>Raised when an object's layer changes (physics re-files its colliders).</summary>
     public event Action<GameObject>? LayerChanged;
 
