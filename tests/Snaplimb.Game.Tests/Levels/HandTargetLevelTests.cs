@@ -8,7 +8,7 @@ public sealed class HandTargetLevelTests
     [Fact]
     public void The_hand_target_wins_the_level_and_the_button_sets_the_randomly_shown_fan_turning()
     {
-        var level = ProofGame.Levels().Single(l => l.Address == "Maps/Map61");
+        var level = ProofGame.Levels().Single(l => l.Address == "Maps/Map81");
         var angles = new List<float>();
         int fansShown = -1;
         bool lampShown = false, finishZone = true;

@@ -3,13 +3,13 @@ using Snaplimb.Engine.Core;
 
 namespace Snaplimb.Tests.Levels;
 
-/// <summary>The level with the watcher: an eye that keeps looking at the block a shuttle carries to and fro.</summary>
-public sealed class WatcherLevelTests
+/// <summary>The level with the looking eye: an eye that keeps looking at the block a shuttle carries to and fro.</summary>
+public sealed class LookingEyeLevelTests
 {
     [Fact]
     public void The_eye_follows_the_carried_block_and_the_blocks_body_keeps_up_with_its_shuttle()
     {
-        var level = ProofGame.Levels().Single(l => l.Address == "Maps/Map62");
+        var level = ProofGame.Levels().Single(l => l.Address == "Maps/Map82");
         float worstAim = 0f, worstLag = 0f;
         float minX = float.MaxValue, maxX = float.MinValue;
         int seen = 0;
