@@ -137,6 +137,10 @@ public class LevelEditor : VLBehaviour
     private void EnterEditing()
     {
         _mode = Mode.Editing;
+        // While editing, the back key closes the editor (it would quit from the home screen behind it).
+        _back ??= Close;
+        if (!ReferenceEquals(BackAction.handler, _back)) _backBefore = BackAction.handler;
+        BackAction.handler = _back;
         Time.timeScale = 0f;
         EngineHost.Current.FixedFrames = false;
         ShowGame(false);
@@ -373,16 +377,36 @@ public class LevelEditor : VLBehaviour
         Say("saved to " + _file);
     }
 
-    public void Play()
+    /// <summary>Leaves the editor for the game's home screen; the level stays as last saved.</summary>
+    public void Close()
     {
-        Save();
-        _cameraY = cam != null ? cam.transform.position.Y : 0f;
+        LeaveEditing();
+        if (cam != null) cam.transform.position = Vector3.Zero;
+        game.state = Game.States.Home;
+        Destroy(gameObject);
+    }
+
+    // Gives the game its screens, time and back key again.
+    private void LeaveEditing()
+    {
         if (_preview != null) DestroyImmediate(_preview);
         _preview = null;
         _canvas.SetActive(false);
         _overlay.Show(false);
         ShowGame(true);
         Time.timeScale = 1f;
+        if (ReferenceEquals(BackAction.handler, _back)) BackAction.handler = _backBefore;
+        EngineHost.Current.GetSystem<UiNavigator>().worldHasControls = false;
+    }
+
+    private Action? _backBefore;
+    private Action? _back;
+
+    public void Play()
+    {
+        Save();
+        _cameraY = cam != null ? cam.transform.position.Y : 0f;
+        LeaveEditing();
         var level = OwnLevels.Level(_file);
         resourcesManager.ForgetMap(level.Name);
         _playtest = new LevelPlaytest(level);
@@ -419,7 +443,7 @@ public class LevelEditor : VLBehaviour
         _canvas = EditorUi.Canvas(transform, SORTING_ORDER);
         var c = _canvas.transform;
         var top = EditorUi.Panel("Tools", c, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1248f, 160f)).transform;
-        string[] names = ["Save", "Undo", "Redo", "Play", "Link", "Delete", "Point"];
+        string[] names = ["Save", "Undo", "Redo", "Play", "Link", "Delete", "Point", "Close"];
         Action[] actions =
         [
             Save,
@@ -434,10 +458,11 @@ public class LevelEditor : VLBehaviour
             },
             () => { if (_selected != null) _edit.Delete(_selected); },
             () => Select(_edit.PlacePoint("Point", new Vector2(0f, _cameraY))),
+            Close,
         ];
         for (int i = 0; i < names.Length; i++)
         {
-            var b = EditorUi.Button(top, names[i], new Vector2(0f, 0.5f), new Vector2(95f + i * 176f, 0f), new Vector2(164f, 110f), actions[i]);
+            var b = EditorUi.Button(top, names[i], new Vector2(0f, 0.5f), new Vector2(82f + i * 155f, 0f), new Vector2(146f, 110f), actions[i], 36);
             if (names[i] == "Link") _linkButton = b;
         }
         var palette = EditorUi.Panel("Palette", c, new Vector2(0f, 0.5f), new Vector2(150f, -80f), new Vector2(300f, 1300f)).transform;

@@ -165,4 +165,36 @@ public sealed class EditedLevelTests
         t.Frames(2);
         Assert.Equal(saved, Find<DataManager>(roots).GetLevel());
     }
+
+    [Fact]
+    public void The_home_editor_button_shows_only_when_offered_opens_the_editor_and_Esc_closes_it_back_home()
+    {
+        using var t = new GameTestHost();
+        var roots = StartShippedGame(t);
+        var game = Find<Game>(roots);
+        var home = game.menuHome!;
+        t.Frames(2);
+        Assert.False(home.bEditor!.gameObject.activeInHierarchy);
+
+        VLManager.instance!.vlConfig.levelEditor = true;
+        home.gameObject.SetActive(false);
+        home.gameObject.SetActive(true);
+        Assert.True(home.bEditor.gameObject.activeInHierarchy);
+        home.bEditor.onClick.Invoke();
+        t.Frames(3);
+        var editor = Snaplimb.Engine.Core.EngineObject.FindObjectOfType<LevelEditor>()!;
+        Assert.NotNull(editor);
+        Assert.Equal(0f, Snaplimb.Engine.Core.Time.timeScale);
+        Assert.False(home.gameObject.activeInHierarchy);
+        var placed = editor.edit.Place("Elements/Box", new Vector2(0f, 2f));
+        Assert.NotNull(editor.edit.Document.Find(placed));
+
+        Snaplimb.Engine.Input.BackAction.Invoke();
+        t.Frames(3);
+        Assert.Null(Snaplimb.Engine.Core.EngineObject.FindObjectOfType<LevelEditor>());
+        Assert.Equal(Game.States.Home, game.state);
+        Assert.Equal(1f, Snaplimb.Engine.Core.Time.timeScale);
+        Assert.True(home.gameObject.activeInHierarchy);
+        Assert.False(t.Host.QuitRequested);
+    }
 }
