@@ -18,8 +18,15 @@ public static class DesktopApp
 
     private const double FramePeriod = 1.0 / 60.0;
 
+    /// <summary>Exit code of a run that stopped on an error (and left a crash report).</summary>
+    public const int CrashExitCode = 70;
+
+    /// <summary>Frames a crash's message, or the next start's notice of it, stays in the window: ten seconds.</summary>
+    public const int CrashNoticeFrames = 600;
+
     public static int Run(GameOptions options)
     {
+        Snaplimb.Engine.Platform.Application.version = BuildVersion.Text;
         ReplaySession? replay = null;
         if (options.Replay != null)
         {
@@ -86,6 +93,41 @@ public static class DesktopApp
         if (options.Show != null) ServicePreview.Open(options.Show);
     }
 
+    /// <summary>The crash report a run before this one left and no start named yet, said once; null when none.</summary>
+    private static string[]? AnnounceLastCrash(EngineHost host)
+    {
+        var reports = CrashReport.TakeUnseen(host.GetSystem<PreferenceStore>().DataFolder);
+        if (reports.Count == 0) return null;
+        host.Logger.Write(LogLevel.Warning, "the last run stopped on an error; its report is at " + reports[0]);
+        return ["The last run stopped on an error.", "Its report: " + reports[0]];
+    }
+
+    /// <summary>
+    /// The run stopped on <paramref name="error"/>: the saves are written, the report is left in the data folder,
+    /// and standard error says where. Returns the lines to show in a window.
+    /// </summary>
+    private static string[] ReportCrash(EngineHost host, Exception error)
+    {
+        string path;
+        try
+        {
+            path = CrashReport.Write(host, error, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("ERROR: Snaplimb stopped on an error and could not write its report (" + e.Message + "): " + error);
+            return ["Snaplimb stopped on an error.", "No report could be written: " + e.Message];
+        }
+        Console.Error.WriteLine("ERROR: Snaplimb stopped on an error (" + error.GetType().Name + ": " + error.Message + "); the report is at " + path);
+        return ["Snaplimb stopped on an error.", "Your progress is saved.", "The report: " + path, "Close the window to quit."];
+    }
+
+    /// <summary>With --crash-test N, the deliberate fault that proves the crash report.</summary>
+    private static void AddCrashProbe(GameOptions options)
+    {
+        if (options.CrashTestFrames is { } frames) new GameObject("CrashProbe").AddComponent<CrashProbe>().frames = frames;
+    }
+
     /// <summary>The game scene (the hub is already up), or the window scene given.</summary>
     private static void StartScene(EngineHost host, IWindowScene? scene)
     {
@@ -97,16 +139,26 @@ public static class DesktopApp
     {
         using var host = new EngineHost(new HeadlessPlatform(), options.Seed) { RethrowExceptions = false };
         Configure(host, options, null);
-        StartScene(host, null);
+        AnnounceLastCrash(host);
         var times = new FrameTimes();
         var runner = new HeadlessRunner(host);
         int limit = options.FrameLimit ?? GameOptions.DefaultHeadlessFrames;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < limit && !host.QuitRequested; i++)
+        try
         {
-            var start = clock.Elapsed.TotalMilliseconds;
-            runner.Advance(1);
-            if (i >= WarmUpFrames) times.Add(clock.Elapsed.TotalMilliseconds - start);
+            StartScene(host, null);
+            AddCrashProbe(options);
+            for (int i = 0; i < limit && !host.QuitRequested; i++)
+            {
+                var start = clock.Elapsed.TotalMilliseconds;
+                runner.Advance(1);
+                if (i >= WarmUpFrames) times.Add(clock.Elapsed.TotalMilliseconds - start);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportCrash(host, e);
+            return CrashExitCode;
         }
         Console.WriteLine($"ran {host.Clock.FrameCount} frames headless");
         if (options.ReportFrameTimes) Console.WriteLine(times.Report(WarmUpFrames));
@@ -123,6 +175,7 @@ public static class DesktopApp
             Console.Error.WriteLine("the window could not be opened (no OpenGL 3.3 context?)");
             return 3;
         }
+        SetWindowIcon();
         int exitCode = 0;
         try
         {
@@ -136,6 +189,16 @@ public static class DesktopApp
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The generated program icon on the window (title bar, task bar); a missing file leaves the default.</summary>
+    private static void SetWindowIcon()
+    {
+        var file = Path.Combine(AssetPaths.Resources, "Icons", "Snaplimb-64.png");
+        if (!File.Exists(file)) return;
+        var icon = Raylib.LoadImage(file);
+        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static void FitToMonitor()
@@ -158,7 +221,32 @@ public static class DesktopApp
         using var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
         Configure(host, options, scene);
         if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
+        platform.Notice = AnnounceLastCrash(host);
+        int? limit = options.FrameLimit;
+        int frame = 0;
+        try
+        {
+            return Play(options, replay, scene, platform, host, limit, ref frame);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var lines = ReportCrash(host, e);
+            // The message stays until the window is closed, or for a while; a screenshot run captures it.
+            int until = limit != null ? Math.Max(frame + 1, limit.Value) : frame + CrashNoticeFrames;
+            for (; frame < until && !Raylib.WindowShouldClose(); frame++)
+            {
+                if (options.Screenshot != null && frame == until - 1) platform.ScreenshotPath = options.Screenshot;
+                platform.DrawMessage(lines, host.Logger);
+            }
+            return CrashExitCode;
+        }
+    }
+
+    /// <summary>The game's frames until the window closes, the frame limit or the end of the replay; <paramref name="frame"/> counts them.</summary>
+    private static int Play(GameOptions options, ReplaySession? replay, IWindowScene? scene, DesktopPlatform platform, EngineHost host, int? limit, ref int frame)
+    {
         StartScene(host, scene);
+        AddCrashProbe(options);
         if (options.Edit != null) LevelEditor.Open(options.Edit);
         RestoreWindow();
         if (replay != null)
@@ -170,12 +258,12 @@ public static class DesktopApp
 
         var controls = new DesktopControls();
         var times = new FrameTimes();
-        int? limit = options.FrameLimit;
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool everFocused = false, focused = false;
-        for (int frame = 0; !host.QuitRequested && (limit == null || frame < limit); frame++)
+        for (; !host.QuitRequested && (limit == null || frame < limit); frame++)
         {
+            if (frame == CrashNoticeFrames) platform.Notice = null;
             if (Raylib.WindowShouldClose()) break;
             double start = clock.Elapsed.TotalSeconds;
             float dt = frame == 0 || replay != null || host.FixedFrames ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);

@@ -35,6 +35,12 @@ public static class GameCommandLine
             HelpName = "SCREEN",
             Hidden = true,
         };
+        var crashTest = new Option<int?>("--crash-test")
+        {
+            Description = "Throw an unrecoverable error from a component on frame N (tests the crash report)",
+            HelpName = "N",
+            Hidden = true,
+        };
         var replay = new Option<string?>("--replay") { Description = "Play a level proof (a MapName.proof.json beside its map) instead of the mouse, then exit", HelpName = "FILE" };
         var edit = new Option<string?>("--edit")
         {
@@ -44,7 +50,7 @@ public static class GameCommandLine
         };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, verbose, seed, headless, report, analyticsUrl, noAds, show, replay, edit,
+            screenshot, frames, dataDir, verbose, seed, headless, report, analyticsUrl, noAds, show, replay, edit, crashTest,
         };
         root.Validators.Add(CheckDataDir);
         root.Validators.Add(r =>
@@ -92,7 +98,8 @@ public static class GameCommandLine
             Show: parse.GetValue(show),
             Replay: parse.GetValue(replay),
             Verbose: parse.GetValue(verbose),
-            Edit: parse.GetResult(edit) is { Implicit: false } ? parse.GetValue(edit) ?? "MyLevel" : null)));
+            Edit: parse.GetResult(edit) is { Implicit: false } ? parse.GetValue(edit) ?? "MyLevel" : null,
+            CrashTestFrames: parse.GetValue(crashTest))));
         return root;
     }
 

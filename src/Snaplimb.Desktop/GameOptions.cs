@@ -12,6 +12,7 @@ namespace Snaplimb.Desktop;
 /// <param name="Replay">A level proof to play in the game instead of the mouse (with its own seed), then exit.</param>
 /// <param name="Verbose">Echo the development log: information lines and the service layer's debug lines.</param>
 /// <param name="Edit">A level to open in the level editor: a level file, a map address or the name of one of the player's levels.</param>
+/// <param name="CrashTestFrames">Tests only: a component throws an unrecoverable error on this frame.</param>
 /// <param name="Show">A service screen to open once the services are up (see ServicePreview), for screenshots.</param>
 public sealed record GameOptions(
     string? Screenshot = null,
@@ -25,7 +26,8 @@ public sealed record GameOptions(
     string? Show = null,
     string? Replay = null,
     bool Verbose = false,
-    string? Edit = null)
+    string? Edit = null,
+    int? CrashTestFrames = null)
 {
     /// <summary>Frames a screenshot waits for when none were given.</summary>
     public const int DefaultScreenshotFrames = 60;

@@ -43,7 +43,10 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Hears frame and step boundaries (benchmarks); null in play.</summary>
     internal IStepProbe? StepProbe { get; set; }
 
-    /// <summary>When true (tests) an exception in a hook propagates; when false (the game) it is logged and play goes on.</summary>
+    /// <summary>
+    /// When true (tests) an exception in a hook propagates; when false (the game) it is logged and play goes on,
+    /// except for an <see cref="UnrecoverableException"/>, which always propagates.
+    /// </summary>
     public bool RethrowExceptions { get; set; } = true;
 
     /// <summary>Set once <see cref="Quit"/> began: application-quit hooks have run.</summary>
@@ -235,6 +238,6 @@ public sealed partial class EngineHost : IDisposable
         // A component from a template says where it was configured, and which value it refused when it says so.
         var origin = where is Component { TemplateOrigin: { } o } ? $" (configured in {o}{(e is ArgumentException { ParamName: { } p } ? ", bad argument " + p : "")})" : "";
         Logger.Write(LogLevel.Error, $"{hook} of {where}{origin} failed: {e}");
-        if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        if (RethrowExceptions || e is UnrecoverableException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
     }
 }
