@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Snaplimb.Desktop.Demo;
 using Snaplimb.Engine.Assets;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Input;
@@ -19,8 +18,15 @@ public static class DesktopApp
 
     private const double FramePeriod = 1.0 / 60.0;
 
+    /// <summary>Exit code of a run that stopped on an error (and left a crash report).</summary>
+    public const int CrashExitCode = 70;
+
+    /// <summary>Frames a crash's message, or the next start's notice of it, stays in the window: ten seconds.</summary>
+    public const int CrashNoticeFrames = 600;
+
     public static int Run(GameOptions options)
     {
+        Snaplimb.Engine.Platform.Application.version = BuildVersion.Text;
         ReplaySession? replay = null;
         if (options.Replay != null)
         {
@@ -42,12 +48,12 @@ public static class DesktopApp
             Console.Error.WriteLine("no display: DISPLAY is not set, so no window can open. Run under a desktop or xvfb-run, or use --headless.");
             return 2;
         }
-        if (replay == null || options.DataDir != null) return RunWindow(options, replay);
+        if (replay == null || options.DataDir != null) return RunWindow(options, replay, null);
         // Watching a replay must not touch the player's own saves (progress, tutorials seen, session counters).
         var scratch = Directory.CreateTempSubdirectory("snaplimb-replay-").FullName;
         try
         {
-            return RunWindow(options with { DataDir = scratch }, replay);
+            return RunWindow(options with { DataDir = scratch }, replay, null);
         }
         finally
         {
@@ -63,14 +69,17 @@ public static class DesktopApp
         return result.Won ? 0 : 1;
     }
 
+    /// <summary>The window showing <paramref name="scene"/> instead of the game, on the options of a normal run.</summary>
+    internal static int RunWindowScene(GameOptions options, IWindowScene scene) => RunWindow(options, null, scene);
+
     /// <summary>What every run sets up on its host before the first frame.</summary>
-    private static void Configure(EngineHost host, GameOptions options)
+    private static void Configure(EngineHost host, GameOptions options, IWindowScene? scene)
     {
         host.Logger.Echo = Console.Error;
         host.Logger.EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (options.DataDir != null) host.GetSystem<PreferenceStore>().DataFolder = Path.GetFullPath(options.DataDir);
-        // The renderer's demo is a fixed picture for the window tests: no service screens over it.
-        if (!options.Demo) StartServices(options);
+        // A window scene is a fixed picture for the window tests: no service screens over it.
+        if (scene == null) StartServices(options);
     }
 
     /// <summary>The service hub, before any scene: the run's analytics address and ads switch first.</summary>
@@ -84,35 +93,79 @@ public static class DesktopApp
         if (options.Show != null) ServicePreview.Open(options.Show);
     }
 
-    /// <summary>The game scene (the hub is already up), or with --demo the renderer's demo scene, whose objects come back.</summary>
-    private static DemoScene.Objects? StartScene(EngineHost host, GameOptions options)
+    /// <summary>The crash report a run before this one left and no start named yet, said once; null when none.</summary>
+    private static string[]? AnnounceLastCrash(EngineHost host)
     {
-        if (options.Demo) return DemoScene.Build(options.TestMode);
-        GameBootstrap.Start(host, serviceHub: false);
-        return null;
+        var reports = CrashReport.TakeUnseen(host.GetSystem<PreferenceStore>().DataFolder);
+        if (reports.Count == 0) return null;
+        host.Logger.Write(LogLevel.Warning, "the last run stopped on an error; its report is at " + reports[0]);
+        return ["The last run stopped on an error.", "Its report: " + reports[0]];
+    }
+
+    /// <summary>
+    /// The run stopped on <paramref name="error"/>: the saves are written, the report is left in the data folder,
+    /// and standard error says where. Returns the lines to show in a window.
+    /// </summary>
+    private static string[] ReportCrash(EngineHost host, Exception error)
+    {
+        string path;
+        try
+        {
+            path = CrashReport.Write(host, error, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("ERROR: Snaplimb stopped on an error and could not write its report (" + e.Message + "): " + error);
+            return ["Snaplimb stopped on an error.", "No report could be written: " + e.Message];
+        }
+        Console.Error.WriteLine("ERROR: Snaplimb stopped on an error (" + error.GetType().Name + ": " + error.Message + "); the report is at " + path);
+        return ["Snaplimb stopped on an error.", "Your progress is saved.", "The report: " + path, "Close the window to quit."];
+    }
+
+    /// <summary>With --crash-test N, the deliberate fault that proves the crash report.</summary>
+    private static void AddCrashProbe(GameOptions options)
+    {
+        if (options.CrashTestFrames is { } frames) new GameObject("CrashProbe").AddComponent<CrashProbe>().frames = frames;
+    }
+
+    /// <summary>The game scene (the hub is already up), or the window scene given.</summary>
+    private static void StartScene(EngineHost host, IWindowScene? scene)
+    {
+        if (scene != null) scene.Build(host);
+        else GameBootstrap.Start(host, serviceHub: false);
     }
 
     private static int RunHeadless(GameOptions options)
     {
         using var host = new EngineHost(new HeadlessPlatform(), options.Seed) { RethrowExceptions = false };
-        Configure(host, options);
-        StartScene(host, options);
+        Configure(host, options, null);
+        AnnounceLastCrash(host);
         var times = new FrameTimes();
         var runner = new HeadlessRunner(host);
         int limit = options.FrameLimit ?? GameOptions.DefaultHeadlessFrames;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < limit && !host.QuitRequested; i++)
+        try
         {
-            var start = clock.Elapsed.TotalMilliseconds;
-            runner.Advance(1);
-            if (i >= WarmUpFrames) times.Add(clock.Elapsed.TotalMilliseconds - start);
+            StartScene(host, null);
+            AddCrashProbe(options);
+            for (int i = 0; i < limit && !host.QuitRequested; i++)
+            {
+                var start = clock.Elapsed.TotalMilliseconds;
+                runner.Advance(1);
+                if (i >= WarmUpFrames) times.Add(clock.Elapsed.TotalMilliseconds - start);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportCrash(host, e);
+            return CrashExitCode;
         }
         Console.WriteLine($"ran {host.Clock.FrameCount} frames headless");
         if (options.ReportFrameTimes) Console.WriteLine(times.Report(WarmUpFrames));
         return 0;
     }
 
-    private static int RunWindow(GameOptions options, ReplaySession? replay)
+    private static int RunWindow(GameOptions options, ReplaySession? replay, IWindowScene? scene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -122,12 +175,13 @@ public static class DesktopApp
             Console.Error.WriteLine("the window could not be opened (no OpenGL 3.3 context?)");
             return 3;
         }
+        SetWindowIcon();
         int exitCode = 0;
         try
         {
             FitToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
-            exitCode = Loop(options, replay);
+            exitCode = Loop(options, replay, scene);
         }
         finally
         {
@@ -135,6 +189,16 @@ public static class DesktopApp
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The generated program icon on the window (title bar, task bar); a missing file leaves the default.</summary>
+    private static void SetWindowIcon()
+    {
+        var file = Path.Combine(AssetPaths.Resources, "Icons", "Snaplimb-64.png");
+        if (!File.Exists(file)) return;
+        var icon = Raylib.LoadImage(file);
+        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static void FitToMonitor()
@@ -148,16 +212,42 @@ public static class DesktopApp
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
-    private static int Loop(GameOptions options, ReplaySession? replay)
+    private static int Loop(GameOptions options, ReplaySession? replay, IWindowScene? scene)
     {
         var log = new Logger { Echo = Console.Error, EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         Raylib.InitAudioDevice();
         RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
         using var platform = new DesktopPlatform(log, sound);
         using var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
-        Configure(host, options);
+        Configure(host, options, scene);
         if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
-        var demo = StartScene(host, options);
+        platform.Notice = AnnounceLastCrash(host);
+        int? limit = options.FrameLimit;
+        int frame = 0;
+        try
+        {
+            return Play(options, replay, scene, platform, host, limit, ref frame);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var lines = ReportCrash(host, e);
+            // The message stays until the window is closed, or for a while; a screenshot run captures it.
+            int until = limit != null ? Math.Max(frame + 1, limit.Value) : frame + CrashNoticeFrames;
+            for (; frame < until && !Raylib.WindowShouldClose(); frame++)
+            {
+                if (options.Screenshot != null && frame == until - 1) platform.ScreenshotPath = options.Screenshot;
+                platform.DrawMessage(lines, host.Logger);
+            }
+            return CrashExitCode;
+        }
+    }
+
+    /// <summary>The game's frames until the window closes, the frame limit or the end of the replay; <paramref name="frame"/> counts them.</summary>
+    private static int Play(GameOptions options, ReplaySession? replay, IWindowScene? scene, DesktopPlatform platform, EngineHost host, int? limit, ref int frame)
+    {
+        StartScene(host, scene);
+        AddCrashProbe(options);
+        if (options.Edit != null) LevelEditor.Open(options.Edit);
         RestoreWindow();
         if (replay != null)
         {
@@ -168,15 +258,15 @@ public static class DesktopApp
 
         var controls = new DesktopControls();
         var times = new FrameTimes();
-        int? limit = options.FrameLimit;
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool everFocused = false, focused = false;
-        for (int frame = 0; !host.QuitRequested && (limit == null || frame < limit); frame++)
+        for (; !host.QuitRequested && (limit == null || frame < limit); frame++)
         {
+            if (frame == CrashNoticeFrames) platform.Notice = null;
             if (Raylib.WindowShouldClose()) break;
             double start = clock.Elapsed.TotalSeconds;
-            float dt = frame == 0 || replay != null ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
+            float dt = frame == 0 || replay != null || host.FixedFrames ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
             last = start;
 
             // Focus changes are only believed once the window was focused: a bare X server never focuses it.
@@ -201,7 +291,7 @@ public static class DesktopApp
 
             double end = clock.Elapsed.TotalSeconds;
             if (frame >= WarmUpFrames) times.Add((end - start) * 1000.0);
-            if (options.TestMode && demo != null && frame == 5) PrintProbes(platform, demo);
+            scene?.AfterFrame(frame, platform);
             Pace(clock, start + FramePeriod);
         }
         RememberWindow();
@@ -243,21 +333,5 @@ public static class DesktopApp
         double left = until - clock.Elapsed.TotalSeconds;
         if (left > 0.002) System.Threading.Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
         while (clock.Elapsed.TotalSeconds < until) System.Threading.Thread.Yield();
-    }
-
-    /// <summary>Where the window tests should look and press, in window pixels from the top left.</summary>
-    private static void PrintProbes(DesktopPlatform platform, DemoScene.Objects demo)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        Console.Out.WriteLine(string.Create(inv, $"probe window {Raylib.GetScreenWidth()} {Raylib.GetScreenHeight()}"));
-        var title = demo.Title.GetComponent<RectTransform>()!.GetScreenRect();
-        var topLeft = platform.ToWindow(new Vector2(title.x, title.yMax));
-        Console.Out.WriteLine(string.Create(inv, $"probe label {topLeft.X:F0} {topLeft.Y:F0} {title.width:F0} {title.height:F0}"));
-        var cam = Snaplimb.Engine.Rendering.Camera.main!;
-        var hand = cam.WorldToScreenPoint(demo.Hand.transform.GetChild(0).position);
-        var handWindow = platform.ToWindow(new Vector2(hand.X, hand.Y));
-        Console.Out.WriteLine(string.Create(inv, $"probe hand {handWindow.X:F0} {handWindow.Y:F0}"));
-        Console.Out.WriteLine("ready");
-        Console.Out.Flush();
     }
 }

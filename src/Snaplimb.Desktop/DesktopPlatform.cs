@@ -35,6 +35,9 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         Area = WindowLayout.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    /// <summary>Lines shown in a strip at the bottom of the game area over everything, while set.</summary>
+    public IReadOnlyList<string>? Notice { get; set; }
+
     /// <summary>The game area in window pixels from the top left.</summary>
     public (int X, int Y, int Width, int Height) Area { get; private set; }
 
@@ -101,12 +104,46 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         _world.Draw(host.GetSystem<RenderWorld>(), Area, windowHeight);
         var ui = host.GetSystem<UiSystem>();
         _ui.Draw(ui.Refresh(), Area, ui.FocusRect);
+        if (Notice != null) DrawLines(Notice, bottom: true);
         if (ScreenshotPath != null && !ScreenshotSaved) SaveScreenshot(ScreenshotPath, host.Logger);
         Raylib.EndDrawing();
         if (_frames % 600 == 0)
         {
             _gpu.ReleaseDead();
             _ui.ReleaseDead();
+        }
+    }
+
+    /// <summary>
+    /// A frame of its own with only <paramref name="lines"/> on it, for when the game can no longer draw (after a
+    /// crash); saves the pending screenshot too.
+    /// </summary>
+    public void DrawMessage(IReadOnlyList<string> lines, Logger log)
+    {
+        Area = WindowLayout.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(16, 19, 32, 255));
+        DrawLines(lines, bottom: false);
+        if (ScreenshotPath != null && !ScreenshotSaved) SaveScreenshot(ScreenshotPath, log);
+        Raylib.EndDrawing();
+    }
+
+    // White lines on a dark strip across the game area: at its bottom, or in its middle.
+    private void DrawLines(IReadOnlyList<string> lines, bool bottom)
+    {
+        var font = _fonts.Get("");
+        float size = MathF.Max(12f, Area.Width / 34f);
+        float gap = size * 1.3f, pad = size * 0.8f;
+        float height = lines.Count * gap + 2 * pad;
+        float top = bottom ? Area.Y + Area.Height - height - Area.Height * 0.12f : Area.Y + (Area.Height - height) / 2f;
+        Raylib.DrawRectangle(Area.X, (int)top, Area.Width, (int)height, new Raylib_cs.Color(16, 19, 32, 235));
+        for (int i = 0; i < lines.Count; i++)
+        {
+            // A line too wide for the area (a long path) is drawn smaller rather than cut.
+            float s = size, w = FontLibrary.Measure(font, lines[i], s);
+            if (w > Area.Width - 2 * pad) { s *= (Area.Width - 2 * pad) / w; w = FontLibrary.Measure(font, lines[i], s); }
+            var at = new Vector2(Area.X + (Area.Width - w) / 2f, top + pad + i * gap + (size - s) / 2f);
+            Raylib.DrawTextEx(font, lines[i], at, s, FontLibrary.Spacing(font, s), Raylib_cs.Color.White);
         }
     }
 

@@ -27,8 +27,6 @@ public static class GameCommandLine
         var seed = new Option<ulong>("--seed") { Description = "Seed of every random draw", HelpName = "N", DefaultValueFactory = _ => 0UL };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (with --frames)" };
         var report = new Option<bool>("--report-frame-times") { Description = "Print the median and 95th-percentile frame time on exit" };
-        var testMode = new Option<bool>("--test-mode") { Description = "Print gesture states and probe positions for the window tests", Hidden = true };
-        var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game", Hidden = true };
         var analyticsUrl = new Option<string?>("--analytics-url") { Description = "Post each session's analytics to this games service address (http or https, ending in /v)", HelpName = "URL" };
         var noAds = new Option<bool>("--no-ads") { Description = "Turn the simulated ads off: no ad is ever ready" };
         var show = new Option<string?>("--show")
@@ -37,17 +35,29 @@ public static class GameCommandLine
             HelpName = "SCREEN",
             Hidden = true,
         };
+        var crashTest = new Option<int?>("--crash-test")
+        {
+            Description = "Throw an unrecoverable error from a component on frame N (tests the crash report)",
+            HelpName = "N",
+            Hidden = true,
+        };
         var replay = new Option<string?>("--replay") { Description = "Play a level proof (a MapName.proof.json beside its map) instead of the mouse, then exit", HelpName = "FILE" };
+        var edit = new Option<string?>("--edit")
+        {
+            Description = "Open the level editor on LEVEL: a level file, a map address (Maps/Map4, edited as a copy) or a name of your own levels (new when there is none)",
+            HelpName = "LEVEL",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, verbose, seed, headless, report, testMode, demo, analyticsUrl, noAds, show, replay,
+            screenshot, frames, dataDir, verbose, seed, headless, report, analyticsUrl, noAds, show, replay, edit, crashTest,
         };
         root.Validators.Add(CheckDataDir);
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window: leave out --headless");
             if (r.GetValue(analyticsUrl) is { } url && !DesktopCommand.IsWebAddress(url)) r.AddError("--analytics-url needs an absolute http or https address, got '" + url + "'");
-            if (r.GetValue(replay) != null && r.GetValue(demo)) r.AddError("--replay plays the game: leave out --demo");
+            if (r.GetResult(edit) is { Implicit: false } && r.GetValue(replay) != null) r.AddError("--edit opens the editor: leave out --replay");
             if (r.GetValue(replay) is { } file && string.IsNullOrWhiteSpace(file)) r.AddError("--replay needs a proof file, got an empty name");
             if (r.GetValue(show) is { } screen && Array.IndexOf(ServicePreview.Screens, screen) < 0) r.AddError("--show takes one of " + string.Join(", ", ServicePreview.Screens) + ", got '" + screen + "'");
         });
@@ -55,7 +65,7 @@ public static class GameCommandLine
         check.SetAction(_ => TemplateCheck.Run(Console.Out, Console.Error));
         check.Validators.Add(CheckDataDir);
         root.Subcommands.Add(check);
-        var levels = new Argument<string[]>("level") { Description = "Level-list entries or map addresses to prove (all when none)", Arity = ArgumentArity.ZeroOrMore };
+        var levels = new Argument<string[]>("level") { Description = "Level-list entries, map addresses or level files of your own (levels/NAME.json) to prove (all when none)", Arity = ArgumentArity.ZeroOrMore };
         var trace = new Option<int>("--trace")
         {
             Description = "Print the character every N frames of play",
@@ -83,13 +93,13 @@ public static class GameCommandLine
             Seed: parse.GetValue(seed),
             Headless: parse.GetValue(headless),
             ReportFrameTimes: parse.GetValue(report),
-            TestMode: parse.GetValue(testMode),
-            Demo: parse.GetValue(demo),
             AnalyticsUrl: parse.GetValue(analyticsUrl),
             NoAds: parse.GetValue(noAds),
             Show: parse.GetValue(show),
             Replay: parse.GetValue(replay),
-            Verbose: parse.GetValue(verbose))));
+            Verbose: parse.GetValue(verbose),
+            Edit: parse.GetResult(edit) is { Implicit: false } ? parse.GetValue(edit) ?? "MyLevel" : null,
+            CrashTestFrames: parse.GetValue(crashTest))));
         return root;
     }
 

@@ -7,12 +7,12 @@ namespace Snaplimb.Desktop;
 /// <param name="Seed">Seed of every random draw.</param>
 /// <param name="Headless">No window: run frames on the headless platform.</param>
 /// <param name="ReportFrameTimes">Print the median and 95th-percentile frame time on exit.</param>
-/// <param name="TestMode">Print gesture states and probe positions on standard output, for the window tests.</param>
-/// <param name="Demo">Show the renderer's demo scene instead of the game (the window tests' fixed picture).</param>
 /// <param name="AnalyticsUrl">Base address of the games service the session analytics are posted to; null keeps them in the log.</param>
 /// <param name="NoAds">Turn the simulated ads off for this run.</param>
 /// <param name="Replay">A level proof to play in the game instead of the mouse (with its own seed), then exit.</param>
 /// <param name="Verbose">Echo the development log: information lines and the service layer's debug lines.</param>
+/// <param name="Edit">A level to open in the level editor: a level file, a map address or the name of one of the player's levels.</param>
+/// <param name="CrashTestFrames">Tests only: a component throws an unrecoverable error on this frame.</param>
 /// <param name="Show">A service screen to open once the services are up (see ServicePreview), for screenshots.</param>
 public sealed record GameOptions(
     string? Screenshot = null,
@@ -21,13 +21,13 @@ public sealed record GameOptions(
     ulong Seed = 0,
     bool Headless = false,
     bool ReportFrameTimes = false,
-    bool TestMode = false,
-    bool Demo = false,
     string? AnalyticsUrl = null,
     bool NoAds = false,
     string? Show = null,
     string? Replay = null,
-    bool Verbose = false)
+    bool Verbose = false,
+    string? Edit = null,
+    int? CrashTestFrames = null)
 {
     /// <summary>Frames a screenshot waits for when none were given.</summary>
     public const int DefaultScreenshotFrames = 60;

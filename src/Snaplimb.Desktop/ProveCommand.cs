@@ -12,6 +12,8 @@ public static class ProveCommand
     /// Each run's fresh saves go in <paramref name="dataDir"/> when given (and are removed after); with
     /// <paramref name="verbose"/> the game's log of every run is echoed to <paramref name="errors"/>.
     /// </summary>
+    private static bool IsLevelFile(string arg) => arg.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && File.Exists(arg);
+
     public static int Run(IReadOnlyList<string> only, int trace, TextWriter output, TextWriter errors, string? dataDir = null, bool verbose = false)
     {
         List<ShippedLevel> levels;
@@ -38,8 +40,11 @@ public static class ProveCommand
                 return 1;
             }
         }
-        var chosen = levels.Where(l => only.Count == 0 || only.Contains(l.Name) || only.Contains(l.Address)).ToList();
-        foreach (var name in only.Where(n => !levels.Any(l => l.Name == n || l.Address == n)))
+        // A level file of the player's own (levels/NAME.json in a data folder) is proved like a shipped one.
+        var own = only.Where(IsLevelFile).Select(OwnLevels.Level).ToList();
+        var names = only.Where(n => !IsLevelFile(n)).ToList();
+        var chosen = levels.Where(l => only.Count == 0 || names.Contains(l.Name) || names.Contains(l.Address)).Concat(own).ToList();
+        foreach (var name in names.Where(n => !levels.Any(l => l.Name == n || l.Address == n)))
         {
             errors.WriteLine($"no level \"{name}\" in the level lists");
             return 1;
@@ -47,14 +52,20 @@ public static class ProveCommand
         int won = 0;
         foreach (var level in chosen)
         {
+            var ownFolder = level.Kind == LevelKind.Own ? OwnLevels.DataFolderOf(level.MapFile) : null;
             var result = HeadlessProof.Run(level,
-                configure: verbose ? host => host.Logger.Echo = errors : null,
+                configure: host =>
+                {
+                    if (verbose) host.Logger.Echo = errors;
+                    if (ownFolder != null) OwnLevels.Mount(ownFolder);
+                },
                 watch: trace > 0 ? run => { run.TraceEvery = trace; run.Trace = output.WriteLine; } : null,
                 dataRoot: dataRoot);
             if (result.Won) won++;
             output.WriteLine(ReplaySession.Line(level, result.Verdict, result.Frames, result.Detail));
         }
         output.WriteLine($"proofs: {won}/{chosen.Count} won");
+        if (chosen.Count == 0) errors.WriteLine("no level to prove");
         return won == chosen.Count && chosen.Count > 0 ? 0 : 1;
     }
 }

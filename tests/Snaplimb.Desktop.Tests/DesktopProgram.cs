@@ -29,6 +29,12 @@ internal sealed class DesktopProgram : IDisposable
     /// null value, remove) variables. The home folder defaults to one whose ALSA default is a null sink.
     /// </summary>
     public static DesktopProgram Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+        => Run("Snaplimb.Desktop.dll", args, environment);
+
+    /// <summary>The demo program (the program's window on the renderer's demo scene) with <paramref name="args"/>.</summary>
+    public static DesktopProgram StartDemo(IEnumerable<string> args) => Run("Snaplimb.Desktop.Demo.dll", args, null);
+
+    private static DesktopProgram Run(string program, IEnumerable<string> args, IDictionary<string, string?>? environment)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -36,7 +42,7 @@ internal sealed class DesktopProgram : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Snaplimb.Desktop.dll"));
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["HOME"] = SilentHome.Value;
         if (environment != null)

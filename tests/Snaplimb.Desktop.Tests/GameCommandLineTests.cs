@@ -23,8 +23,8 @@ public sealed class GameCommandLineTests
     [Fact]
     public void Every_option_reaches_the_game_options()
     {
-        var (_, o) = Parse("--screenshot", "/tmp/a.png", "--frames", "12", "--data-dir", "/tmp/d", "--seed", "42", "--report-frame-times", "--test-mode");
-        Assert.Equal(new GameOptions("/tmp/a.png", 12, "/tmp/d", 42, false, true, true), o);
+        var (_, o) = Parse("--screenshot", "/tmp/a.png", "--frames", "12", "--data-dir", "/tmp/d", "--seed", "42", "--report-frame-times");
+        Assert.Equal(new GameOptions("/tmp/a.png", 12, "/tmp/d", 42, false, true), o);
         Assert.Equal(12, o!.FrameLimit);
     }
 
@@ -82,5 +82,24 @@ public sealed class GameCommandLineTests
     {
         Assert.True(Parse("--verbose", "--headless").Options!.Verbose);
         Assert.False(Parse("--headless").Options!.Verbose);
+    }
+
+    [SkippableFact]
+    public void The_version_comes_from_the_build_commit_not_a_constant()
+    {
+        using var git = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("git", "rev-parse --short=7 HEAD")
+        {
+            RedirectStandardOutput = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        })!;
+        var commit = git.StandardOutput.ReadToEnd().Trim();
+        git.WaitForExit();
+        Skip.If(git.ExitCode != 0, "not built from a git checkout");
+        // Built from the commit under test (or a tag on it): the version names it, and --version prints it.
+        Assert.Matches(@"^\d+\.\d+\.\d+", BuildVersion.Text);
+        Assert.Contains(commit[..7], BuildVersion.Text, StringComparison.Ordinal);
+        using var run = DesktopProgram.Start(["--version"]);
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal([BuildVersion.Text], run.Output);
     }
 }

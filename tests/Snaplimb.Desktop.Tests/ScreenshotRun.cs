@@ -7,8 +7,12 @@ public abstract class ScreenshotRun : IDisposable
 {
     private readonly Lazy<Result> _result;
 
+    /// <param name="args">Arguments of the game besides the screenshot's path and frame count.</param>
+    protected ScreenshotRun(params string[] args) : this(false, args) { }
+
+    /// <param name="demo">Whether to run the demo program instead of the game.</param>
     /// <param name="args">Arguments besides the screenshot's path and frame count.</param>
-    protected ScreenshotRun(params string[] args) => _result = new(() => Take(args));
+    protected ScreenshotRun(bool demo, params string[] args) => _result = new(() => Take(demo, args));
 
     public sealed record Result(Texture2D Image, int ExitCode, IReadOnlyList<string> Output, IReadOnlyList<string> Errors, string Path)
     {
@@ -29,10 +33,11 @@ public abstract class ScreenshotRun : IDisposable
 
     public Result Get() => _result.Value;
 
-    private static Result Take(string[] args)
+    private static Result Take(bool demo, string[] args)
     {
         string path = System.IO.Path.Combine(Directory.CreateTempSubdirectory("snaplimb-shot").FullName, "nested", "shot.png");
-        using var run = DesktopProgram.Start(["--screenshot", path, "--frames", "90", .. args]);
+        string[] all = ["--screenshot", path, "--frames", "90", .. args];
+        using var run = demo ? DesktopProgram.StartDemo(all) : DesktopProgram.Start(all);
         int code = run.WaitForExit(TimeSpan.FromSeconds(90));
         var image = File.Exists(path) ? (Texture2D)new TextureImporter().Import(path, "shot") : new Texture2D(1, 1);
         return new Result(image, code, run.Output, run.Errors, path);
@@ -47,7 +52,7 @@ public abstract class ScreenshotRun : IDisposable
 
 /// <summary>The renderer's demo scene, whose fixed picture the window tests read.</summary>
 /// <remarks>The tests read its log lines, so it runs verbose.</remarks>
-public sealed class DemoScreenshotRun() : ScreenshotRun("--demo", "--test-mode", "--verbose");
+public sealed class DemoScreenshotRun() : ScreenshotRun(demo: true, "--verbose");
 
 /// <summary>The game itself on a fresh data folder: the home screen of level 1.</summary>
 public sealed class GameScreenshotRun() : ScreenshotRun("--data-dir", Directory.CreateTempSubdirectory("snaplimb-shot-data").FullName, "--verbose");

@@ -93,7 +93,7 @@ public sealed class WindowTests : IClassFixture<DemoScreenshotRun>
     public void A_mouse_press_drag_release_reaches_the_gesture()
     {
         Skip.IfNot(Display.Present, Display.SkipReason);
-        using var run = DesktopProgram.Start(["--demo", "--test-mode", "--frames", "1200"]);
+        using var run = DesktopProgram.StartDemo(["--frames", "1200"]);
         run.WaitForLine(l => l == "ready", TimeSpan.FromSeconds(60));
         var hand = run.Output.Single(l => l.StartsWith("probe hand ", StringComparison.Ordinal)).Split(' ');
         int x = int.Parse(hand[2], CultureInfo.InvariantCulture), y = int.Parse(hand[3], CultureInfo.InvariantCulture);
@@ -126,7 +126,7 @@ public sealed class WindowTests : IClassFixture<DemoScreenshotRun>
     public void Escape_runs_the_back_action_which_quits_while_the_game_sets_none()
     {
         Skip.IfNot(Display.Present, Display.SkipReason);
-        using var run = DesktopProgram.Start(["--demo", "--test-mode", "--frames", "3000"]);
+        using var run = DesktopProgram.StartDemo(["--frames", "3000"]);
         run.WaitForLine(l => l == "ready", TimeSpan.FromSeconds(60));
         string window = Display.Run("xdotool", "search", "--sync", "--pid", run.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
         Display.Run("xdotool", "windowfocus", "--sync", window);
@@ -141,7 +141,7 @@ public sealed class WindowTests : IClassFixture<DemoScreenshotRun>
     public void A_quick_escape_tap_pressed_and_released_within_one_frame_is_seen()
     {
         Skip.IfNot(Display.Present, Display.SkipReason);
-        using var run = DesktopProgram.Start(["--demo", "--test-mode", "--frames", "3000"]);
+        using var run = DesktopProgram.StartDemo(["--frames", "3000"]);
         run.WaitForLine(l => l == "ready", TimeSpan.FromSeconds(60));
         string window = Display.Run("xdotool", "search", "--sync", "--pid", run.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
         Display.Run("xdotool", "windowfocus", "--sync", window);

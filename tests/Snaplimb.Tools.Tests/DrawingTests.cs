@@ -81,4 +81,21 @@ public sealed class DrawingTests
         Assert.Throws<ArgumentException>(() => Shape.Arc(0, 0, 5, 90, 10, 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => new Canvas(0, 4));
     }
+
+    [Theory]
+    [InlineData(64, 32)]
+    [InlineData(64, 24)]
+    [InlineData(64, 1)]
+    public void A_shrunk_copy_keeps_the_covered_area_in_proportion_and_the_colour(int from, int to)
+    {
+        var canvas = new Canvas(from, from);
+        canvas.Fill(Shape.Rect(0, 0, from / 2.0, from), Rgba.Hex("#ff0000"));
+        var small = canvas.Resized(to, to).ToRgba8();
+        double covered = small.Where((_, i) => i % 4 == 3).Sum(a => a / 255.0);
+        Assert.Equal(to * to / 2.0, covered, 0.02 * to * to + 0.5);
+        // Premultiplied averaging: a half-covered pixel is half as opaque, not darker.
+        for (int i = 0; i < small.Length; i += 4)
+            if (small[i + 3] > 0) Assert.Equal((255, 0, 0), (small[i], small[i + 1], small[i + 2]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.Resized(from + 1, from));
+    }
 }

@@ -15,7 +15,7 @@ public static class AssetGenerator
 
     /// <summary>Resource folders whose every file comes from this generator.</summary>
     public static IReadOnlyList<string> OwnedFolders { get; } =
-        ["Sounds/Effects", "Sounds/Musics", "Sprites/Faces", "Sprites/Monsters", "Sprites/Bonus", "Sprites/Ui", "Sprites/I18n", "Sprites/Level", "Sprites/Skins", "Sprites/Menus", "Textures/Ropes", "Textures/Puzzles"];
+        ["Sounds/Effects", "Sounds/Musics", "Sprites/Faces", "Sprites/Monsters", "Sprites/Bonus", "Sprites/Ui", "Sprites/I18n", "Sprites/Level", "Sprites/Skins", "Sprites/Menus", "Textures/Ropes", "Textures/Puzzles", "Icons"];
 
     public static IEnumerable<SpriteRecipe> Sprites =>
         FaceSprites.All.Concat(MonsterSprites.All).Concat(BonusIcons.All).Concat(UiIcons.All).Concat(FlagSprites.All).Concat(LevelSprites.All).Concat(SkinSprites.All).Concat(MenuSprites.All).Concat(PuzzlePictures.All);
@@ -38,6 +38,8 @@ public static class AssetGenerator
         yield return (MusicPath, () => WavFile.Encode(MusicLoop.Make()));
         foreach (var sprite in Sprites)
             yield return (sprite.Path, () => sprite.Render().EncodePng());
+        foreach (var size in AppIcon.Sizes)
+            yield return (AppIcon.PathOf(size), () => AppIcon.Render(size).EncodePng());
     }
 
     /// <summary>Writes every asset under <paramref name="resourcesFolder"/>, creating folders; returns the paths written, in order.</summary>

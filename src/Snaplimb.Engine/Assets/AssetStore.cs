@@ -37,6 +37,8 @@ public sealed class AssetStore : EngineSystem, IFrameSystem
     private Dictionary<string, string[]>? _labels;
     private string? _root;
 
+    private readonly List<string> _folders = new();
+
     public AssetStore(EngineHost host) : base(host) => host.AddFrameSystem(FramePhase.Input, this, FrameOrder);
 
     /// <summary>The folder assets are loaded from; default <see cref="AssetPaths.Addressables"/>. Setting it rereads the label table.</summary>
@@ -49,6 +51,24 @@ public sealed class AssetStore : EngineSystem, IFrameSystem
             _root = Path.GetFullPath(value);
             _labels = null;
         }
+    }
+
+    /// <summary>
+    /// Adds a folder searched after <see cref="Root"/> (the player's own levels in the data folder, say); an
+    /// address found in both is read from the root.
+    /// </summary>
+    public void AddFolder(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var full = Path.GetFullPath(folder);
+        if (!_folders.Contains(full)) _folders.Add(full);
+    }
+
+    private (string File, IAssetImporter Importer)? FindInFolders(string address, Type type)
+    {
+        foreach (var folder in _folders)
+            if (AssetLookup.Find(folder, address, type) is { } found) return found;
+        return null;
     }
 
     /// <summary>How many imports ran, failed ones included.</summary>
@@ -174,7 +194,7 @@ public sealed class AssetStore : EngineSystem, IFrameSystem
 
     private object Acquire(string address, Type type, List<Entry> held)
     {
-        var found = AssetLookup.Find(Root, address, type)
+        var found = AssetLookup.Find(Root, address, type) ?? FindInFolders(address, type)
             ?? throw new KeyNotFoundException($"no asset '{address}' of type {type.Name} in {Root}");
         if (!_loaded.TryGetValue(found, out var entry))
         {

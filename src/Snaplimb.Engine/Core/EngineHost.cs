@@ -43,7 +43,10 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Hears frame and step boundaries (benchmarks); null in play.</summary>
     internal IStepProbe? StepProbe { get; set; }
 
-    /// <summary>When true (tests) an exception in a hook propagates; when false (the game) it is logged and play goes on.</summary>
+    /// <summary>
+    /// When true (tests) an exception in a hook propagates; when false (the game) it is logged and play goes on,
+    /// except for an <see cref="UnrecoverableException"/>, which always propagates.
+    /// </summary>
     public bool RethrowExceptions { get; set; } = true;
 
     /// <summary>Set once <see cref="Quit"/> began: application-quit hooks have run.</summary>
@@ -53,6 +56,12 @@ public sealed partial class EngineHost : IDisposable
     public bool QuitRequested { get; internal set; }
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// Set while the game wants frames of exactly 1/60 s whatever the display does (a play being recorded as a
+    /// proof, which replays at that rate); the window's loop reads it. Headless runs always step fixed frames.
+    /// </summary>
+    public bool FixedFrames { get; set; }
 
     /// <summary>Raised when an object's layer changes (physics re-files its colliders).</summary>
     public event Action<GameObject>? LayerChanged;
@@ -229,6 +238,6 @@ public sealed partial class EngineHost : IDisposable
         // A component from a template says where it was configured, and which value it refused when it says so.
         var origin = where is Component { TemplateOrigin: { } o } ? $" (configured in {o}{(e is ArgumentException { ParamName: { } p } ? ", bad argument " + p : "")})" : "";
         Logger.Write(LogLevel.Error, $"{hook} of {where}{origin} failed: {e}");
-        if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        if (RethrowExceptions || e is UnrecoverableException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
     }
 }

@@ -427,7 +427,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     {
         float gravity = b.BodyType == BodyType.Dynamic && !b.IgnoreGravity ? _world.Gravity.Length() * dt : 0f;
         float speed = b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * rb.Reach + gravity;
-        bool fast = speed * dt > rb.HalfThickness;
+        bool fast = speed * dt > rb.HalfThickness || rb.continuousCollision;
         if (b.BodyType == BodyType.Dynamic)
         {
             if (b.IgnoreCCD) b.IgnoreCCD = false;
@@ -490,7 +490,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
             b.SleepingAllowed = rb.sleepThreshold > 0f;
             rb.AppliedSleepThreshold = rb.sleepThreshold;
         }
-        if (b.IsBullet != rb.continuousCollision) b.IsBullet = rb.continuousCollision;
     }
 
     private static void CheckNotNegative(Rigidbody rb, float value, string what)

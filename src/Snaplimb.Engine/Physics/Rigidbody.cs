@@ -45,8 +45,8 @@ public sealed class Rigidbody : Behaviour
     public float sleepThreshold = 0.005f;
 
     /// <summary>
-    /// Sweeps the body against other moving bodies too, not only against static ones, so a fast projectile
-    /// cannot pass through a thin moving target in one step; default false (it costs a time-of-impact solve).
+    /// Sweeps the body every step, whatever its speed (without it a body is swept only in the steps fast enough to
+    /// need it); for projectiles that must never pass through what they are fired at. Default false.
     /// </summary>
     public bool continuousCollision;
 

@@ -53,6 +53,20 @@ public sealed class TemplateLoader : EngineSystem
         _cache.Clear();
     }
 
+    /// <summary>Adds a templates folder after the others (the player's own levels); the cache is kept.</summary>
+    public void AddRoot(string root)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(root);
+        var full = Path.GetFullPath(root);
+        if (!Roots.Contains(full)) _roots = [.. Roots, full];
+    }
+
+    /// <summary>
+    /// Drops the cached document at <paramref name="path"/>, so the next load reads its file again (a level changed
+    /// on disk); copies already made and documents that nest it are unaffected. True when one was cached.
+    /// </summary>
+    public bool Forget(string path) => _cache.Remove(path);
+
     /// <summary>Finds assets named by asset-typed fields; replace it with the asset store's resolver.</summary>
     public IAssetResolver AssetResolver
     {
@@ -87,6 +101,13 @@ public sealed class TemplateLoader : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(scene);
         return ObjectCloner.Clone(Load(path).Prototype, null, false, null, null, scene);
+    }
+
+    /// <summary>The file <paramref name="path"/> is read from, or null when no root holds it.</summary>
+    public string? FileOf(string path)
+    {
+        var found = Locate(path);
+        return found.Count > 0 ? found[0] : null;
     }
 
     internal TemplateDocument? Cached(string path) => _cache.GetValueOrDefault(path);

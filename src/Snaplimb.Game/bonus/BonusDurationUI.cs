@@ -11,7 +11,14 @@ public class BonusDurationUI : VLBehaviour
     public Image? iFill;
     public Image? iBonus;
 
-    public void UpdateUI(Sprite bonusIcon)
+    protected override void Awake()
+    {
+        base.Awake();
+        // The ring empties as the levels run out (a template cannot name an image's type).
+        if (iFill != null) iFill.type = ImageType.Filled;
+    }
+
+    public void UpdateUI(Sprite? bonusIcon)
     {
         int remaining = Bonuses.LEVEL_PER_BONUS - game.menuHome!.bonusAgainCounter;
         if (tRemainingLevels != null)

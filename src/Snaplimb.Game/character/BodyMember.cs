@@ -51,6 +51,14 @@ public class BodyMember : ABodyMember
     // The walls the last search held the limb against (one per axis): touching them is not a new wall.
     private GameObject? _heldWallH;
     private GameObject? _heldWallV;
+    // The carryable platform's surface this limb end last said it holds on to.
+    private GrabbableSnap? _platformSurface;
+    // The walls near the anchored or held limb end at the last step, and where it was then.
+    private bool _nearWallsKnown;
+    private readonly Collider[] _nearNow = new Collider[8];
+    private readonly Collider[] _nearBefore = new Collider[8];
+    private int _nearBeforeCount;
+    private Vector3 _lastClearPosition;
     private PositionConstraint? _jointure;
     private GameObject? _jointureObject;
     private Vector3 _initialScale;
@@ -302,6 +310,8 @@ public class BodyMember : ABodyMember
         if (_jointure.sourceCount > 0) _jointure.SetSource(0, source);
         else _jointure.AddSource(source);
         _jointure.enabled = true;
+        // The walls near it now are seen at its first step on the anchor, and do not count as coming at it.
+        _nearWallsKnown = false;
     }
 
     public override void MoveHandToSpawnpoint(Vector3 spawnPoint)
@@ -358,7 +368,14 @@ public class BodyMember : ABodyMember
     {
         var rb = _rbBodyMember;
         if (isMoving && !rb.isKinematic) rb.velocity = (_targetPos - rb.position) * SPEED_MOVE;
-        if (Hub.IsAdShowing() || !isAnchored || !isSnapped) return;
+        if (Hub.IsAdShowing()) return;
+        if (!isAnchored || !isSnapped)
+        {
+            if (isSnapped && !isMoving && rb.isKinematic) PushedWhileHeld(rb);
+            else _nearWallsKnown = false;
+            return;
+        }
+        if (CarriedIntoAWall(rb)) return;
         // A moving wall is met either where physics last saw the limb (the wall's collider may lag as much) or at
         // the anchor, which rides with the wall's transform at once; only a wall near neither is gone.
         if (PhysicsQueries.CheckSphere(rb.position, WALL_LOSS_RADIUS, _snapMask)) return;
@@ -372,6 +389,64 @@ public class BodyMember : ABodyMember
         HandFall();
         rb.isKinematic = false;
         _jointure!.enabled = false;
+    }
+
+    /// <summary>
+    /// An anchor on a moving or turning element can carry the limb end against another wall (a door sliding into
+    /// the rock beside it). The limb end is held <see cref="OFFSET"/> off the walls it snapped to, so a wall that
+    /// comes within three quarters of that, and was not that near at the last step, is such a push: the limb end
+    /// leaves its anchor and is held, without a new anchor, against the walls in reach from where it was at the
+    /// last step. It never ends inside a wall, and the ropes are not stretched by a move the player did not make.
+    /// </summary>
+    private bool CarriedIntoAWall(Rigidbody rb)
+    {
+        if (!NewWallNear(rb.position))
+        {
+            _lastClearPosition = rb.position;
+            return false;
+        }
+        _jointure!.enabled = false;
+        MoveMemberToTarget(_lastClearPosition, false);
+        _nearWallsKnown = false;
+        return true;
+    }
+
+    /// <summary>
+    /// A limb end held against walls without an anchor (after such a push) does not follow anything, so a wall
+    /// that then comes at it (the element turning on) would pass through it: it lets go and falls instead,
+    /// unless it is the only limb holding on, which stays.
+    /// </summary>
+    private void PushedWhileHeld(Rigidbody rb)
+    {
+        // Placed at once, the limb end's transform is where it is; its body catches up with it at the next step.
+        if (!NewWallNear(transform.position)) return;
+        if (_character != null) _character.CheckClickableHands();
+        if (!isClickable) return;
+        HandFall();
+        rb.isKinematic = false;
+        _nearWallsKnown = false;
+    }
+
+    // Whether a wall other than the anchor's (which moves with the limb end, though a step may see it a frame
+    // ahead on a turning or fast element) is within three quarters of the offset and was not at the last step.
+    // The walls near when the limb end was placed are only recorded.
+    private bool NewWallNear(Vector3 position)
+    {
+        var anchorWall = isAnchored && _jointureObject != null && _jointureObject.transform.parent != null ? _jointureObject.transform.parent.gameObject : null;
+        int n = PhysicsQueries.OverlapSphereNonAlloc(position, OFFSET * 0.75f, _nearNow, _snapMask);
+        bool fresh = false;
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _nearNow[i];
+            if (c.gameObject == anchorWall) continue;
+            if (_nearWallsKnown && Array.IndexOf(_nearBefore, c, 0, _nearBeforeCount) < 0) fresh = true;
+            _nearNow[kept++] = c;
+        }
+        Array.Copy(_nearNow, _nearBefore, kept);
+        _nearBeforeCount = kept;
+        _nearWallsKnown = true;
+        return fresh;
     }
 
     /// <summary>
@@ -398,11 +473,16 @@ public class BodyMember : ABodyMember
         else rig.RemoveHand(transform);
     }
 
-    /// <summary>Tells the carryable platform under the limb end that it holds on (true) or has left (false).</summary>
+    /// <summary>
+    /// Tells the carryable platform under the limb end that it holds on (true) or has left (false). A limb end
+    /// that snaps from a platform's surface straight onto another wall has left the platform too, so the surface
+    /// last told is told so; otherwise the platform would stay locked for good.
+    /// </summary>
     public void SettupGrabbablePlatform(bool mode)
     {
-        if (_snappedTo == null) return;
-        var snap = _snappedTo.GetComponent<GrabbableSnap>();
-        if (snap != null) snap.isSnapped(mode, gameObject);
+        var snap = mode && _snappedTo != null ? _snappedTo.GetComponent<GrabbableSnap>() : null;
+        if (_platformSurface != null && _platformSurface != snap) _platformSurface.isSnapped(false, gameObject);
+        _platformSurface = snap;
+        if (snap != null) snap.isSnapped(true, gameObject);
     }
 }

@@ -9,7 +9,8 @@ namespace Snaplimb;
 
 /// <summary>
 /// A breakable wall made of pre-fractured fragments (children with a kinematic body and a trigger outline). A
-/// "Destroyer" or a limb with weapon hands breaks it: the fragments fall free, pushed, lie a while, then shrink away.
+/// "Destroyer" or a limb with weapon hands breaks it (a hand weapon only when it may break walls): the fragments
+/// fall free, pushed, lie a while, then shrink away.
 /// </summary>
 public class DestroyWall : Destructible
 {
@@ -40,6 +41,8 @@ public class DestroyWall : Destructible
     public void Collision(GameObject other, Vector3 relativeVelocity)
     {
         if (_broken) return;
+        var weapon = other.GetComponent<WeaponGrabbable>();
+        if (weapon != null && !weapon.canBreakWalls) return;
         bool destroyer = other.CompareTag("Destroyer");
         if (!destroyer && other.CompareTag("BodyMember"))
         {

@@ -26,9 +26,14 @@ public class GrabbablePlatform : GrabbableObject
         if (indicator != null) indicator.material.color = mode ? _initialColor : _inactiveColor;
     }
 
+    /// <summary>
+    /// Refused while limb ends hold on to the surface, except by the one limb end that is the only one there: a
+    /// limb dragged onto the platform snaps to its surface just before it touches it, and may still take it.
+    /// </summary>
     public override bool Attach(ABodyMember grabbedBy)
     {
-        if (!_canGrab) return false;
+        var surface = toSwitch != null ? toSwitch.GetComponent<GrabbableSnap>() : null;
+        if (!_canGrab && (surface == null || !surface.IsHeldOnlyBy(grabbedBy.gameObject))) return false;
         bool taken = base.Attach(grabbedBy);
         if (toSwitch != null) toSwitch.layer = Layers.NameToLayer("Default");
         return taken;

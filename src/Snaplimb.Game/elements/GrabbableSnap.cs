@@ -16,6 +16,9 @@ public class GrabbableSnap : VLBehaviour
     /// <summary>The last notification.</summary>
     public bool mode => _mode;
 
+    /// <summary>Whether <paramref name="hand"/> is the one limb end holding on to the surface (it may pick the platform up).</summary>
+    public bool IsHeldOnlyBy(GameObject hand) => _hands.Count == 1 && _hands[0] == hand;
+
     /// <summary>A limb end (<paramref name="other"/>) snapped onto the surface (true) or left it (false).</summary>
     public void isSnapped(bool mode, GameObject other)
     {

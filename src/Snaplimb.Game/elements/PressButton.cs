@@ -8,9 +8,10 @@ namespace Snaplimb;
 /// <summary>A push button: its top slides in and its colour changes while it is pressed.</summary>
 public class PressButton : HandTrigger
 {
-    [Required] public Material? deactivatedMaterial;
-    [Required] public Material? activatedMaterial;
-    [Required] public GameObject topButton = null!;
+    public Material? deactivatedMaterial;
+    public Material? activatedMaterial;
+    /// <summary>The part that moves in when pressed; a button built in code may have none.</summary>
+    public GameObject? topButton;
     public GameObject?[] colorButton = new GameObject?[1];
 
     private Vector3 _initialPosition;
@@ -18,8 +19,11 @@ public class PressButton : HandTrigger
     protected override void Awake()
     {
         base.Awake();
-        _initialPosition = topButton.transform.localPosition;
-        if (colorButton.Length > 0 && colorButton[0] == null) colorButton[0] = topButton;
+        if (topButton != null)
+        {
+            _initialPosition = topButton.transform.localPosition;
+            if (colorButton.Length > 0 && colorButton[0] == null) colorButton[0] = topButton;
+        }
         SetButtonColor(deactivatedMaterial);
     }
 
@@ -39,6 +43,7 @@ public class PressButton : HandTrigger
     {
         base.Activate();
         SetButtonColor(activatedMaterial);
+        if (topButton == null) return;
         var t = topButton.transform;
         var local = t.localPosition;
         t.TweenLocalMove(new Vector3(-0.3f, local.Y, local.Z), 0.3f);
@@ -48,6 +53,6 @@ public class PressButton : HandTrigger
     {
         base.Deactivate();
         SetButtonColor(deactivatedMaterial);
-        topButton.transform.TweenLocalMove(_initialPosition, 0.3f);
+        if (topButton != null) topButton.transform.TweenLocalMove(_initialPosition, 0.3f);
     }
 }

@@ -35,6 +35,8 @@ public class ResourcesManager : AResourcesManager
 
     public Skin[] skins { get; private set; } = Array.Empty<Skin>();
 
+    private Dictionary<string, AssetReference> _table = new(StringComparer.Ordinal);
+
     protected override void Awake()
     {
         base.Awake();
@@ -47,12 +49,31 @@ public class ResourcesManager : AResourcesManager
             foreach (var entry in dataLevel.addrMapsBonus) table.Add(entry.name, entry.reference);
             foreach (var entry in dataLevel.addrMapsDaily) table.Add(entry.name, entry.reference);
         }
+        _table = table;
+        // The player's own levels load by address like the shipped maps.
+        OwnLevels.Mount(Snaplimb.Engine.Core.EngineHost.Current.GetSystem<PreferenceStore>().DataFolder);
         _assetLoader = new AssetsLoader(table);
         skins = LoadSkins();
         if (puzzleMaps.Length == 0) puzzleMaps = LoadPuzzleMaps();
     }
 
     protected override void OnDestroyNotQuitting() => _assetLoader.ReleaseAll();
+
+    /// <summary>The name the current map was loaded by ("" before the first load).</summary>
+    public string currentMapName => _prevMap;
+
+    /// <summary>The current map's template address, or "".</summary>
+    public string currentMapAddress => _table.TryGetValue(_prevMap, out var r) ? r.Address : "";
+
+    /// <summary>Makes the map at <paramref name="address"/> loadable by <paramref name="name"/> (a level the player made).</summary>
+    public void AddMap(string name, string address) => _table[name] = new AssetReference(address);
+
+    /// <summary>Drops the map <paramref name="name"/> from memory, so its next load reads its file again.</summary>
+    public void ForgetMap(string name)
+    {
+        _assetLoader.Release(name);
+        if (_table.TryGetValue(name, out var reference)) Snaplimb.Engine.Templates.TemplateLoader.Current.Forget(reference.Address);
+    }
 
     // Skins are templates; the series is read as objects and each one's Skin component kept.
     private Skin[] LoadSkins()
@@ -138,6 +159,8 @@ public class ResourcesManager : AResourcesManager
     /// <summary>Creates the map <paramref name="mapName"/> under the game controller; a failed load logs and calls nothing.</summary>
     public void LoadMap(string mapName, Action<Map> onMapLoaded)
     {
+        // A level the player made is named by its address.
+        if (!_table.ContainsKey(mapName) && mapName.StartsWith(OwnLevels.FOLDER + "/", StringComparison.Ordinal)) AddMap(mapName, mapName);
         _assetLoader.Load<GameObject>(mapName, (asset, status) =>
         {
             if (status != AssetLoadStatus.Succeeded)

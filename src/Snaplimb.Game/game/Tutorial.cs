@@ -20,11 +20,11 @@ public class Tutorial : VLBehaviour
     /// <summary>The catalogue of tutorials (a record of what exists; playback loads by label).</summary>
     public TutorialData[] tutorials = Array.Empty<TutorialData>();
 
-    public Image? iGif;
-    public Button? okButton;
+    [Required] public Image iGif = null!;
+    [Required] public Button okButton = null!;
 
     /// <summary>The panel; hidden until a tutorial shows.</summary>
-    public GameObject? content;
+    [Required] public GameObject content = null!;
 
     private AssetsLoader _assetLoader = new();
     [RuntimeState] private IList<Sprite> _sprites = Array.Empty<Sprite>();
@@ -46,8 +46,8 @@ public class Tutorial : VLBehaviour
     {
         base.Awake();
         _assetLoader = new AssetsLoader(new Dictionary<string, AssetReference>());
-        if (okButton != null) okButton.onClick.AddListener(OnOk);
-        if (content != null) content.SetActive(false);
+        okButton.onClick.AddListener(OnOk);
+        content.SetActive(false);
         _timeBetweenFrames = 0.05f;
         _listened = game;
         if (_listened != null) _listened.onStateChanged += OnGameStateChanged;
@@ -74,7 +74,7 @@ public class Tutorial : VLBehaviour
         _open = true;
         _showDue = false;
         // OK waits for a full loop of the new frames.
-        if (okButton != null) okButton.gameObject.SetActive(false);
+        okButton.gameObject.SetActive(false);
         _assetLoader.LoadWithLabel<Sprite>(name, (list, status) =>
         {
             if (status != AssetLoadStatus.Succeeded)
@@ -100,12 +100,12 @@ public class Tutorial : VLBehaviour
     // whose frames are missing would otherwise leave a panel that nothing can close.
     private void ShowContent()
     {
-        if (content != null) content.SetActive(true);
+        content.SetActive(true);
     }
 
     public void Hide()
     {
-        if (content != null) content.SetActive(false);
+        content.SetActive(false);
     }
 
     private void StartAnimation()
@@ -113,7 +113,7 @@ public class Tutorial : VLBehaviour
         _num = -NB_SPRITE_PAUSE;
         _loop = LOOP_BEFORE_CAN_CLOSE + 1;
         Show(0);
-        if (okButton != null) okButton.gameObject.SetActive(false);
+        okButton.gameObject.SetActive(false);
         CancelInvoke(nameof(UpdateImg));
         UpdateImg();
         InvokeRepeating(nameof(UpdateImg), _timeBetweenFrames, _timeBetweenFrames);
@@ -132,14 +132,14 @@ public class Tutorial : VLBehaviour
         if (_num == 0)
         {
             _loop--;
-            if (okButton != null) okButton.gameObject.SetActive(_loop <= 0);
+            okButton.gameObject.SetActive(_loop <= 0);
         }
         Show(_num);
     }
 
     private void Show(int frame)
     {
-        if (iGif != null && frame < _sprites.Count) iGif.sprite = _sprites[frame];
+        if (frame < _sprites.Count) iGif.sprite = _sprites[frame];
     }
 
     private void OnOk()

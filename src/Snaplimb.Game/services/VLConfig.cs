@@ -63,6 +63,9 @@ public sealed class VLConfig
 
     /// <summary>Shows the world rank after every win that moves the player on.</summary>
     public bool worldRank = true;
+
+    /// <summary>The home screen offers the level editor (for players who make levels); off by default.</summary>
+    public bool levelEditor;
     public VLLogCategories activeLogs;
     public string Name = "";
     public string appleId = "";

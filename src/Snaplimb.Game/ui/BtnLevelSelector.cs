@@ -63,7 +63,7 @@ public class BtnLevelSelector : VLBehaviour
         var image = GetComponent<Image>();
         var sprite = value switch
         {
-            LevelButtonState.Won => _wonSprite,
+            LevelButtonState.Won or LevelButtonState.Own => _wonSprite,
             LevelButtonState.Current => _currentSprite,
             _ => _lockedSprite,
         };
@@ -90,12 +90,14 @@ public class BtnLevelSelector : VLBehaviour
             if (home != null && home.bPlay != null) home.bPlay.onClick.Invoke();
             return;
         }
-        if (list != null) list.actualMapSelected = mapLevel + 1;
+        // A level of the player's own is no level of the sequence: it never counts as one.
+        bool own = state == LevelButtonState.Own;
+        if (list != null) list.actualMapSelected = own ? dataManager.GetLevel() : mapLevel + 1;
         if (game.map != null) DestroyImmediate(game.map.gameObject);
         resourcesManager.LoadMapForce(mapName, map =>
         {
             game.OnMapLoaded(map);
             game.state = Game.States.Playing;
-        }, mapLevel + 1);
+        }, own ? 0 : mapLevel + 1);
     }
 }

@@ -9,4 +9,6 @@ public enum LevelButtonState
     Current,
     /// <summary>Not reached yet: shown with a lock, takes no press.</summary>
     Locked,
+    /// <summary>A level the player made: plays its map as a chosen map.</summary>
+    Own,
 }

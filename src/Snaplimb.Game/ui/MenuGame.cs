@@ -25,6 +25,9 @@ public class MenuGame : AMenu
 
     public Text? tNotif;
 
+    /// <summary>The badge with the levels the granted ability has left; shown only while one is granted.</summary>
+    public BonusDurationUI? bonusDuration;
+
     private bool _canEnableSkip = true;
 
     /// <summary>Whether restart and skip are offered (false in puzzle mode).</summary>
@@ -63,6 +66,18 @@ public class MenuGame : AMenu
             bSkip.gameObject.SetActive(_canEnableSkip);
         }
         if (bReload != null) bReload.gameObject.SetActive(_canEnableSkip);
+        ShowBonusDuration();
+    }
+
+    // A granted ability lasts a run of levels: the badge says how many are left, with the first ability's icon.
+    private void ShowBonusDuration()
+    {
+        if (bonusDuration == null) return;
+        var first = BonusManager.Bonus.None;
+        var second = BonusManager.Bonus.None;
+        bool granted = game.bonusManager != null && game.menuHome != null && game.bonusManager.HasBonus(ref first, ref second);
+        bonusDuration.gameObject.SetActive(granted);
+        if (granted) bonusDuration.UpdateUI(Snaplimb.Engine.Assets.Resources.Load<Snaplimb.Engine.Rendering.Sprite>("Sprites/Bonus/" + first));
     }
 
     /// <summary>Switches between puzzle mode (puzzle back button only) and normal mode (restart and skip).</summary>

@@ -21,6 +21,12 @@ public class MenuHome : AMenu
 
     public Button? bSetting;
     public Button? bMenuLevel;
+
+    /// <summary>Opens the level editor on the player's own level; shown only when the service configuration offers it.</summary>
+    public Button? bEditor;
+
+    /// <summary>The level the home screen's editor button opens.</summary>
+    public const string EDITOR_LEVEL = "MyLevel";
     public Bonuses? bonuses;
     public MenuLevelSelection? menuLevel;
 
@@ -37,6 +43,11 @@ public class MenuHome : AMenu
         {
             Hub.Click(game);
             Hub.ShowSettings();
+        });
+        if (bEditor != null) bEditor.onClick.AddListener(() =>
+        {
+            Hub.Click(game);
+            if (EngineObject.FindObjectOfType<LevelEditor>() == null) LevelEditor.Open(EDITOR_LEVEL);
         });
         if (bMenuLevel != null) bMenuLevel.onClick.AddListener(() =>
         {
@@ -72,6 +83,7 @@ public class MenuHome : AMenu
 
     protected override void OnEnable()
     {
+        if (bEditor != null) bEditor.gameObject.SetActive(VLManager.instance != null && VLManager.instance.vlConfig.levelEditor);
         if (bPuzzle == null) return;
         bool puzzle = game.ABPuzzle();
         bPuzzle.gameObject.SetActive(puzzle && dataManager.GetPuzzleID() < resourcesManager.puzzleMaps.Length);

@@ -32,6 +32,11 @@ public class MenuLevelSelection : VLBehaviour
     /// <summary>The level number the level label shows while a chosen map is loaded.</summary>
     public int actualMapSelected;
 
+    /// <summary>Font size of the names of the player's own levels and of the faults of broken ones.</summary>
+    public int ownLevelFontSize = 40;
+
+    private readonly System.Collections.Generic.List<GameObject> _own = new();
+
     [RuntimeState] private int _levelCharged;
     [RuntimeState] private bool _isLoaded;
     private Game? _listened;
@@ -69,6 +74,7 @@ public class MenuLevelSelection : VLBehaviour
     public void InitAllButtons()
     {
         _levelCharged = 0;
+        ClearOwn();
         Grow();
         _isLoaded = true;
         Refresh();
@@ -78,6 +84,7 @@ public class MenuLevelSelection : VLBehaviour
     public void UpdateListButton()
     {
         if (!_isLoaded) return;
+        ClearOwn();
         Grow();
         Refresh();
     }
@@ -103,10 +110,77 @@ public class MenuLevelSelection : VLBehaviour
             var state = number < level ? LevelButtonState.Won : number == level ? LevelButtonState.Current : LevelButtonState.Locked;
             button.SetState(state, dataManager.GetLevelStars(number));
         }
-        if (_scroll == null) return;
         int rows = (_levelCharged + columns - 1) / columns;
+        rows += ShowOwnLevels(parent, rows);
+        if (_scroll == null) return;
         _scroll.contentHeight = rows * cellSpacing.Y;
         _scroll.CenterOn(((level - 1) / columns + 0.5f) * cellSpacing.Y);
+    }
+
+    /// <summary>The player's own levels under a heading after the grid, from row <paramref name="row"/> on; how many rows they take.</summary>
+    private int ShowOwnLevels(Transform parent, int row)
+    {
+        var levels = OwnLevels.List(Snaplimb.Engine.Core.EngineHost.Current.GetSystem<Snaplimb.Engine.Assets.PreferenceStore>().DataFolder);
+        if (levels.Count == 0 || _prefabSelector == null) return 0;
+        var i18n = VLManager.instance != null ? VLManager.instance.i18nManager : null;
+        var broken = new System.Text.StringBuilder();
+        int rows = 1, placed = 0;
+        foreach (var (level, error) in levels)
+        {
+            if (error != null)
+            {
+                broken.Append(level.Name[(OwnLevels.FOLDER.Length + 1)..]).Append(": ").Append(error).Append('\n');
+                continue;
+            }
+            var selector = Instantiate(_prefabSelector, parent);
+            selector.gameObject.SetActive(true);
+            selector.mapName = level.Name;
+            selector.SetState(LevelButtonState.Own, 0);
+            if (selector.btnText != null)
+            {
+                selector.btnText.text = level.Name[(OwnLevels.FOLDER.Length + 1)..];
+                selector.btnText.fontSize = ownLevelFontSize;
+            }
+            var rect = selector.GetComponent<RectTransform>();
+            int col = placed % columns;
+            if (rect != null) rect.anchoredPosition = new Vector2((col - (columns - 1) / 2f) * cellSpacing.X, -(row + rows + placed / columns) * cellSpacing.Y);
+            placed++;
+            _own.Add(selector.gameObject);
+        }
+        rows += (placed + columns - 1) / columns;
+        var heading = Label(parent, "MyLevels", -row * cellSpacing.Y, cellSpacing.Y * 0.6f,
+            i18n != null ? i18n.GetString("My levels") : "My levels");
+        _own.Add(heading);
+        if (broken.Length > 0)
+        {
+            // A broken file is listed with what is wrong in it, below the levels that play.
+            _own.Add(Label(parent, "Broken", -(row + rows + 0.5f) * cellSpacing.Y, cellSpacing.Y * 2f, broken.ToString().TrimEnd()));
+            rows += 2;
+        }
+        return rows;
+    }
+
+    // The grid's cells are placed by their index among the content's children: the own levels go first.
+    private void ClearOwn()
+    {
+        foreach (var o in _own) DestroyImmediate(o);
+        _own.Clear();
+    }
+
+    private GameObject Label(Transform parent, string name, float y, float height, string text)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0f, y);
+        rect.sizeDelta = new Vector2(columns * cellSpacing.X, height);
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = ownLevelFontSize;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.raycastTarget = false;
+        return go;
     }
 
     /// <summary>A new button under the content, placed at the next cell of the grid.</summary>

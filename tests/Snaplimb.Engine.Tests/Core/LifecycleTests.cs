@@ -116,4 +116,31 @@ public sealed class LifecycleTests
         Assert.Equal(["A.Quit", "B.Quit", "A.OnDisable", "A.OnDestroy", "B.OnDisable", "B.OnDestroy"], Recorder.Calls);
         t.Dispose();
     }
+
+    private sealed class Thrower : Behaviour
+    {
+        public Exception? Fault;
+        public int Updates;
+
+        protected internal override void Update()
+        {
+            Updates++;
+            if (Fault != null) throw Fault;
+        }
+    }
+
+    [Fact]
+    public void In_the_game_a_failing_hook_is_logged_and_play_goes_on_unless_the_error_is_unrecoverable()
+    {
+        using var t = new TestHost();
+        t.Host.RethrowExceptions = false;
+        var thrower = new GameObject("Thrower").AddComponent<Thrower>();
+        thrower.Fault = new InvalidOperationException("ordinary");
+        t.Frames(2);
+        Assert.Equal(2, thrower.Updates);
+        Assert.Contains(t.Host.Logger.Errors, e => e.Contains("Update of", StringComparison.Ordinal) && e.Contains("ordinary", StringComparison.Ordinal));
+        thrower.Fault = new UnrecoverableException("fatal");
+        var escaped = Assert.Throws<UnrecoverableException>(() => t.Frames(1));
+        Assert.Equal("fatal", escaped.Message);
+    }
 }

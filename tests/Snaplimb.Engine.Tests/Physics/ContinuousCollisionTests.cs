@@ -27,6 +27,19 @@ public sealed class ContinuousCollisionTests
     }
 
     [Fact]
+    public void A_body_asked_to_sweep_is_swept_even_when_slow()
+    {
+        using var t = Scene2D.Host();
+        var rb = Scene2D.Ball("Shot", new Vector3(-3, 0, 0), 0.1f).GetComponent<Rigidbody>()!;
+        (rb.useGravity, rb.velocity, rb.continuousCollision) = (false, new Vector3(2f, 0, 0), true);
+        t.Frames(1);
+        Assert.True(rb.Body!.IsBullet);
+        rb.continuousCollision = false;
+        t.Frames(1);
+        Assert.False(rb.Body.IsBullet);
+    }
+
+    [Fact]
     public void A_fast_kinematic_paddle_pushes_a_resting_ball_instead_of_passing_it()
     {
         using var t = Scene2D.Host();

@@ -27,6 +27,7 @@ public sealed class ElementLevelTests : IDisposable
         { "Maps/Map57", "Elements/Button", "" },
         { "Maps/Map58", "Elements/BalloonB", "" },
         { "Maps/Map59", "Elements/Bow", "" },
+        { "Maps/Map60", "Elements/Watcher", "" },
         { "Maps/MapBonus50", "Elements/Gun", "" },
         { "Maps/MapBonus51", "Elements/BallC", "" },
         { "Maps/Map32", "Elements/Chain", "" },

@@ -54,6 +54,8 @@ public sealed class LevelProofTests
     }
 
     [Theory]
+    [InlineData("Map0", "1")]
+    [InlineData("Map1", "2")]
     [InlineData("Map2", "3")]
     [InlineData("Map12", "13")]
     public void A_replay_labels_the_level_with_its_own_number(string name, string number)

@@ -28,7 +28,12 @@ public sealed class CrankTests : IDisposable
         fill.filled = true;
         var buttonObject = ElementScene.Inactive("Button", new Vector3(9, 9, 0));
         buttonObject.AddComponent<BoxCollider>().isTrigger = true;
+        var top = ElementScene.Inactive("Top", new Vector3(9, 9, 0), buttonObject.transform);
+        top.SetActive(true);
         var button = buttonObject.AddComponent<PressButton>();
+        button.topButton = top;
+        button.deactivatedMaterial = new Material("Off");
+        button.activatedMaterial = new Material("On");
         var h = ElementScene.Inactive("Handle", new Vector3(1, 0, 0), pivot.transform);
         h.tag = "Grabbable";
         ElementScene.Body<SphereCollider>(h, kinematic: true).isTrigger = true;

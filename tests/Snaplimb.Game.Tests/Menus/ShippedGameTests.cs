@@ -24,6 +24,8 @@ public sealed class ShippedGameTests
         Assert.False(Shown(game.menuHome!.bonuses));
         game.menuHome.bPlay!.onClick.Invoke();
         Assert.True(Shown(game.menuGame));
+        var badge = game.menuGame!.bonusDuration!;
+        Assert.False(Shown(badge), "the bonus badge shows with no ability granted");
 
         game.state = Game.States.Win;
         Assert.True(Shown(game.menuWin));
@@ -57,6 +59,11 @@ public sealed class ShippedGameTests
         Assert.True(Shown(game.menuHome.bPlay));
         game.menuHome.bPlay.onClick.Invoke();
         t.Frames(3);
+        // The badge tells how long the ability lasts: five levels, the ring full, the ability's icon.
+        Assert.True(Shown(badge));
+        Assert.Equal("5 lvls", badge.tRemainingLevels!.text);
+        Assert.Equal(1f, badge.iFill!.fillAmount);
+        Assert.Equal(card.bonus.ToString(), badge.iBonus!.sprite!.name);
 
         game.state = Game.States.Lose;
         Assert.True(Shown(game.menuLose));
@@ -64,6 +71,8 @@ public sealed class ShippedGameTests
         game.menuLose.bRetry!.onClick.Invoke();
         t.Frames(3);
         Assert.Equal(Game.States.Playing, game.state); // the bonus carried over into the retry
+        Assert.Equal("4 lvls", badge.tRemainingLevels.text);
+        Assert.Equal(0.8f, badge.iFill.fillAmount, 3);
         game.menuGame!.bBack!.onClick.Invoke();
         t.Frames(3);
 

@@ -25,10 +25,10 @@ internal sealed class LocalHttpServer : IDisposable
     public string BaseAddress { get; }
     public BlockingCollection<Received> Requests { get; } = new();
 
-    /// <summary>The next request received, waiting up to 10 s for it.</summary>
+    /// <summary>The next request received, waiting up to 30 s for it (a loaded machine runs many tests at once).</summary>
     public Received Next()
     {
-        Assert.True(Requests.TryTake(out var r, TimeSpan.FromSeconds(10)), "no request reached the server");
+        Assert.True(Requests.TryTake(out var r, TimeSpan.FromSeconds(30)), "no request reached the server");
         return r!;
     }
 

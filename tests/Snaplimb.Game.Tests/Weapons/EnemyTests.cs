@@ -198,4 +198,44 @@ public sealed class EnemyTests : IDisposable
         _s.Frames(2);
         Assert.Equal(2, door.deactivations);
     }
+
+    private static (MonsterEater Eater, Animator Jaws) Eater(bool alwaysEat)
+    {
+        var o = ElementScene.Inactive("Jaws", Vector3.Zero);
+        var zone = o.AddComponent<BoxCollider>();
+        (zone.isTrigger, zone.size) = (true, new Vector3(2, 2, 1));
+        var animator = o.AddComponent<Animator>();
+        animator.states.Add(new AnimatorState { name = "Open", loop = true });
+        animator.states.Add(new AnimatorState { name = "Action", length = 0.3f, next = "Open" });
+        animator.transitions.Add(new AnimatorTransition { to = "Action", trigger = "Action" });
+        animator.defaultState = "Open";
+        var eater = o.AddComponent<MonsterEater>();
+        (eater.alwaysEat, eater.delayAlwaysEat) = (alwaysEat, 1f);
+        o.SetActive(true);
+        return (eater, animator);
+    }
+
+    [Fact]
+    public void Jaws_bite_when_a_limb_comes_near_and_on_their_beat_with_always_eat()
+    {
+        var (_, near) = Eater(alwaysEat: false);
+        _s.Seconds(1.5f);
+        Assert.Equal("Open", near.currentState);
+        ElementScene.Limb(new Vector3(0.8f, 0, 0));
+        _s.Frames(3);
+        Assert.Equal("Action", near.currentState);
+        near.gameObject.SetActive(false);
+
+        var (_, beat) = Eater(alwaysEat: true);
+        int bites = 0;
+        bool biting = false;
+        for (int i = 0; i < 60 * 3 + 30; i++) // 3.5 s: bites at 0, 1, 2 and 3 s
+        {
+            _s.Frames(1);
+            bool now = beat.currentState == "Action";
+            if (now && !biting) bites++;
+            biting = now;
+        }
+        Assert.Equal(4, bites);
+    }
 }

@@ -207,4 +207,23 @@ public sealed class HandWeaponTests : IDisposable
             if (_s.Trash.GetChild(i).name.StartsWith("Block", StringComparison.Ordinal)) blocks++;
         Assert.Equal(1, blocks);
     }
+
+    [Theory]
+    [InlineData(false, false)] // a weapon that may not break walls leaves it whole, even as a "Destroyer", and is kept
+    [InlineData(true, true)]   // one that may breaks it and is spent on it, as any "Destroyer"
+    public void A_hand_weapon_breaks_a_wall_only_when_it_may(bool canBreakWalls, bool broken)
+    {
+        var o = ElementScene.Inactive("Wall", Vector3.Zero);
+        o.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+        var wall = o.AddComponent<DestroyWall>();
+        o.SetActive(true);
+        var sword = Grabbable<WeaponGrabbable>("Sword", new Vector3(0.6f, 0, 0));
+        sword.canBreakWalls = canBreakWalls;
+        sword.tag = "Destroyer";
+        sword.gameObject.SetActive(true);
+        Assert.True(sword.Attach(ElementScene.Limb(new Vector3(0.6f, 0, 0))));
+        _s.Frames(3);
+        Assert.Equal(broken, wall.isBroken);
+        Assert.Equal(!broken, sword != null);
+    }
 }

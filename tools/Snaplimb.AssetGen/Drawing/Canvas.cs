@@ -44,6 +44,43 @@ public sealed class Canvas
         Fill(shape, fill);
     }
 
+    /// <summary>
+    /// A smaller copy, <paramref name="width"/> × <paramref name="height"/>: each pixel is the area-weighted mean
+    /// of the source pixels it covers (premultiplied, so edges do not darken). For icons in several sizes.
+    /// </summary>
+    public Canvas Resized(int width, int height)
+    {
+        if (width > Width || height > Height) throw new ArgumentOutOfRangeException(nameof(width), $"{width} × {height} is larger than {Width} × {Height}");
+        var result = new Canvas(width, height);
+        double sx = (double)Width / width, sy = (double)Height / height;
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            double top = y * sy, bottom = top + sy, left = x * sx, right = left + sx;
+            double r = 0, g = 0, b = 0, a = 0;
+            for (var v = (int)top; v < Math.Min(Height, (int)Math.Ceiling(bottom)); v++)
+            {
+                var wy = Math.Min(bottom, v + 1) - Math.Max(top, v);
+                for (var u = (int)left; u < Math.Min(Width, (int)Math.Ceiling(right)); u++)
+                {
+                    var w = wy * (Math.Min(right, u + 1) - Math.Max(left, u));
+                    var i = (v * Width + u) * 4;
+                    r += _pixels[i] * w;
+                    g += _pixels[i + 1] * w;
+                    b += _pixels[i + 2] * w;
+                    a += _pixels[i + 3] * w;
+                }
+            }
+            var o = (y * width + x) * 4;
+            var area = sx * sy;
+            result._pixels[o] = r / area;
+            result._pixels[o + 1] = g / area;
+            result._pixels[o + 2] = b / area;
+            result._pixels[o + 3] = a / area;
+        }
+        return result;
+    }
+
     /// <summary>The image as straight-alpha RGBA bytes, row by row from the top.</summary>
     public byte[] ToRgba8()
     {

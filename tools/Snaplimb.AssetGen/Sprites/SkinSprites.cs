@@ -71,7 +71,8 @@ public static class SkinSprites
         [.. Shape.Bezier((C + 18, HeadY + 30), (190, 168), (196, 222), 14)],
     ];
 
-    private static void Icon(Canvas c, SkinLook look)
+    /// <summary>The climber in the skin's look, on a transparent square of <see cref="IconSize"/> pixels.</summary>
+    internal static void Icon(Canvas c, SkinLook look)
     {
         var rope = Rgba.Hex(look.Rope);
         var rim = rope.Darker(0.5);

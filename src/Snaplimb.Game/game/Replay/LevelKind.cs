@@ -7,4 +7,6 @@ public enum LevelKind
     Bonus,
     Daily,
     Puzzle,
+    /// <summary>A level the player made, from the data folder.</summary>
+    Own,
 }

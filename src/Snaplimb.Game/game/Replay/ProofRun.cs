@@ -70,15 +70,16 @@ public sealed class ProofRun
 
     // The level label reads the list's chosen number while a chosen map plays; the list never opened here, so it
     // is set as its button would: an ordinary map "MapK" is level K + 1, a bonus map shows the saved level.
-    private void ShowLevelNumber(Game game)
+    private int ShowLevelNumber(Game game)
     {
-        var list = game.menuHome != null ? game.menuHome.menuLevel : null;
-        if (list == null) return;
         var data = EngineObject.FindObjectOfType<DataManager>();
         int index = -1;
         bool ordinary = _mapName.StartsWith("Map", StringComparison.Ordinal)
             && int.TryParse(_mapName.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out index);
-        list.actualMapSelected = ordinary ? index + 1 : data != null ? data.GetLevel() : 1;
+        int number = ordinary ? index + 1 : data != null ? data.GetLevel() : 1;
+        var list = game.menuHome != null ? game.menuHome.menuLevel : null;
+        if (list != null) list.actualMapSelected = number;
+        return number;
     }
 
     // As the home screen's puzzle button does, on a save that has made the puzzle current and collected every piece.
@@ -123,8 +124,7 @@ public sealed class ProofRun
                     if (_level.Kind == LevelKind.Puzzle) BringUpPuzzle(game, resources);
                     else
                     {
-                        ShowLevelNumber(game);
-                        resources.LoadMapForce(_mapName, game.OnMapLoaded);
+                        resources.LoadMapForce(_mapName, game.OnMapLoaded, ShowLevelNumber(game));
                     }
                     if (_phase == Phase.Done) return;
                     Enter(Phase.Loading);
@@ -142,6 +142,9 @@ public sealed class ProofRun
                     // its panel does not sit over the play.
                     var data = EngineObject.FindObjectOfType<DataManager>();
                     if (data != null && _game!.map!.tutorialName.Length > 0) data.SetTutorial(_game.map.tutorialName);
+                    // A map already in memory arrives within the load call, before the loader marks it as
+                    // chosen, so the label is drawn again now that it is.
+                    if (_game!.menuOver != null) _game.menuOver.UpdateUI();
                     _game!.state = Game.States.Playing;
                     Enter(Phase.Playing);
                 }

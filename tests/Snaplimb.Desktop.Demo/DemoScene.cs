@@ -10,7 +10,7 @@ using EngineText = Snaplimb.Engine.Ui.Text;
 namespace Snaplimb.Desktop.Demo;
 
 /// <summary>
-/// The renderer's fixed picture (hidden option --demo), which the window tests read: 200 lit
+/// The renderer's fixed picture, which the window tests read: 200 lit
 /// cubes, spheres, 5 rope tubes of 20 segments, 50 sprites, particles, a line, a hand to drag, and a UI
 /// overlay with a title, a fill ring, a bar and a button. The magenta sphere sits at +x.
 /// </summary>
@@ -29,7 +29,7 @@ internal static class DemoScene
 
     public sealed record Objects(EngineText Title, DemoHand Hand, Button Button);
 
-    public static Objects Build(bool testMode)
+    public static Objects Build()
     {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(0, 0, -10);
@@ -44,7 +44,7 @@ internal static class DemoScene
         BuildTubes();
         BuildSprites();
         BuildEffects();
-        var hand = BuildHand(testMode);
+        var hand = BuildHand();
         var (title, button) = BuildUi();
         return new Objects(title, hand, button);
     }
@@ -181,7 +181,7 @@ internal static class DemoScene
         line.endColor = new Color(0.4f, 0.9f, 1f);
     }
 
-    private static DemoHand BuildHand(bool testMode)
+    private static DemoHand BuildHand()
     {
         var hand = new GameObject("Hand");
         hand.transform.position = new Vector3(-0.8f, -2.6f, -0.5f);
@@ -192,7 +192,6 @@ internal static class DemoScene
         area.transform.SetParent(hand.transform, worldPositionStays: false);
         area.AddComponent<TouchArea>().radius = 0.75f;
         var demo = hand.AddComponent<DemoHand>();
-        demo.testMode = testMode;
         return demo;
     }
 

@@ -9,13 +9,11 @@ namespace Snaplimb.Desktop.Demo;
 
 /// <summary>
 /// A hand the player drags: a long-press recogniser on its first child's touch area moves it to the point
-/// under the pointer on its own plane. In test mode every state is printed on standard output, and the program
-/// quits shortly after a drag ends.
+/// under the pointer on its own plane. Every state is printed on standard output for the window tests, and the
+/// program quits shortly after a drag ends.
 /// </summary>
 internal sealed class DemoHand : Behaviour
 {
-    public bool testMode;
-
     private LongPressGestureRecognizer? _press;
 
     public LongPressGestureRecognizer? Press => _press;
@@ -34,17 +32,14 @@ internal sealed class DemoHand : Behaviour
 
     private void PressUpdated(LongPressGestureRecognizer g)
     {
-        if (testMode)
-        {
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gesture {g.state} {g.focusPosition.X:F1} {g.focusPosition.Y:F1}"));
-            Console.Out.Flush();
-        }
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gesture {g.state} {g.focusPosition.X:F1} {g.focusPosition.Y:F1}"));
+        Console.Out.Flush();
         var cam = Camera.main;
         if (g.state == GestureState.Executing && cam != null)
         {
             float depth = transform.position.Z - cam.transform.position.Z;
             transform.position = cam.ScreenToWorldPoint(new Vector3(g.focusPosition, depth));
         }
-        if (testMode && g.state is GestureState.Ended or GestureState.Failed) CallLater(0.25f, Application.Quit, realTime: true);
+        if (g.state is GestureState.Ended or GestureState.Failed) CallLater(0.25f, Application.Quit, realTime: true);
     }
 }
