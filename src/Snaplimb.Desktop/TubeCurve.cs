@@ -10,10 +10,10 @@ namespace Snaplimb.Desktop;
 internal sealed class TubeCurve
 {
     /// <summary>Most degrees the drawn curve turns inside one of its pieces (where two meet, a little more).</summary>
-    public const float MaxTurnDegrees = 6f;
+    public const float MaxTurnDegrees = 15f;
 
     /// <summary>Most halvings of one span between two points (so at most 2 × 2^MaxDepth pieces).</summary>
-    public const int MaxDepth = 5;
+    public const int MaxDepth = 3;
 
     // Every bent span is halved at least this often, so a gentle bend is drawn round too.
     private const int MinDepth = 1;

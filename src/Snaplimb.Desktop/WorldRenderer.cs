@@ -21,7 +21,7 @@ namespace Snaplimb.Desktop;
 /// </remarks>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private const int TubeSides = 10;
+    private const int TubeSides = 8;
     private readonly Vector2[] _fan = new Vector2[Snaplimb.Engine.Ui.FillShape.MaxPoints];
     private const int CullFront = 0;
     private const int CullBack = 1;

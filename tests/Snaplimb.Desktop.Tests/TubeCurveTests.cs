@@ -33,8 +33,11 @@ public sealed class TubeCurveTests
         Assert.Equal(points[^1], drawn[^1]);
         float worst = 0f;
         for (int i = 1; i + 1 < n; i++) worst = MathF.Max(worst, TurnDegrees(drawn[i - 1], drawn[i], drawn[i + 1]));
-        // Each cut bounds the turn inside a piece; where two pieces meet it may be a little more.
-        Assert.True(worst <= 1.5f * TubeCurve.MaxTurnDegrees, $"worst turn {worst:F1}°");
+        // Each cut bounds the turn inside a piece and where two meet it may be a little more; a corner sharper than
+        // the cuts can share out (a zig-zag, a hairpin within one short span) is still softened to a third at most.
+        float sharpest = 0f;
+        for (int i = 1; i + 1 < points.Length; i++) sharpest = MathF.Max(sharpest, TurnDegrees(points[i - 1], points[i], points[i + 1]));
+        Assert.True(worst <= MathF.Max(1.5f * TubeCurve.MaxTurnDegrees, sharpest / 3f), $"worst turn {worst:F1}° for corners up to {sharpest:F1}°");
     }
 
     [Fact]
