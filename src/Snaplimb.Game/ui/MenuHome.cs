@@ -13,6 +13,8 @@ public class MenuHome : AMenu
 {
     public Button? bPlay;
     public Button? bInventory;
+    /// <summary>The skin button's picture: it shows the skin being worn.</summary>
+    public Image? iWornSkin;
     public Button? bPuzzle;
     public Text? tPuzzleNotif;
 
@@ -83,6 +85,7 @@ public class MenuHome : AMenu
 
     protected override void OnEnable()
     {
+        ShowWornSkin();
         if (bEditor != null) bEditor.gameObject.SetActive(VLManager.instance != null && VLManager.instance.vlConfig.levelEditor);
         if (bPuzzle == null) return;
         bool puzzle = game.ABPuzzle();
@@ -112,6 +115,13 @@ public class MenuHome : AMenu
     /// The home preparation, run every time a map arrives for this screen: carry the granted abilities into
     /// the level and start it at once, or show the bonus offer. Level 1 neither offers nor starts by itself.
     /// </summary>
+    /// <summary>Puts the worn skin's icon on the skin button.</summary>
+    public void ShowWornSkin()
+    {
+        var worn = resourcesManager != null ? resourcesManager.GetSkin() : null;
+        if (iWornSkin != null && worn != null && worn.icon != null) iWornSkin.sprite = worn.icon;
+    }
+
     public void Init()
     {
         int level = dataManager.GetLevel();

@@ -28,4 +28,22 @@ public sealed class ShippedSkinsTests
             Assert.NotNull(rope.mainTexture);
         }
     }
+
+    [Fact]
+    public void The_home_skin_button_shows_the_skin_being_worn()
+    {
+        using var t = new GameTestHost();
+        var roots = MenuScene.StartShippedGame(t);
+        var game = ServiceScene.Find<Game>(roots);
+        var data = ServiceScene.Find<DataManager>(roots);
+        var resources = ServiceScene.Find<ResourcesManager>(roots);
+        var home = game.menuHome!;
+        Assert.Same(resources.skins[0].icon, home.iWornSkin!.sprite);
+        var worn = resources.skins[3];
+        data.UnlockCharacter(worn.label);
+        data.SetCharacter(worn.label);
+        home.gameObject.SetActive(false);
+        home.gameObject.SetActive(true);
+        Assert.Same(worn.icon, home.iWornSkin.sprite);
+    }
 }
