@@ -24,6 +24,7 @@ public static class MenuSprites
         Pill("ButtonGrey", "#7c8196"),
         new("Sprites/Menus/Card.png", 440, 560, Card),
         new("Sprites/Menus/Panel.png", 500, 260, Panel),
+        new("Sprites/Menus/Strip.png", 450, 70, Strip),
         new("Sprites/Menus/Slot.png", 256, 256, Slot),
         new("Sprites/Menus/Cell.png", 128, 128, c => Dot(c, Rgba.Hex("#ffffff"))),
         new("Sprites/Menus/CellBonus.png", 128, 128, CellBonus),
@@ -61,6 +62,14 @@ public static class MenuSprites
         c.Fill(panel.Grow(4), Rgba.Hex("#8d86c9"));
         c.Fill(panel, (_, y) => Rgba.Hex("#37305f").Lerp(Rgba.Hex("#231d42"), (y - 8) / 236));
         c.Fill(Shape.Rect(26, 16, 448, 40, 20), Rgba.White.WithAlpha(0.08));
+    }
+
+    // The backing of the level strip (the progress dots): a soft dark bar at the strip's 45 : 7.
+    private static void Strip(Canvas c)
+    {
+        var bar = Shape.Rect(4, 4, 442, 62, 31);
+        c.Fill(bar.Grow(2), Rgba.White.WithAlpha(0.35));
+        c.Fill(bar, Ink.WithAlpha(0.4));
     }
 
     private static void Slot(Canvas c)
