@@ -53,6 +53,10 @@ public class LevelEditor : VLBehaviour
     private LevelPlaytest? _playtest;
     private float _cameraY;
     private bool _dirty;
+    private bool _started;
+    private string _statusLine = "";
+    private Action? _backBefore;
+    private Action? _back;
 
     /// <summary>The level being edited.</summary>
     public LevelEdit edit => _edit;
@@ -122,7 +126,8 @@ public class LevelEditor : VLBehaviour
     protected override void LateUpdate()
     {
         if (_mode != Mode.Playing || _playtest == null) return;
-        if (_playtest.PlayFrames > 0 || _started) _playtest.AfterFrame();
+        // The first late update comes before the play's first frame: nothing to look at yet.
+        if (_started) _playtest.AfterFrame();
         _started = true;
         if (_playtest.Verdict != ProofVerdict.Running)
         {
@@ -131,8 +136,6 @@ public class LevelEditor : VLBehaviour
         }
         _playtest.BeforeFrame();
     }
-
-    private bool _started;
 
     private void EnterEditing()
     {
@@ -165,7 +168,7 @@ public class LevelEditor : VLBehaviour
         Pan();
         var camera = Camera.main;
         if (camera == null) return;
-        var at = World(camera, PointerInput.position);
+        var at = ProofPlayer.ToWorld(camera, PointerInput.position);
         if (PointerInput.isDown && !PointerInput.pressIsOnUi) Press(at);
         else if (PointerInput.isHeld && _drag != Drag.None) DragTo(at);
         if (PointerInput.isUp && _drag != Drag.None) Drop(at);
@@ -359,16 +362,17 @@ public class LevelEditor : VLBehaviour
             foreach (var target in _edit.LinksOf(path))
                 if (_edit.Document.Find(target) != null) links.Add((_edit.PositionOf(path), _edit.PositionOf(target)));
         _overlay.Links(links);
-        _status.text = (_dirty ? "● " : "") + _edit.Document.Name + "   " + _statusLine;
+        ShowStatus();
     }
-
-    private string _statusLine = "";
 
     private void Say(string line)
     {
         _statusLine = line.Length > 90 ? line[..87] + "..." : line;
-        _status.text = (_dirty ? "● " : "") + _edit.Document.Name + "   " + _statusLine;
+        ShowStatus();
     }
+
+    // The level's name, marked while it has changes not saved, then the last thing the editor said.
+    private void ShowStatus() => _status.text = (_dirty ? "● " : "") + _edit.Document.Name + "   " + _statusLine;
 
     public void Save()
     {
@@ -398,9 +402,6 @@ public class LevelEditor : VLBehaviour
         if (ReferenceEquals(BackAction.handler, _back)) BackAction.handler = _backBefore;
         EngineHost.Current.GetSystem<UiNavigator>().worldHasControls = false;
     }
-
-    private Action? _backBefore;
-    private Action? _back;
 
     public void Play()
     {
@@ -506,11 +507,5 @@ public class LevelEditor : VLBehaviour
         int at = _page * _palette.Count + slot;
         var all = _edit.Catalog.Templates;
         if (at < all.Count) SetPlacing(_placing == all[at].Path ? null : all[at].Path);
-    }
-
-    private static Vector2 World(Camera camera, Vector2 screen)
-    {
-        var w = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, -camera.transform.position.Z));
-        return new Vector2(w.X, w.Y);
     }
 }

@@ -40,7 +40,7 @@ public sealed class LevelPlaytest
     public void AfterFrame()
     {
         if (_run.PlayFrames > 0 && _run.Verdict == ProofVerdict.Running && Camera.main is { } camera)
-            _recorder.Sample(EngineObject.FindObjectOfType<Player>()?.character, camera);
+            _recorder.Sample(_run.Character, camera);
         _run.AfterFrame();
     }
 

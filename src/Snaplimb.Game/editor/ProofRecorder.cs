@@ -36,7 +36,7 @@ public sealed class ProofRecorder
             Flush();
             _steps.Add("{\"press\": \"" + limb + "\"}");
             _held = true;
-            _last = World(camera, router.Position);
+            _last = ProofPlayer.ToWorld(camera, router.Position);
             return;
         }
         if (_held && (router.WentUp || !router.IsHeld))
@@ -46,7 +46,7 @@ public sealed class ProofRecorder
             _held = false;
             return;
         }
-        var at = _held ? World(camera, router.Position) : _last;
+        var at = _held ? ProofPlayer.ToWorld(camera, router.Position) : _last;
         if (_held && Vector2.DistanceSquared(at, _last) > 1e-8f)
         {
             if (_wait > 0) FlushWait();
@@ -92,12 +92,6 @@ public sealed class ProofRecorder
         if (_wait == 0) return;
         _steps.Add("{\"wait\": " + _wait.ToString(CultureInfo.InvariantCulture) + "}");
         _wait = 0;
-    }
-
-    private static Vector2 World(Camera camera, Vector2 screen)
-    {
-        var w = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, -camera.transform.position.Z));
-        return new Vector2(w.X, w.Y);
     }
 
     // Which limb end's recogniser took the press, by the proof's names for them.

@@ -160,6 +160,13 @@ public sealed class ProofPlayer
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>The world point of the play plane under a screen pixel (origin lower left).</summary>
+    public static Vector2 ToWorld(Camera camera, Vector2 screen)
+    {
+        var w = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, -camera.transform.position.Z));
+        return new Vector2(w.X, w.Y);
+    }
+
     /// <summary>The limb end called <paramref name="name"/> (one of <see cref="LevelProof.Limbs"/>).</summary>
     public static ABodyMember? LimbOf(Character? character, string name)
     {

@@ -207,6 +207,9 @@ public sealed class ProofRun
         }
     }
 
+    /// <summary>The character playing now, or null.</summary>
+    public Character? Character => CharacterNow();
+
     // The player is looked up once and again only after it was destroyed: a search of the scene every frame
     // was a large share of a headless frame.
     private Character? CharacterNow()
