@@ -7,8 +7,9 @@ public static class Program
     // Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Rope*'.
     // "steps [rounds]" runs the interleaved rope comparison instead (see InterleavedSteps); "tail [rounds]
     // [--interleaved]" and "tail heavy [rounds] [--cold]" break the step times down (see PhysicsTail); "levels
-    // [rounds] [--warm N] [--only Map22] [--no-scenes]" measures the shipped levels beside the scenes (see LevelsBench);
-    // "ropehash [--only Maps/Map23]" hashes every level's rope steps, to show a solver change left play alone (see RopeHashes).
+    // [rounds] [--warm N] [--only Map22] [--no-scenes]" measures the shipped levels beside the scenes (see LevelsBench); "rebuild [rounds] [--only Map22]" times the
+    // frame that rebuilds each level from memory (see RebuildBench); "ropehash [--only Maps/Map23]" hashes every level's
+    // rope steps, to show a solver change left play alone (see RopeHashes).
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "steps")
@@ -19,6 +20,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "levels")
         {
             LevelsBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "rebuild")
+        {
+            RebuildBench.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "ropehash")
