@@ -24,13 +24,13 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     private readonly List<RopeAttachment> _attachments = new();
     private readonly List<Pin> _pins = new();
     private readonly List<BodyProxy> _proxies = new();
-    private readonly List<RopeContact> _contacts = new();
+    private List<RopeContact> _contacts = new();
     private readonly List<RopeAttachment> _broken = new();
     private readonly List<(int First, int Count)> _batches = new();
     /// <summary>Rope indices batch by batch (a batch is a range of it).</summary>
     private readonly List<int> _order = new();
     private int[] _batchOf = [];
-    private readonly List<RopeContact> _contactsInOrder = new();
+    private List<RopeContact> _contactsInOrder = new();
     private (int Start, int Count)[] _ropeContacts = [];
     private readonly RopeChain.Rows _rows = new();
     private bool _dirty;
@@ -244,10 +244,9 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         for (int r = 0; r < _ropes.Count; r++)
         {
             var (start, count) = _ropeContacts[r];
-            foreach (var c in all.Slice(start, count)) _contactsInOrder.Add(c);
+            _contactsInOrder.AddRange(all.Slice(start, count));
         }
-        _contacts.Clear();
-        _contacts.AddRange(_contactsInOrder);
+        (_contacts, _contactsInOrder) = (_contactsInOrder, _contacts);
     }
 
     private bool SharesBody(Rope a, Rope b)
