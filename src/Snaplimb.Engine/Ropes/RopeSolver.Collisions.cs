@@ -47,6 +47,7 @@ public sealed partial class RopeSolver
     {
         _found.EnsureCapacity(CandidatesPerRope);
         _candidates.EnsureCapacity(CandidatesPerRope * ropes);
+        _solids.EnsureCapacity(CandidatesPerRope * ropes);
         int vertices = CandidatesPerRope * ropes * VerticesPerCandidate;
         if (_vertices.Length < vertices)
         {

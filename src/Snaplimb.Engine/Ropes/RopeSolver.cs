@@ -121,6 +121,13 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         }
         // A particle touches one or two colliders at a time.
         _contacts.EnsureCapacity(2 * particles);
+        _contactsInOrder.EnsureCapacity(2 * particles);
+        _order.EnsureCapacity(_ropes.Count);
+        if (_batchOf.Length < _ropes.Count)
+        {
+            _batchOf = new int[_ropes.Count];
+            _ropeContacts = new (int, int)[_ropes.Count];
+        }
         _pins.EnsureCapacity(2 * _ropes.Count);
         _proxies.EnsureCapacity(2 * _ropes.Count);
         _oldProxies.EnsureCapacity(2 * _ropes.Count);
@@ -228,11 +235,6 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         _batches.Clear();
         _order.Clear();
         int count = _ropes.Count;
-        if (_batchOf.Length < count)
-        {
-            _batchOf = new int[count];
-            _ropeContacts = new (int, int)[count];
-        }
         int batches = 0;
         for (int r = 0; r < count; r++)
         {
