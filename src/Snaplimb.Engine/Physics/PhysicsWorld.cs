@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     /// <summary>The library's world; engine code only (ropes query it).</summary>
     internal World Aether => _world;
 
-    /// <summary>Bytes the library allocated inside its own steps so far (benchmarks subtract it from the total).</summary>
+    /// <summary>Bytes the library allocated inside its own steps (and in the contacts it makes when a body changes type) so far; benchmarks subtract it from the total.</summary>
     internal long LibraryAllocatedBytes { get; private set; }
 
     /// <summary>Wall-clock stopwatch ticks the library's own last step took (benchmarks split the step with it).</summary>
@@ -473,7 +473,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     }
 
     /// <summary>Applies the fields that changed since the last step.</summary>
-    private static void ApplySettings(Rigidbody rb)
+    private void ApplySettings(Rigidbody rb)
     {
         var b = rb.Body!;
         bool massDirty = false;
@@ -482,8 +482,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
             b.BodyType = rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
             rb.AppliedKinematic = rb.isKinematic;
             massDirty = true;
-            // Changing the type drops the body's contacts; finding them again now keeps touches continuous.
+            // Changing the type drops the body's contacts; finding them again now keeps touches continuous. The
+            // contacts the library makes for it are its own garbage, counted with its step's.
+            long before = GC.GetAllocatedBytesForCurrentThread();
             b.SetTransform(b.Position, b.Rotation);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         if (rb.constraints != rb.AppliedConstraints)
         {

@@ -1,5 +1,9 @@
+using System;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
+using System.Reflection;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Rendering;
 
@@ -15,9 +19,12 @@ namespace Snaplimb;
 internal sealed class EffectPool
 {
     private static readonly HostLocal<EffectPool?> Slot = new();
+    // The fields of a behaviour type that may hold an effect template, read once per type.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> TemplateFields = new();
     // Null for a template that is copied each time.
     private readonly Dictionary<GameObject, Stack<GameObject>?> _spent = new();
     private readonly List<Component> _parts = new();
+    private readonly List<Behaviour> _behaviours = new();
     private GameObject? _shelf;
 
     public static EffectPool Current => Slot.Value ??= new EffectPool();
@@ -25,8 +32,7 @@ internal sealed class EffectPool
     /// <summary>A copy of <paramref name="template"/> at a world pose under <paramref name="parent"/>, its own scale kept, started afresh.</summary>
     public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        if (!_spent.TryGetValue(template, out var spent))
-            _spent[template] = spent = Poolable(template) ? new Stack<GameObject>() : null;
+        var spent = SpentOf(template);
         if (spent == null) return EngineObject.Instantiate(template, position, rotation, parent);
         GameObject? copy = null;
         while (copy == null && spent.Count > 0) copy = spent.Pop();
@@ -39,6 +45,38 @@ internal sealed class EffectPool
         t.rotation = rotation;
         copy.SetActive(true);
         return copy;
+    }
+
+    /// <summary>
+    /// One spent copy made ahead for each effect template that a behaviour under <paramref name="root"/> holds in
+    /// a field (a level just built), so the first spawn of it in play finds one.
+    /// </summary>
+    public void Warm(GameObject root)
+    {
+        _behaviours.Clear();
+        root.GetComponentsInChildren(true, _behaviours);
+        foreach (var b in _behaviours)
+            foreach (var field in TemplateFields.GetOrAdd(b.GetType(), static t => FieldsOf(t)))
+                if (field.GetValue(b) is GameObject template && template != null && SpentOf(template) is { Count: 0 } spent)
+                    spent.Push(Wake(Make(template, spent)));
+        _behaviours.Clear();
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        const BindingFlags F = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var fields = new List<FieldInfo>();
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+            fields.AddRange(t.GetFields(F).Where(f => f.FieldType == typeof(GameObject)));
+        return fields.ToArray();
+    }
+
+    // The template's spent copies, or null when it is copied each time.
+    private Stack<GameObject>? SpentOf(GameObject template)
+    {
+        if (!_spent.TryGetValue(template, out var spent))
+            _spent[template] = spent = Poolable(template) ? new Stack<GameObject>() : null;
+        return spent;
     }
 
     /// <summary>Puts a spent copy back on the shelf, hidden, for the next spawn of its template.</summary>
@@ -63,6 +101,27 @@ internal sealed class EffectPool
         copy.GetComponentsInChildren(true, _parts);
         foreach (var part in _parts)
             if (part is ParticleSystem ps) ps.destroyWhenDone = false;
+        return copy;
+    }
+
+    // Brings a new copy through its first activation with its particles held back (no random draws, nothing
+    // shown), so its parts have woken and made their room before a spawn in play.
+    private GameObject Wake(GameObject copy)
+    {
+        _parts.Clear();
+        copy.GetComponentsInChildren(true, _parts);
+        var systems = _parts.OfType<ParticleSystem>().ToArray();
+        var plays = systems.Select(ps => ps.playOnAwake).ToArray();
+        foreach (var ps in systems)
+        {
+            ps.playOnAwake = false;
+            ps.Reserve();
+        }
+        copy.transform.SetParent(null, false);
+        copy.SetActive(true);
+        copy.SetActive(false);
+        copy.transform.SetParent(Shelf(), false);
+        for (int i = 0; i < systems.Length; i++) systems[i].playOnAwake = plays[i];
         return copy;
     }
 

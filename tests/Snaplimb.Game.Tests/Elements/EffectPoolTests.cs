@@ -64,6 +64,26 @@ public sealed class EffectPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_level_warmed_at_its_build_has_a_copy_ready_for_the_first_spawn_of_each_effect_it_holds()
+    {
+        var puff = Puff();
+        var solid = Puff(typeof(BoxCollider));
+        var level = new GameObject("Level");
+        var holder = level.AddComponent<EffectHolder>();
+        holder.fx = puff;
+        holder.other = solid;
+        EffectPool.Current.Warm(level);
+        // The trash has held things before: its list of children has room.
+        new GameObject("Earlier").transform.SetParent(_s.Trash, false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var first = Spawning.Spawn(puff, Vector3.One, Quaternion.Identity, _s.Trash)!;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(first.activeInHierarchy);
+        Assert.Equal(12, first.GetComponent<ParticleSystem>()!.particleCount);
+    }
+
+    [Fact]
     public void A_template_with_other_parts_or_a_copy_destroyed_meanwhile_gets_a_fresh_copy()
     {
         var solid = Puff(typeof(BoxCollider));
@@ -81,4 +101,11 @@ public sealed class EffectPoolTests : IDisposable
         Assert.True(fresh != null && fresh.activeInHierarchy);
         Assert.NotSame(lent, fresh);
     }
+}
+
+/// <summary>A level element holding effect templates in its fields, as the shield or the breaking wall does.</summary>
+public sealed class EffectHolder : Behaviour
+{
+    public GameObject? fx;
+    public GameObject? other;
 }
