@@ -180,6 +180,8 @@ public sealed partial class RopeSolver
         float radius = rope.radius;
         float reportUnder = rope.contactOffset;
         float z = last ? rope.transform.position.Z : 0f;
+        // Farther than this a polygon neither pushes nor reports.
+        float within = last ? radius + reportUnder : radius;
         for (int i = 0; i < x.Length; i++)
         {
             if (!last && w[i] == 0f) continue;
@@ -190,7 +192,7 @@ public sealed partial class RopeSolver
                 if (p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y) continue;
                 float dist = c.IsCircle
                     ? ShapeGeometry.Circle(c.Center, c.Radius, p, out var n, out var closest)
-                    : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest);
+                    : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, within);
                 float gap = dist - radius;
                 if (last && gap < reportUnder)
                     _contacts.Add(new RopeContact(rope, i, gap, c.Collider, new Vector3(closest, z), new Vector3(n, 0f)));
