@@ -400,7 +400,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         rope.LastSegmentForce = MathF.Abs(last) * invH2;
         if (rope.Chain.StartHold.TwoWay) Push(rope.StartPin, rope.Chain.StartHold, position: true);
         if (rope.Chain.EndHold.TwoWay) Push(rope.EndPin, rope.Chain.EndHold, position: true);
-        PlaceHeld(rope, t);
+        PlacePushed(rope, t);
     }
 
     /// <summary>
