@@ -42,7 +42,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     public RopeSolver(EngineHost host) : base(host)
     {
         _physics = host.GetSystem<PhysicsWorld>();
-        _collectFixture = CollectFixture;
+        _collectProxy = CollectProxy;
         host.AddFixedStepSystem(this, 100);
     }
 
