@@ -8,7 +8,8 @@ namespace Snaplimb.Engine.Audio;
 /// </summary>
 public sealed class HeadlessAudioDevice : IAudioDevice
 {
-    private readonly List<AudioPlayRecord> _played = new();
+    // Room for a level's plays from the start, so the record does not grow in the steps that play them.
+    private readonly List<AudioPlayRecord> _played = new(256);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
     // Ended voices are kept for the next plays: a sound played in a physics step makes nothing.

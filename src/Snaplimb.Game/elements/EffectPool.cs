@@ -25,6 +25,9 @@ internal sealed class EffectPool
     private readonly Dictionary<GameObject, Stack<GameObject>?> _spent = new();
     private readonly List<Component> _parts = new();
     private readonly List<Behaviour> _behaviours = new();
+    // Copies made ahead per template: an effect that lives longer than the gap between two spawns (a shield
+    // stopping a bolt a second) has two out at once.
+    private const int WarmCopies = 2;
     private GameObject? _shelf;
 
     public static EffectPool Current => Slot.Value ??= new EffectPool();
@@ -48,7 +51,7 @@ internal sealed class EffectPool
     }
 
     /// <summary>
-    /// One spent copy made ahead for each effect template that a behaviour under <paramref name="root"/> holds in
+    /// Spent copies made ahead for each effect template that a behaviour under <paramref name="root"/> holds in
     /// a field (a level just built), so the first spawn of it in play finds one.
     /// </summary>
     public void Warm(GameObject root)
@@ -58,7 +61,7 @@ internal sealed class EffectPool
         foreach (var b in _behaviours)
             foreach (var field in TemplateFields.GetOrAdd(b.GetType(), static t => FieldsOf(t)))
                 if (field.GetValue(b) is GameObject template && template != null && SpentOf(template) is { Count: 0 } spent)
-                    spent.Push(Wake(Make(template, spent)));
+                    for (int i = 0; i < WarmCopies; i++) spent.Push(Wake(Make(template, spent)));
         _behaviours.Clear();
     }
 
