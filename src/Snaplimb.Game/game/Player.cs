@@ -102,10 +102,10 @@ public class Player : VLBehaviour
         if (bb.doubleRange) c.IncreaseRopeSizeMax(ROPE_BONUS);
         if (bb.weaponHands)
         {
-            ArmLimb(c.leftHand!);
-            ArmLimb(c.rightHand!);
-            ArmLimb(c.leftFoot!);
-            ArmLimb(c.rightFoot!);
+            ArmLimb(c.leftHand);
+            ArmLimb(c.rightHand);
+            ArmLimb(c.leftFoot);
+            ArmLimb(c.rightFoot);
         }
         if (bb.ironSkin)
         {

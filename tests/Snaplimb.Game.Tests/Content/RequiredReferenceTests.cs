@@ -18,6 +18,11 @@ public sealed class RequiredReferenceTests
         { "Addressables/Elements/LockDoor.json", "Lock", "lockKey" },
         { "Addressables/Elements/Gun.json", "GunGrabbable", "trigger" },
         { "Resources/Puzzles/Puzzle1.json", "Puzzle", "skinToUnlock" },
+        { "Resources/Characters/Character.json", "Character", "rightFoot" },
+        { "Resources/Characters/Limb.json", "BodyMember", "memberMesh" },
+        { "Resources/Characters/Head.json", "PlayerHead", "spriteDead" },
+        { "Resources/Rigs/CameraRig.json", "Cam", "cameraScrolling" },
+        { "Addressables/Elements/Robot.json", "AIRobot", "robotPrefab" },
     };
 
     [Theory]
