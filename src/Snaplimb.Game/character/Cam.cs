@@ -279,7 +279,6 @@ public class Cam : VLBehaviour
         _colliders.Clear();
         foreach (var spawn in new[] { map.spawnPlayer, map.spawnLeftHand, map.spawnRightHand, map.spawnLeftFoot, map.spawnRigthFoot })
         {
-            if (spawn == null) continue;
             min = Vector3.Min(min, spawn.position);
             max = Vector3.Max(max, spawn.position);
         }

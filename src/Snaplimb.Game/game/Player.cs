@@ -55,11 +55,11 @@ public class Player : VLBehaviour
     public void Reset(int giveBonus)
     {
         var m = game.map!;
-        var body = m.spawnPlayer!.position;
-        var leftHand = m.spawnLeftHand!.position;
-        var rightHand = m.spawnRightHand!.position;
-        var leftFoot = m.spawnLeftFoot!.position;
-        var rightFoot = m.spawnRigthFoot!.position;
+        var body = m.spawnPlayer.position;
+        var leftHand = m.spawnLeftHand.position;
+        var rightHand = m.spawnRightHand.position;
+        var leftFoot = m.spawnLeftFoot.position;
+        var rightFoot = m.spawnRigthFoot.position;
 
         if (character != null) Destroy(character.gameObject);
         InstantiateCharacter(body, leftHand, rightHand, leftFoot, rightFoot, giveBonus);

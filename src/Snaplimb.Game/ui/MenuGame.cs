@@ -75,7 +75,7 @@ public class MenuGame : AMenu
         if (bonusDuration == null) return;
         var first = BonusManager.Bonus.None;
         var second = BonusManager.Bonus.None;
-        bool granted = game.bonusManager != null && game.menuHome != null && game.bonusManager.HasBonus(ref first, ref second);
+        bool granted = game.menuHome != null && game.bonusManager.HasBonus(ref first, ref second);
         bonusDuration.gameObject.SetActive(granted);
         if (granted) bonusDuration.UpdateUI(Snaplimb.Engine.Assets.Resources.Load<Snaplimb.Engine.Rendering.Sprite>("Sprites/Bonus/" + first));
     }
