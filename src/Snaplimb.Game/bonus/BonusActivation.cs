@@ -17,10 +17,10 @@ public class BonusActivation : VLBehaviour
     public int chance = 10;
 
     /// <summary>Marker shown once the card's ability is taken.</summary>
-    public GameObject? active;
+    [Required] public GameObject active = null!;
 
     /// <summary>Image of the ability's icon.</summary>
-    public Image? bonusIcon;
+    [Required] public Image bonusIcon = null!;
 
     // The offer resets and marks its cards before a card's own creation hook may have run.
     private Image? image => _image != null ? _image : _image = GetComponent<Image>();
@@ -40,14 +40,14 @@ public class BonusActivation : VLBehaviour
     public void Activated()
     {
         if (image != null) image.color = _greenColor;
-        if (active != null) active.SetActive(true);
+        active.SetActive(true);
     }
 
     /// <summary>Shows the card as not taken.</summary>
     public void Reset()
     {
         if (image != null) image.color = Color.white;
-        if (active != null) active.SetActive(false);
+        active.SetActive(false);
     }
 
     /// <summary>A card stays visible while no rewarded ad is ready, but cannot be clicked.</summary>

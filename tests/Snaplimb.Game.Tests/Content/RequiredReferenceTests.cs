@@ -23,6 +23,12 @@ public sealed class RequiredReferenceTests
         { "Resources/Characters/Head.json", "PlayerHead", "spriteDead" },
         { "Resources/Rigs/CameraRig.json", "Cam", "cameraScrolling" },
         { "Addressables/Elements/Robot.json", "AIRobot", "robotPrefab" },
+        { "Scenes/Game.json", "Game", "trash" },
+        { "Scenes/Game.json", "DailyMapManager", "label" },
+        { "Addressables/Maps/Map3.json", "Map", "spawnLeftHand" },
+        { "Resources/Menus/MenuGame.json", "MenuGame", "bSkip" },
+        { "Resources/Menus/UIWorldRank.json", "UIWorldRank", "playersParent" },
+        { "Resources/Menus/MenuHome.json", "BonusActivation", "bonusIcon" },
     };
 
     [Theory]

@@ -67,7 +67,7 @@ public sealed class LevelSelectionTests : IDisposable
 
         var buttons = Buttons();
         int shown = level + _list.lockedAhead;
-        Assert.Equal(Enumerable.Range(1, shown).Select(i => i.ToString(CultureInfo.InvariantCulture)), buttons.Select(b => b.btnText!.text));
+        Assert.Equal(Enumerable.Range(1, shown).Select(i => i.ToString(CultureInfo.InvariantCulture)), buttons.Select(b => b.btnText.text));
         Assert.Equal(Enumerable.Range(0, shown), buttons.Select(b => b.mapLevel));
         Assert.Equal(Enumerable.Range(1, shown).Select(n => n < level ? LevelButtonState.Won : n == level ? LevelButtonState.Current : LevelButtonState.Locked),
             buttons.Select(b => b.state));
