@@ -114,6 +114,7 @@ public sealed class DailyTests : IDisposable
         screen.bNext = go.AddComponent<Button>();
         screen.tStreak = new GameObject("Streak").AddComponent<Text>();
         screen.gauge = go.AddComponent<UiUnlockEndDataManager>();
+        (screen.tGauge, screen.iGaugeFill) = (new GameObject("Gauge").AddComponent<Text>(), new GameObject("GaugeFill").AddComponent<Image>());
         _g.Game.menuWinDaily = screen;
         return screen;
     }

@@ -25,8 +25,12 @@ public sealed class LevelSelectionTests : IDisposable
         home.bonuses.transform.SetParent(home.transform);
         _list = _g.T.Host.GetSystem<TemplateLoader>().InstantiateInto("Menus/MenuLevelSelection", home.transform).GetComponent<MenuLevelSelection>()!;
         home.menuLevel = _list;
-        var over = new GameObject("MenuOver").AddComponent<MenuOver>();
-        _levelLabel = over.tLevel = over.gameObject.AddComponent<Text>();
+        var overlay = new GameObject("MenuOver");
+        overlay.SetActive(false);
+        var over = overlay.AddComponent<MenuOver>();
+        _levelLabel = over.tLevel = overlay.AddComponent<Text>();
+        (over.gMap, over.tMap) = (new GameObject("Map"), new GameObject("MapName").AddComponent<Text>());
+        overlay.SetActive(true);
         _g.Game.menuHome = home;
         _g.Game.menuOver = over;
     }
