@@ -30,7 +30,9 @@ public sealed partial class RopeSolver
     }
 
     private readonly List<Candidate> _candidates = new();
-    private readonly List<(int Start, int Count)> _ropeCandidates = new();
+    /// <summary>The candidates that are not triggers, again: only they act between the last substeps.</summary>
+    private readonly List<Candidate> _solids = new();
+    private readonly List<(int Start, int Count, int SolidStart, int SolidCount)> _ropeCandidates = new();
     private readonly List<Fixture> _found = new();
     private readonly QueryReportFixtureDelegate _collectFixture;
     private Vector2[] _vertices = new Vector2[64];
@@ -45,6 +47,7 @@ public sealed partial class RopeSolver
     {
         _found.EnsureCapacity(CandidatesPerRope);
         _candidates.EnsureCapacity(CandidatesPerRope * ropes);
+        _solids.EnsureCapacity(CandidatesPerRope * ropes);
         int vertices = CandidatesPerRope * ropes * VerticesPerCandidate;
         if (_vertices.Length < vertices)
         {
@@ -63,11 +66,12 @@ public sealed partial class RopeSolver
     private void GatherCandidates(float dt)
     {
         _candidates.Clear();
+        _solids.Clear();
         _ropeCandidates.Clear();
         _vertexCount = 0;
         foreach (var rope in _ropes)
         {
-            int start = _candidates.Count;
+            int start = _candidates.Count, solidStart = _solids.Count;
             var x = rope.X;
             var lo = x[0];
             var hi = x[0];
@@ -89,7 +93,7 @@ public sealed partial class RopeSolver
                 AddCandidate(f, c, MathF.Sqrt(rope.friction * c.Friction), grow);
             }
             _found.Clear();
-            _ropeCandidates.Add((start, _candidates.Count - start));
+            _ropeCandidates.Add((start, _candidates.Count - start, solidStart, _solids.Count - solidStart));
         }
     }
 
@@ -155,19 +159,21 @@ public sealed partial class RopeSolver
             cand.Hi = hi + new Vector2(grow);
         }
         _candidates.Add(cand);
+        if (!cand.Trigger) _solids.Add(cand);
     }
 
     /// <summary>
     /// Pushes particles out of the colliders near their rope, with friction against the surface's own motion;
-    /// triggers are only reported. On the last substep, near particles become the step's contacts.
+    /// triggers are only reported. On the last substep, near particles become the step's contacts. Before it,
+    /// nothing reports, so triggers and held particles are passed over.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collide(int ropeIndex, float h, bool last)
     {
-        var (start, count) = _ropeCandidates[ropeIndex];
-        if (count == 0) return;
+        var (start, count, solidStart, solidCount) = _ropeCandidates[ropeIndex];
+        var cands = last ? CollectionsMarshal.AsSpan(_candidates).Slice(start, count) : CollectionsMarshal.AsSpan(_solids).Slice(solidStart, solidCount);
+        if (cands.Length == 0) return;
         var rope = _ropes[ropeIndex];
-        var cands = CollectionsMarshal.AsSpan(_candidates).Slice(start, count);
         var x = rope.X.AsSpan();
         var prev = rope.Prev.AsSpan();
         var w = rope.W.AsSpan();
@@ -176,6 +182,7 @@ public sealed partial class RopeSolver
         float z = last ? rope.transform.position.Z : 0f;
         for (int i = 0; i < x.Length; i++)
         {
+            if (!last && w[i] == 0f) continue;
             var p = x[i];
             for (int k = 0; k < cands.Length; k++)
             {
