@@ -34,6 +34,8 @@ public sealed class RequiredReferenceTests
         { "Scenes/Game.json", "MenuWinDaily", "tGauge" },
         { "Resources/VLManager.json", "SettingManager", "bVersion" },
         { "Resources/VLManager.json", "NoInternetManager", "canvas" },
+        { "Resources/VLManager.json", "AdsManager", "iLoader" },
+        { "Resources/Menus/Inventory.json", "InventoryItem", "iRewarded" },
     };
 
     [Theory]
