@@ -42,7 +42,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     public RopeSolver(EngineHost host) : base(host)
     {
         _physics = host.GetSystem<PhysicsWorld>();
-        _collectFixture = CollectFixture;
+        _collectProxy = CollectProxy;
         host.AddFixedStepSystem(this, 100);
     }
 
@@ -400,7 +400,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         rope.LastSegmentForce = MathF.Abs(last) * invH2;
         if (rope.Chain.StartHold.TwoWay) Push(rope.StartPin, rope.Chain.StartHold, position: true);
         if (rope.Chain.EndHold.TwoWay) Push(rope.EndPin, rope.Chain.EndHold, position: true);
-        PlaceHeld(rope, t);
+        PlacePushed(rope, t);
     }
 
     /// <summary>
