@@ -56,6 +56,7 @@ internal sealed class EffectPool
     /// </summary>
     public void Warm(GameObject root)
     {
+        Forget();
         _behaviours.Clear();
         root.GetComponentsInChildren(true, _behaviours);
         foreach (var b in _behaviours)
@@ -63,6 +64,21 @@ internal sealed class EffectPool
                 if (field.GetValue(b) is GameObject template && template != null && SpentOf(template) is { Count: 0 } spent)
                     for (int i = 0; i < WarmCopies; i++) spent.Push(Wake(Make(template, spent)));
         _behaviours.Clear();
+    }
+
+    // Templates gone with the level that held them take their spent copies with them.
+    private void Forget()
+    {
+        foreach (var template in _spent.Keys.ToArray())
+        {
+            // Compared with ==: a destroyed template is a live reference that compares equal to null.
+            if (template != null || !_spent.Remove(template!, out var spent) || spent == null) continue;
+            while (spent.Count > 0)
+            {
+                var copy = spent.Pop();
+                if (copy != null) EngineObject.Destroy(copy);
+            }
+        }
     }
 
     private static FieldInfo[] FieldsOf(Type type)

@@ -81,6 +81,16 @@ public sealed class EffectPoolTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(first.activeInHierarchy);
         Assert.Equal(12, first.GetComponent<ParticleSystem>()!.particleCount);
+
+        // A template gone with its level: the next warm-up removes its spent copies.
+        var spare = Spawning.Spawn(puff, Vector3.One, Quaternion.Identity, _s.Trash)!;
+        _s.Seconds(0.6f);
+        Assert.False(spare.activeInHierarchy);
+        EngineObject.Destroy(puff);
+        _s.Frames(1);
+        EffectPool.Current.Warm(level);
+        _s.Frames(1);
+        Assert.True(spare == null && first == null);
     }
 
     [Fact]
