@@ -145,11 +145,11 @@ public sealed class RopeDeterminismTests
                 grip.transform.position = at;
                 grips[g] = grip.transform;
             }
-            ropes.Add(Limb("LeftArm" + f, head.transform, grips[0], RopeAttachmentType.Dynamic, RopeAttachmentType.Static, 16));
-            ropes.Add(Limb("RightArm" + f, head.transform, grips[1], RopeAttachmentType.Dynamic, RopeAttachmentType.Static, 16));
-            ropes.Add(Limb("LeftLeg" + f, hips.transform, feet[0].transform, RopeAttachmentType.Dynamic, RopeAttachmentType.Dynamic, 16));
-            ropes.Add(Limb("RightLeg" + f, hips.transform, feet[1].transform, RopeAttachmentType.Dynamic, RopeAttachmentType.Dynamic, 16));
-            ropes.Add(Limb("Body" + f, head.transform, hips.transform, RopeAttachmentType.Dynamic, RopeAttachmentType.Dynamic, 8));
+            ropes.Add(Limb("LeftArm" + f, head.transform, grips[0], RopeAttachmentType.Dynamic, RopeAttachmentType.Static, 16, 2f));
+            ropes.Add(Limb("RightArm" + f, head.transform, grips[1], RopeAttachmentType.Dynamic, RopeAttachmentType.Static, 16, 2f));
+            ropes.Add(Limb("LeftLeg" + f, hips.transform, feet[0].transform, RopeAttachmentType.Dynamic, RopeAttachmentType.Dynamic, 16, 2f));
+            ropes.Add(Limb("RightLeg" + f, hips.transform, feet[1].transform, RopeAttachmentType.Dynamic, RopeAttachmentType.Dynamic, 16, 2f));
+            ropes.Add(Limb("Body" + f, head.transform, hips.transform, RopeAttachmentType.Dynamic, RopeAttachmentType.Dynamic, 8, 2f));
         }
 
         for (int f = 0; f < frames; f++) host.Frame(0.03f);
@@ -180,7 +180,9 @@ public sealed class RopeDeterminismTests
         return Convert.ToHexString(SHA256.HashData(buffer.ToArray()))[..16];
     }
 
-    private static Rope Limb(string name, Transform from, Transform to, RopeAttachmentType fromType, RopeAttachmentType toType, int particles)
+    /// <summary>A rope from <paramref name="from"/> to <paramref name="to"/>; rest length 0 takes the laid-out length.</summary>
+    private static Rope Limb(string name, Transform from, Transform to, RopeAttachmentType fromType = RopeAttachmentType.Static,
+        RopeAttachmentType toType = RopeAttachmentType.Dynamic, int particles = 20, float restLength = 0f)
     {
         var go = new GameObject(name);
         go.SetActive(false);
@@ -188,7 +190,7 @@ public sealed class RopeDeterminismTests
         rope.particleCount = particles;
         rope.startPoint = from.position;
         rope.endPoint = to.position;
-        rope.restLength = 2f;
+        rope.restLength = restLength;
         var a = go.AddComponent<RopeAttachment>();
         a.target = from;
         a.attachmentType = fromType;
@@ -196,23 +198,6 @@ public sealed class RopeDeterminismTests
         b.target = to;
         b.end = RopeEnd.End;
         b.attachmentType = toType;
-        go.SetActive(true);
-        return rope;
-    }
-
-    private static Rope Limb(string name, Transform from, Transform to)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        var rope = go.AddComponent<Rope>();
-        rope.startPoint = from.position;
-        rope.endPoint = to.position;
-        var a = go.AddComponent<RopeAttachment>();
-        a.target = from;
-        a.attachmentType = RopeAttachmentType.Static;
-        var b = go.AddComponent<RopeAttachment>();
-        b.target = to;
-        b.end = RopeEnd.End;
         go.SetActive(true);
         return rope;
     }
