@@ -14,5 +14,5 @@ internal static class Spawning
     }
 
     /// <summary>The game's container of temporary objects, or null when there is no game (a scene of one element).</summary>
-    public static Transform? Trash(Game? game) => game != null && game.trash != null ? game.trash : null;
+    public static Transform? Trash(Game? game) => game != null ? game.trash : null;
 }

@@ -128,7 +128,7 @@ public class MenuHome : AMenu
         var p1 = BonusManager.Bonus.None;
         var p2 = BonusManager.Bonus.None;
         bool firstLevel = level == DataManager.DEFAULT_LEVEL;
-        if (firstLevel || (bonusAgainCounter < Bonuses.LEVEL_PER_BONUS - 1 && game.bonusManager!.HasBonus(ref p1, ref p2)))
+        if (firstLevel || (bonusAgainCounter < Bonuses.LEVEL_PER_BONUS - 1 && game.bonusManager.HasBonus(ref p1, ref p2)))
         {
             bonusAgainCounter++;
             bonuses!.Reset();

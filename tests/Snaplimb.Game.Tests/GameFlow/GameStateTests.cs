@@ -169,8 +169,11 @@ public sealed class GameStateTests : IDisposable
         Assert.Equal("Map1", _g.MapName);
         Assert.Equal(2, _g.Data.GetLevel());
         Assert.Equal(imports, _g.Store.ImportCount);
+        // The frames that bring the level up load nothing more; the level after it comes in advance later.
+        _g.Frames(FlowGame.AdvanceFrames - 2);
+        Assert.Equal(imports, _g.Store.ImportCount);
         _g.Frames(2);
-        // Map0 was released; Map1 is held and Map2 is now loading in advance.
+        // Map0 was released; Map1 is held and Map2 is now loaded in advance.
         Assert.Equal(imports + 1, _g.Store.ImportCount);
         Assert.Equal(2, _g.Store.LoadedCount);
     }

@@ -25,8 +25,12 @@ public sealed class LevelSelectionTests : IDisposable
         home.bonuses.transform.SetParent(home.transform);
         _list = _g.T.Host.GetSystem<TemplateLoader>().InstantiateInto("Menus/MenuLevelSelection", home.transform).GetComponent<MenuLevelSelection>()!;
         home.menuLevel = _list;
-        var over = new GameObject("MenuOver").AddComponent<MenuOver>();
-        _levelLabel = over.tLevel = over.gameObject.AddComponent<Text>();
+        var overlay = new GameObject("MenuOver");
+        overlay.SetActive(false);
+        var over = overlay.AddComponent<MenuOver>();
+        _levelLabel = over.tLevel = overlay.AddComponent<Text>();
+        (over.gMap, over.tMap) = (new GameObject("Map"), new GameObject("MapName").AddComponent<Text>());
+        overlay.SetActive(true);
         _g.Game.menuHome = home;
         _g.Game.menuOver = over;
     }
@@ -67,7 +71,7 @@ public sealed class LevelSelectionTests : IDisposable
 
         var buttons = Buttons();
         int shown = level + _list.lockedAhead;
-        Assert.Equal(Enumerable.Range(1, shown).Select(i => i.ToString(CultureInfo.InvariantCulture)), buttons.Select(b => b.btnText!.text));
+        Assert.Equal(Enumerable.Range(1, shown).Select(i => i.ToString(CultureInfo.InvariantCulture)), buttons.Select(b => b.btnText.text));
         Assert.Equal(Enumerable.Range(0, shown), buttons.Select(b => b.mapLevel));
         Assert.Equal(Enumerable.Range(1, shown).Select(n => n < level ? LevelButtonState.Won : n == level ? LevelButtonState.Current : LevelButtonState.Locked),
             buttons.Select(b => b.state));
