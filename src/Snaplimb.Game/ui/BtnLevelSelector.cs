@@ -87,7 +87,7 @@ public class BtnLevelSelector : VLBehaviour
         {
             // The home screen already holds the saved level's map: play it.
             if (list != null) list.gameObject.SetActive(false);
-            if (home != null && home.bPlay != null) home.bPlay.onClick.Invoke();
+            if (home != null) home.bPlay.onClick.Invoke();
             return;
         }
         // A level of the player's own is no level of the sequence: it never counts as one.

@@ -95,7 +95,7 @@ public sealed class RopeDeterminismTests
     /// grips, feet drag over a floor and a crate, and the limbs sweep through a trigger zone. Hashes the ropes,
     /// the bodies and every contact in the order reported.
     /// </summary>
-    private static string RunFigures(bool vectorPaths, int frames = 240)
+    internal static string RunFigures(bool vectorPaths, int frames = 240)
     {
         using var host = new EngineHost(seed: 5);
         Time.fixedDeltaTime = 0.03f;

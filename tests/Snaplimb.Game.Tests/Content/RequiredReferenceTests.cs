@@ -29,6 +29,7 @@ public sealed class RequiredReferenceTests
         { "Resources/Menus/MenuGame.json", "MenuGame", "bSkip" },
         { "Resources/Menus/UIWorldRank.json", "UIWorldRank", "playersParent" },
         { "Resources/Menus/MenuHome.json", "BonusActivation", "bonusIcon" },
+        { "Resources/Menus/MenuHome.json", "MenuHome", "menuLevel" },
         { "Resources/Menus/MenuOver.json", "MenuOver", "tMap" },
         { "Resources/Menus/MenuWin.json", "UiUnlockEnd", "uiUnlockEndDataManager" },
         { "Scenes/Game.json", "MenuWinDaily", "tGauge" },
