@@ -6,23 +6,28 @@ namespace Snaplimb.Bench;
 
 /// <summary>
 /// Every shipped level played through its proof headless with a hash of the rope solver's work
-/// (<c>-- ropehash [--only Maps/Map23,...]</c>): after every rope step the particles' positions and velocities and
-/// the step's contacts, in order. Two builds that print the same hashes stepped every rope of every level alike,
-/// bit for bit; a change to the solver that is meant to be only faster is checked this way.
+/// (<c>-- ropehash [--scalar] [--only Maps/Map23,...]</c>): after every rope step the particles' positions and
+/// velocities and the step's contacts, in order. Two builds that print the same hashes stepped every rope of every
+/// level alike, bit for bit; a change to the solver that is meant to be only faster is checked this way.
+/// <c>--scalar</c> turns the solver's vector paths off: the hashes must not change (a machine without them plays alike).
 /// </summary>
 public static class RopeHashes
 {
     public static void Run(string[] args)
     {
         string[]? only = null;
+        bool scalar = false;
         for (int i = 1; i < args.Length; i++)
+        {
             if (args[i] == "--only") only = args[++i].Split(',');
+            else if (args[i] == "--scalar") scalar = true;
+        }
         var levels = LevelCatalog.Read(AssetPaths.Root);
         if (only != null) levels = levels.Where(l => only.Contains(l.Name) || only.Contains(l.Address)).ToList();
         foreach (var level in levels)
         {
             Probe? probe = null;
-            var result = HeadlessProof.Run(level, configure: host => probe = new Probe(host));
+            var result = HeadlessProof.Run(level, configure: host => probe = new Probe(host, scalar));
             Console.WriteLine($"{level.Address,-24} {result.Verdict,-8} frames {result.Frames,6}  rope steps {probe!.Steps,6}  hash {probe.Hash:X16}");
         }
     }
@@ -30,11 +35,13 @@ public static class RopeHashes
     private sealed class Probe : IStepProbe
     {
         private readonly EngineHost _host;
+        private readonly bool _scalar;
         private RopeSolver? _ropes;
 
-        public Probe(EngineHost host)
+        public Probe(EngineHost host, bool scalar)
         {
             _host = host;
+            _scalar = scalar;
             host.StepProbe = this;
         }
 
@@ -49,7 +56,9 @@ public static class RopeHashes
             if (_ropes != null) return;
             // The game scene makes the rope solver after the probe was set.
             _ropes = _host.FindSystem<RopeSolver>();
-            if (_ropes != null) _ropes.OnCollision += (_, contacts) =>
+            if (_ropes == null) return;
+            if (_scalar) _ropes.vectorPaths = false;
+            _ropes.OnCollision += (_, contacts) =>
             {
                 foreach (var c in contacts)
                 {
