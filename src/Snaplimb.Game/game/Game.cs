@@ -163,6 +163,13 @@ public class Game : VLBehaviour
         if (menuOver != null) menuOver.UpdateUI();
         player.Reset(0);
         Invoke(nameof(SettupScrolling), 0f);
+        Invoke(nameof(WarmEffects), 0f);
+    }
+
+    // The level's effects get a copy each the frame after it is built, not in the step that first shows them.
+    private void WarmEffects()
+    {
+        if (map != null) EffectPool.Current.Warm(map.gameObject);
     }
 
     /// <summary>The camera follows the character on scrolling maps and rests on the others.</summary>
