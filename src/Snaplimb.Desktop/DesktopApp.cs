@@ -246,6 +246,7 @@ public static class DesktopApp
     private static int Play(GameOptions options, ReplaySession? replay, IWindowScene? scene, DesktopPlatform platform, EngineHost host, int? limit, ref int frame)
     {
         StartScene(host, scene);
+        if (scene == null && EngineObject.FindObjectOfType<Game>() is { } game) platform.SceneReady = () => game.levelFramed;
         AddCrashProbe(options);
         if (options.Edit != null) LevelEditor.Open(options.Edit);
         RestoreWindow();
@@ -287,6 +288,11 @@ public static class DesktopApp
 
             replay?.BeforeFrame();
             host.Frame(dt);
+            if (options.ExitAfterFirstFrame && platform.ShownComplete)
+            {
+                Console.WriteLine(StartupMark.Line(DateTime.UtcNow));
+                break;
+            }
             if (replay != null && replay.AfterFrame(Console.Out) && options.Screenshot == null) break;
 
             double end = clock.Elapsed.TotalSeconds;

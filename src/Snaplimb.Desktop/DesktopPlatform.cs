@@ -24,6 +24,7 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     private Vector2 _lastPoint;
     private bool _pressed;
     private int _frames;
+    private (int Width, int Height) _window;
 
     public DesktopPlatform(Logger log, IAudioDevice? audio)
     {
@@ -58,9 +59,16 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     /// <summary>False while a replay drives the pointer: the mouse is not read.</summary>
     public bool ReadMouse { get; set; } = true;
 
+    /// <summary>Whether the scene shows what it should (the game: its level built and framed); null when it always does.</summary>
+    public Func<bool>? SceneReady { get; set; }
+
+    /// <summary>True once a frame was presented laid out at the window's real size with the scene ready.</summary>
+    public bool ShownComplete { get; private set; }
+
     public void BeginFrame(EngineHost host)
     {
-        Area = WindowLayout.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Area = WindowLayout.Viewport(_window.Width, _window.Height);
         // The mouse reads (0, 0) until the first events arrive.
         if (_frames++ == 0 || !ReadMouse) return;
         var router = host.GetSystem<PointerRouter>();
@@ -98,21 +106,25 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public void EndFrame(EngineHost host)
     {
-        int windowHeight = Raylib.GetScreenHeight();
+        bool complete = AtRealSize() && (SceneReady?.Invoke() ?? true);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _world.Draw(host.GetSystem<RenderWorld>(), Area, windowHeight);
+        _world.Draw(host.GetSystem<RenderWorld>(), Area, _window.Height);
         var ui = host.GetSystem<UiSystem>();
         _ui.Draw(ui.Refresh(), Area, ui.FocusRect);
         if (Notice != null) DrawLines(Notice, bottom: true);
         if (ScreenshotPath != null && !ScreenshotSaved) SaveScreenshot(ScreenshotPath, host.Logger);
         Raylib.EndDrawing();
+        ShownComplete |= complete;
         if (_frames % 600 == 0)
         {
             _gpu.ReleaseDead();
             _ui.ReleaseDead();
         }
     }
+
+    // The layout's size is the viewport's: a resize raylib has not heard back about yet draws into the old one.
+    private bool AtRealSize() => Raylib.GetRenderWidth() == _window.Width && Raylib.GetRenderHeight() == _window.Height;
 
     /// <summary>
     /// A frame of its own with only <paramref name="lines"/> on it, for when the game can no longer draw (after a
