@@ -262,7 +262,8 @@ public static class DesktopApp
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool everFocused = false, focused = false;
-        for (; !host.QuitRequested && (limit == null || frame < limit); frame++)
+        // A frame limit runs at least until a frame was shown (the first ones wait for the screen to be complete).
+        for (; !host.QuitRequested && (limit == null || frame < limit || !platform.Shown); frame++)
         {
             if (frame == CrashNoticeFrames) platform.Notice = null;
             if (Raylib.WindowShouldClose()) break;
@@ -284,7 +285,7 @@ public static class DesktopApp
             }
             focused = nowFocused;
             if (controls.Read(host)) Raylib.ToggleBorderlessWindowed();
-            if (options.Screenshot != null && limit != null && frame == limit - 1) platform.ScreenshotPath = options.Screenshot;
+            if (options.Screenshot != null && limit != null && frame >= limit - 1) platform.ScreenshotPath = options.Screenshot;
 
             replay?.BeforeFrame();
             host.Frame(dt);
@@ -298,7 +299,8 @@ public static class DesktopApp
             double end = clock.Elapsed.TotalSeconds;
             if (frame >= WarmUpFrames) times.Add((end - start) * 1000.0);
             scene?.AfterFrame(frame, platform);
-            Pace(clock, start + FramePeriod);
+            // A frame nobody saw waits for no display refresh.
+            if (platform.Shown) Pace(clock, start + FramePeriod);
         }
         RememberWindow();
         if (options.Screenshot != null && !platform.ScreenshotSaved)

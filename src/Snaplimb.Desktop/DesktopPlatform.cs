@@ -59,11 +59,22 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     /// <summary>False while a replay drives the pointer: the mouse is not read.</summary>
     public bool ReadMouse { get; set; } = true;
 
+    /// <summary>
+    /// Frames the start may take to be complete before they are shown as they are: the game's first level needs
+    /// two (its map arrives a frame after it is asked for, its camera settles the frame after that).
+    /// </summary>
+    public const int MaxHeldFrames = 30;
+
     /// <summary>Whether the scene shows what it should (the game: its level built and framed); null when it always does.</summary>
     public Func<bool>? SceneReady { get; set; }
 
+    /// <summary>True once a frame was presented.</summary>
+    public bool Shown { get; private set; }
+
     /// <summary>True once a frame was presented laid out at the window's real size with the scene ready.</summary>
     public bool ShownComplete { get; private set; }
+
+    private int _held;
 
     public void BeginFrame(EngineHost host)
     {
@@ -107,6 +118,14 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     public void EndFrame(EngineHost host)
     {
         bool complete = AtRealSize() && (SceneReady?.Invoke() ?? true);
+        // Until the first frame is complete nothing is shown: no half-built screen, none laid out for a size the
+        // window is leaving. Events are still read, so the window's new size arrives.
+        if (!Shown && !complete && _held < MaxHeldFrames)
+        {
+            if (++_held == MaxHeldFrames) host.Logger.Write(LogLevel.Warning, $"the first screen was not complete after {MaxHeldFrames} frames; it is shown as it is");
+            Raylib.PollInputEvents();
+            return;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _world.Draw(host.GetSystem<RenderWorld>(), Area, _window.Height);
@@ -115,6 +134,7 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         if (Notice != null) DrawLines(Notice, bottom: true);
         if (ScreenshotPath != null && !ScreenshotSaved) SaveScreenshot(ScreenshotPath, host.Logger);
         Raylib.EndDrawing();
+        Shown = true;
         ShownComplete |= complete;
         if (_frames % 600 == 0)
         {
