@@ -7,7 +7,8 @@ public static class Program
     // Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Rope*'.
     // "steps [rounds]" runs the interleaved rope comparison instead (see InterleavedSteps); "tail [rounds]
     // [--interleaved]" and "tail heavy [rounds] [--cold]" break the step times down (see PhysicsTail); "levels
-    // [rounds] [--warm N] [--only Map22] [--no-scenes]" measures the shipped levels beside the scenes (see LevelsBench).
+    // [rounds] [--warm N] [--only Map22] [--no-scenes]" measures the shipped levels beside the scenes (see LevelsBench); "rebuild [rounds] [--only Map22]" times the
+    // frame that rebuilds each level from memory (see RebuildBench).
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "steps")
@@ -18,6 +19,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "levels")
         {
             LevelsBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "rebuild")
+        {
+            RebuildBench.Run(args);
             return;
         }
         if (args.Length > 1 && args[0] == "tail" && args[1] == "heavy")

@@ -259,6 +259,8 @@ public static class DesktopApp
 
         var controls = new DesktopControls();
         var times = new FrameTimes();
+        var switches = new SwitchFrames();
+        Game? game = null;
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool everFocused = false, focused = false;
@@ -298,6 +300,12 @@ public static class DesktopApp
 
             double end = clock.Elapsed.TotalSeconds;
             if (frame >= WarmUpFrames) times.Add((end - start) * 1000.0);
+            if (options.ReportFrameTimes && scene == null)
+            {
+                // Looked up again only once gone: a search of the scene every frame would weigh on the figures.
+                if (game == null) game = EngineObject.FindObjectOfType<Game>();
+                switches.Add(game != null ? game.map : null, (end - start) * 1000.0);
+            }
             scene?.AfterFrame(frame, platform);
             // A frame nobody saw waits for no display refresh.
             if (platform.Shown) Pace(clock, start + FramePeriod);
@@ -308,7 +316,11 @@ public static class DesktopApp
             Console.Error.WriteLine("the screenshot was not taken: the window closed first");
             return 1;
         }
-        if (options.ReportFrameTimes) Console.WriteLine(times.Report(WarmUpFrames) + FormattableString.Invariant($" at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}"));
+        if (options.ReportFrameTimes)
+        {
+            Console.WriteLine(times.Report(WarmUpFrames) + FormattableString.Invariant($" at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}"));
+            if (scene == null) Console.WriteLine(switches.Report());
+        }
         if (replay != null && options.Screenshot == null) return replay.Won ? 0 : 1;
         return 0;
     }

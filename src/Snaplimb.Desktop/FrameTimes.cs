@@ -1,7 +1,7 @@
 namespace Snaplimb.Desktop;
 
 /// <summary>
-/// Frame times of a run, for the median and the 95th percentile printed on exit. A fixed histogram, so a run of
+/// Frame times of a run, for the median and the 95th and 99th percentiles printed on exit. A fixed histogram, so a run of
 /// any length costs the same memory: 0.01 ms steps up to 100 ms, 1 ms steps up to 10 s, and one bin beyond.
 /// A percentile is the low edge of its bin (exact for the shortest and longest frame; the longest beyond 10 s).
 /// </summary>
@@ -46,7 +46,7 @@ public sealed class FrameTimes
 
     /// <summary>The line printed on exit.</summary>
     public string Report(int skipped) =>
-        FormattableString.Invariant($"frame times over {Count} frames (first {skipped} skipped): median {Median:F2} ms, p95 {Percentile(0.95):F2} ms");
+        FormattableString.Invariant($"frame times over {Count} frames (first {skipped} skipped): median {Median:F2} ms, p95 {Percentile(0.95):F2} ms, p99 {Percentile(0.99):F2} ms");
 
     private static int Bin(double ms)
     {

@@ -26,7 +26,7 @@ public static class GameCommandLine
         var verbose = new Option<bool>("--verbose") { Description = "Print the development log (information lines too, not only warnings and errors)", Recursive = true };
         var seed = new Option<ulong>("--seed") { Description = "Seed of every random draw", HelpName = "N", DefaultValueFactory = _ => 0UL };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (with --frames)" };
-        var report = new Option<bool>("--report-frame-times") { Description = "Print the median and 95th-percentile frame time on exit" };
+        var report = new Option<bool>("--report-frame-times") { Description = "Print the median, 95th- and 99th-percentile frame time on exit, and the frames of each level switch in the window" };
         var analyticsUrl = new Option<string?>("--analytics-url") { Description = "Post each session's analytics to this games service address (http or https, ending in /v)", HelpName = "URL" };
         var noAds = new Option<bool>("--no-ads") { Description = "Turn the simulated ads off: no ad is ever ready" };
         var show = new Option<string?>("--show")

@@ -6,7 +6,7 @@ namespace Snaplimb.Desktop;
 /// <param name="DataDir">Folder for stored preferences; null uses $XDG_DATA_HOME/snaplimb.</param>
 /// <param name="Seed">Seed of every random draw.</param>
 /// <param name="Headless">No window: run frames on the headless platform.</param>
-/// <param name="ReportFrameTimes">Print the median and 95th-percentile frame time on exit.</param>
+/// <param name="ReportFrameTimes">Print the median, 95th- and 99th-percentile frame time on exit (and the level switches' frames in the window).</param>
 /// <param name="AnalyticsUrl">Base address of the games service the session analytics are posted to; null keeps them in the log.</param>
 /// <param name="NoAds">Turn the simulated ads off for this run.</param>
 /// <param name="Replay">A level proof to play in the game instead of the mouse (with its own seed), then exit.</param>

@@ -5,7 +5,7 @@ namespace Snaplimb.Desktop.Tests;
 public sealed class FrameTimesTests
 {
     [Fact]
-    public void Median_and_95th_percentile_use_the_nearest_rank()
+    public void Median_and_high_percentiles_use_the_nearest_rank()
     {
         var times = new FrameTimes();
         Assert.Equal(0, times.Median);
@@ -14,7 +14,7 @@ public sealed class FrameTimesTests
         Assert.Equal(95, times.Percentile(0.95));
         Assert.Equal(100, times.Percentile(1));
         Assert.Equal(1, times.Percentile(0));
-        Assert.Contains("median 50.00 ms, p95 95.00 ms", times.Report(30));
+        Assert.Contains("median 50.00 ms, p95 95.00 ms, p99 99.00 ms", times.Report(30));
         Assert.Throws<ArgumentOutOfRangeException>(() => times.Percentile(1.5));
     }
 

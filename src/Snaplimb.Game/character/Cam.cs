@@ -69,6 +69,7 @@ public class Cam : VLBehaviour
 
     private readonly List<ConstraintSource> _sources = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<Bounds> _wallBounds = new();
     private float _lead;
     private float _turnY;
     private int _direction = 1;
@@ -252,7 +253,10 @@ public class Cam : VLBehaviour
         if (walls == null || elements == null || vlCamera == null) return null;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        // Each wall's bounds once: the grid below tests them thousands of times.
         walls.GetComponentsInChildren(false, _colliders);
+        foreach (var c in _colliders) _wallBounds.Add(c.bounds);
+        _colliders.Clear();
         var band = Band(0f);
         float halfWidth = View(0f).Half * vlCamera.aspect;
         for (int i = 0; i <= OPEN_SAMPLES_X; i++)
@@ -266,7 +270,7 @@ public class Cam : VLBehaviour
                 max = Vector3.Max(max, p);
             }
         }
-        _colliders.Clear();
+        _wallBounds.Clear();
         elements.GetComponentsInChildren(false, _colliders);
         foreach (var c in _colliders)
         {
@@ -286,9 +290,8 @@ public class Cam : VLBehaviour
 
     private bool InsideAny(Vector3 p)
     {
-        foreach (var c in _colliders)
+        foreach (var b in _wallBounds)
         {
-            var b = c.bounds;
             if (p.X >= b.min.X && p.X <= b.max.X && p.Y >= b.min.Y && p.Y <= b.max.Y) return true;
         }
         return false;

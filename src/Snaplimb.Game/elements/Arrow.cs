@@ -6,7 +6,7 @@ namespace Snaplimb;
 /// <summary>An arrow that sticks where it lands: in a wall, or in a trigger zone (which a trigger contact presses).</summary>
 public class Arrow : VLBehaviour
 {
-    public Rigidbody? rigidbody;
+    [Required] public Rigidbody rigidbody = null!;
 
     protected override void OnCollisionEnter(Collision collision) => Land(collision.gameObject);
 
@@ -14,7 +14,7 @@ public class Arrow : VLBehaviour
 
     private void Land(GameObject other)
     {
-        if (rigidbody == null || rigidbody.isKinematic) return;
+        if (rigidbody.isKinematic) return;
         if (other.layer != GameLayers.Snappable && other.GetComponent<HandTrigger>() == null) return;
         rigidbody.velocity = System.Numerics.Vector3.Zero;
         rigidbody.isKinematic = true;

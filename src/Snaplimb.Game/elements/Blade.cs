@@ -7,7 +7,7 @@ namespace Snaplimb;
 /// <summary>A spinning disc. It flashes once after its first kill; it is lethal only through an <see cref="Obstacle"/> on the same object.</summary>
 public class Blade : VLBehaviour
 {
-    public Material? killMaterial;
+    [Required] public Material killMaterial = null!;
     private bool _isActivated;
     private Material? _material;
     [Configured] private float _bladeRotationSpeed = 0.6f;
@@ -41,7 +41,7 @@ public class Blade : VLBehaviour
     {
         if (_isActivated) return;
         _bladeRotationSpeed = 0.8f;
-        if (_renderer != null && killMaterial != null) _renderer.sharedMaterial = killMaterial;
+        if (_renderer != null) _renderer.sharedMaterial = killMaterial;
         _isActivated = true;
         InvokeCallback(0.2f, () =>
         {

@@ -11,11 +11,11 @@ namespace Snaplimb;
 /// </summary>
 public class Boss : VLBehaviour
 {
-    public Animator? animator;
-    public GameObject? destroyEffect;
+    [Required] public Animator animator = null!;
+    [Required] public GameObject destroyEffect = null!;
     /// <summary>The weak points; an entry is cleared when its point is destroyed.</summary>
     public BossMember?[] members = [];
-    public GameObject? helmet;
+    [Required] public GameObject helmet = null!;
     /// <summary>Off until the helmet is gone.</summary>
     public Collider[] bossColliders = [];
 
@@ -31,7 +31,7 @@ public class Boss : VLBehaviour
         if (member == null) return;
         int index = System.Array.IndexOf(members, member);
         if (index < 0) return;
-        if (animator != null) animator.Play("Monster-intro");
+        animator.Play("Monster-intro");
         members[index] = null;
         DestroyMember(member.transform);
         if (CheckIfAllDestroyed()) DestroyHelmet();
@@ -58,11 +58,8 @@ public class Boss : VLBehaviour
     {
         if (_helmetGone) return;
         _helmetGone = true;
-        if (helmet != null)
-        {
-            Spawning.Spawn(destroyEffect, helmet.transform.position, Quaternion.Identity, Spawning.Trash(game));
-            Destroy(helmet);
-        }
+        Spawning.Spawn(destroyEffect, helmet.transform.position, Quaternion.Identity, Spawning.Trash(game));
+        Destroy(helmet);
         InvokeCallback(0f, () =>
         {
             foreach (var c in bossColliders)

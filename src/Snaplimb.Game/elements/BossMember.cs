@@ -9,7 +9,7 @@ namespace Snaplimb;
 /// </summary>
 public class BossMember : VLBehaviour
 {
-    public Boss? boss;
+    [Required] public Boss boss = null!;
 
     protected override void OnCollisionEnter(Collision collision) => Hit(collision.gameObject);
 
@@ -17,7 +17,6 @@ public class BossMember : VLBehaviour
 
     private void Hit(GameObject other)
     {
-        if (boss == null) return;
         var ball = other.GetComponent<CanonBallGrabbable>();
         if (ball != null)
         {

@@ -8,7 +8,7 @@ namespace Snaplimb;
 /// <summary>A bow: a nocked arrow, turned by its string's handle and shot on release with the draw length; a new arrow a second later.</summary>
 public class Bow : VLBehaviour
 {
-    public GameObject? arrowPrefab;
+    [Required] public GameObject arrowPrefab = null!;
     /// <summary>Speed change per unit of draw length, along the arrow's right axis.</summary>
     public float shootForce = 10f;
 
@@ -25,7 +25,7 @@ public class Bow : VLBehaviour
 
     public void CreateArrow()
     {
-        if (_arrow != null || arrowPrefab == null) return;
+        if (_arrow != null) return;
         _arrow = Instantiate(arrowPrefab, transform.position, transform.rotation, transform);
         var body = _arrow.GetComponentInChildren<Rigidbody>();
         if (body != null) body.isKinematic = true;

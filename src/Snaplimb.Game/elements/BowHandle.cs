@@ -7,9 +7,9 @@ namespace Snaplimb;
 /// <summary>The grab point on a bow's string: held, it turns the bow away from the limb; let go (or pulled too far), it shoots.</summary>
 public class BowHandle : GrabbableObject
 {
-    public Transform? bowTransform;
+    [Required] public Transform bowTransform = null!;
     /// <summary>Two points: the bow, then the handle (local to the bow).</summary>
-    public LineRenderer? bowString;
+    [Required] public LineRenderer bowString = null!;
     public float maxDistancefromBow = 2.5f;
 
     private Bow? _bow;
@@ -18,14 +18,13 @@ public class BowHandle : GrabbableObject
     protected override void Awake()
     {
         base.Awake();
-        _bow = bowTransform != null ? bowTransform.GetComponent<Bow>() : null;
+        _bow = bowTransform.GetComponent<Bow>();
         _initialLocalPos = transform.localPosition;
     }
 
     protected override void Update()
     {
         DrawBowString();
-        if (bowTransform == null) return;
         var holder = _grabbedBy;
         if (holder != null && _bow != null)
         {
@@ -37,12 +36,12 @@ public class BowHandle : GrabbableObject
 
     public void DrawBowString()
     {
-        if (bowString != null && bowString.positionCount > 1) bowString.SetPosition(1, transform.localPosition);
+        if (bowString.positionCount > 1) bowString.SetPosition(1, transform.localPosition);
     }
 
     /// <summary>False when the handle is farther than <see cref="maxDistancefromBow"/> from the bow.</summary>
     public bool CheckDistance()
-        => bowTransform == null || Vector3.Distance(transform.position, bowTransform.position) <= maxDistancefromBow;
+        => Vector3.Distance(transform.position, bowTransform.position) <= maxDistancefromBow;
 
     public override void Detach()
     {

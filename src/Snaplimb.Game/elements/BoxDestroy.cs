@@ -10,7 +10,7 @@ public class BoxDestroy : Destructible
     /// <summary>The crate's fire.</summary>
     public GameObject? fxFire;
     /// <summary>The crate's debris.</summary>
-    public GameObject? fxBox;
+    [Required] public GameObject fxBox = null!;
     /// <summary>Released where the crate breaks; optional.</summary>
     public GameObject? objectToSpawn;
 

@@ -8,7 +8,7 @@ namespace Snaplimb;
 /// <summary>A floating bubble, maybe holding an object; a "Destroyer" or an "Obstacle" pops it and the object falls free.</summary>
 public class Bubble : Destructible
 {
-    public GameObject? fxSplash;
+    [Required] public GameObject fxSplash = null!;
     /// <summary>Held inside until the bubble pops; optional.</summary>
     public GameObject? objectLocked;
 

@@ -8,8 +8,8 @@ namespace Snaplimb;
 /// <summary>A short-lived flame: it rises, then its collider switches on while the flame sinks and vanishes.</summary>
 public class BurningFlame : VLBehaviour
 {
-    public Collider? collider;
-    public MeshRenderer? mesh;
+    [Required] public Collider collider = null!;
+    [Required] public MeshRenderer mesh = null!;
     [ConfiguredRange(0)]
     public float time = 0.2f;
 
@@ -18,8 +18,8 @@ public class BurningFlame : VLBehaviour
         base.OnEnable();
         transform.TweenScaleY(1f, time).OnComplete(() =>
         {
-            if (collider != null) collider.enabled = true;
-            if (mesh != null) mesh.enabled = false;
+            collider.enabled = true;
+            mesh.enabled = false;
             transform.TweenLocalMoveY(0.5f, time);
             transform.TweenScale(0f, time);
         });

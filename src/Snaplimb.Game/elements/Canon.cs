@@ -22,7 +22,7 @@ public class Canon : Activable
     public bool animationReload = true;
     public float loadingTime = 1.25f;
     /// <summary>The muzzle flash.</summary>
-    public GameObject? fxBoom;
+    [Required] public GameObject fxBoom = null!;
     /// <summary>Two children: the barrel's entry and inner points.</summary>
     public Transform? ballSteps;
 

@@ -18,7 +18,7 @@ public class CanonBallGrabbable : GrabbableObject
     private static readonly Color Red = new(80f / 255f, 0f, 0f, 1f);
 
     /// <summary>Spawned where the ball explodes; optional.</summary>
-    public GameObject? fxExplosion;
+    [Required] public GameObject fxExplosion = null!;
     /// <summary>Seconds of play before the ball explodes; −1 never.</summary>
     public float explosionTime = -1f;
     /// <summary>A crate the ball touches breaks at once.</summary>

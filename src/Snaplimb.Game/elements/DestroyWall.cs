@@ -18,7 +18,7 @@ public class DestroyWall : Destructible
     public bool destroyOther = true;
     /// <summary>A random quarter turn about y at creation, so the same wall looks different.</summary>
     public bool rotateRandInit;
-    public GameObject? fxImpact;
+    [Required] public GameObject fxImpact = null!;
     /// <summary>Seconds the fragments lie before they shrink away.</summary>
     public float timeBeforeColliderOff = 2f;
 

@@ -8,8 +8,8 @@ namespace Snaplimb;
 /// <summary>An explosive barrel: lit, its fuse burns a second, then it blows up and breaks the breakables around it (itself too).</summary>
 public class Explosive : Flamable
 {
-    public GameObject? fxFire;
-    public GameObject? fxExplosion;
+    [Required] public GameObject fxFire = null!;
+    [Required] public GameObject fxExplosion = null!;
     public float explosionRadius = 2f;
 
     private bool _fuseLit;

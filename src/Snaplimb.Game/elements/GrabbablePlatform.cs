@@ -9,21 +9,21 @@ public class GrabbablePlatform : GrabbableObject
     private Color _initialColor;
     private readonly Color _inactiveColor = new(0.5f, 0.5f, 0.5f, 1f);
     /// <summary>The platform's snappable surface.</summary>
-    public GameObject? toSwitch;
+    [Required] public GameObject toSwitch = null!;
     public bool _canGrab = true;
     /// <summary>Shows whether the platform may be picked up.</summary>
-    public MeshRenderer? indicator;
+    [Required] public MeshRenderer indicator = null!;
 
     protected override void Awake()
     {
         base.Awake();
-        if (indicator != null) _initialColor = indicator.material.color;
+        _initialColor = indicator.material.color;
     }
 
     public void SetCanGrab(bool mode)
     {
         _canGrab = mode;
-        if (indicator != null) indicator.material.color = mode ? _initialColor : _inactiveColor;
+        indicator.material.color = mode ? _initialColor : _inactiveColor;
     }
 
     /// <summary>
@@ -32,16 +32,16 @@ public class GrabbablePlatform : GrabbableObject
     /// </summary>
     public override bool Attach(ABodyMember grabbedBy)
     {
-        var surface = toSwitch != null ? toSwitch.GetComponent<GrabbableSnap>() : null;
+        var surface = toSwitch.GetComponent<GrabbableSnap>();
         if (!_canGrab && (surface == null || !surface.IsHeldOnlyBy(grabbedBy.gameObject))) return false;
         bool taken = base.Attach(grabbedBy);
-        if (toSwitch != null) toSwitch.layer = Layers.NameToLayer("Default");
+        toSwitch.layer = Layers.NameToLayer("Default");
         return taken;
     }
 
     public override void Detach()
     {
         base.Detach();
-        if (toSwitch != null) toSwitch.layer = GameLayers.Snappable;
+        toSwitch.layer = GameLayers.Snappable;
     }
 }

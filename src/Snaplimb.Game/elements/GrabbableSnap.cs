@@ -11,7 +11,7 @@ public class GrabbableSnap : VLBehaviour
 {
     private readonly List<GameObject> _hands = new();
     private bool _mode;
-    public GrabbablePlatform? parentGrabbable;
+    [Required] public GrabbablePlatform parentGrabbable = null!;
 
     /// <summary>The last notification.</summary>
     public bool mode => _mode;
@@ -26,7 +26,6 @@ public class GrabbableSnap : VLBehaviour
         else if (!_hands.Contains(other)) _hands.Add(other);
         _mode = mode;
         if (!mode && _hands.Count > 0) return;
-        if (parentGrabbable == null) return;
         parentGrabbable.SetCanGrab(!mode);
         if (mode) parentGrabbable.DetachFromHand();
     }

@@ -21,12 +21,12 @@ public class GunGrabbable : WeaponGrabbable
     private static readonly Color InactiveColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>The position constraint of the separate trigger object the second limb pulls.</summary>
-    public PositionConstraint? trigger;
-    public Transform? shootingSpot;
-    public GameObject? Projectile;
-    public GameObject? fxShoot;
-    public MeshRenderer? indicator;
-    public MeshRenderer? rope;
+    [Required] public PositionConstraint trigger = null!;
+    [Required] public Transform shootingSpot = null!;
+    [Required] public GameObject Projectile = null!;
+    [Required] public GameObject fxShoot = null!;
+    [Required] public MeshRenderer indicator = null!;
+    [Required] public MeshRenderer rope = null!;
 
     private bool _canShoot;
     private bool _arming;
@@ -39,7 +39,7 @@ public class GunGrabbable : WeaponGrabbable
     protected override void Awake()
     {
         base.Awake();
-        _activeColor = indicator != null ? indicator.material.color : new Color(1f, 1f, 1f, 1f);
+        _activeColor = indicator.material.color;
         _canShoot = false;
         Tint(InactiveColor);
         _initialScale = transform.localScale;
@@ -48,7 +48,6 @@ public class GunGrabbable : WeaponGrabbable
     public override bool Attach(ABodyMember grabbedBy)
     {
         if (!base.Attach(grabbedBy)) return false;
-        if (trigger == null) return true;
         var second = FindClosestMember(grabbedBy.transform);
         var source = trigger.sourceCount > 0 ? trigger.GetSource(0) : new ConstraintSource(null, 1f);
         source.sourceTransform = second;
@@ -92,7 +91,6 @@ public class GunGrabbable : WeaponGrabbable
         base.Detach();
         var body = GetComponent<Rigidbody>();
         if (body != null) body.isKinematic = false;
-        if (trigger == null) return;
         trigger.enabled = false;
         trigger.transform.position = transform.position;
         var triggerBody = trigger.GetComponent<Rigidbody>();
@@ -104,14 +102,14 @@ public class GunGrabbable : WeaponGrabbable
     // Only a held gun fires: one lying on the floor keeps its trigger wherever it fell.
     protected override void Update()
     {
-        if (_grabbedBy == null || trigger == null) return;
+        if (_grabbedBy == null) return;
         if (_canShoot) CheckDistanceToShoot();
         else CheckDistanceToReset();
     }
 
     public void CheckDistanceToReset()
     {
-        if (Vector3.Distance(trigger!.transform.position, transform.position) >= MIN_DISTANCE) return;
+        if (Vector3.Distance(trigger.transform.position, transform.position) >= MIN_DISTANCE) return;
         if (_arming) return;
         _arming = true;
         InvokeCallback(COOLDOWN, () =>
@@ -124,7 +122,7 @@ public class GunGrabbable : WeaponGrabbable
 
     public void CheckDistanceToShoot()
     {
-        if (Vector3.Distance(trigger!.transform.position, transform.position) <= MAX_DISTANCE || Time.time <= _timer) return;
+        if (Vector3.Distance(trigger.transform.position, transform.position) <= MAX_DISTANCE || Time.time <= _timer) return;
         Shoot();
         _canShoot = false;
         Tint(InactiveColor);
@@ -138,11 +136,10 @@ public class GunGrabbable : WeaponGrabbable
         s.Append(t.TweenScale(_initialScale * 1.3f, 0.1f));
         s.Append(t.TweenScale(_initialScale, 0.2f));
         s.SetTarget(t);
-        var spot = shootingSpot != null ? shootingSpot : transform;
-        var fx = Spawning.Spawn(fxShoot, spot.position, spot.rotation, transform);
-        if (fx != null) fx.transform.localRotation = Quaternion.Identity;
-        var copy = Spawning.Spawn(Projectile, spot.position, Quaternion.Identity, Spawning.Trash(game));
-        if (copy == null) return;
+        var spot = shootingSpot;
+        var fx = Instantiate(fxShoot, spot.position, spot.rotation, transform);
+        fx.transform.localRotation = Quaternion.Identity;
+        var copy = Instantiate(Projectile, spot.position, Quaternion.Identity, Spawning.Trash(game));
         copy.tag = "Destroyer";
         var body = copy.GetComponent<Rigidbody>();
         if (body == null) return;
@@ -151,7 +148,7 @@ public class GunGrabbable : WeaponGrabbable
 
     private void Tint(Color c)
     {
-        if (indicator != null) indicator.material.color = c;
-        if (rope != null) rope.material.color = c;
+        indicator.material.color = c;
+        rope.material.color = c;
     }
 }

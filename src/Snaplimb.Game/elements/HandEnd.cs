@@ -10,8 +10,8 @@ public class HandEnd : HandTrigger
 {
     private static readonly Color Green = new(0f, 1f, 0f, 1f);
 
-    public SpriteRenderer? _image1;
-    public SpriteRenderer? _image2;
+    [Required] public SpriteRenderer _image1 = null!;
+    [Required] public SpriteRenderer _image2 = null!;
 
     /// <summary>Seconds the target stays tilted before it straightens.</summary>
     [ConfiguredRange(0)]
@@ -44,14 +44,13 @@ public class HandEnd : HandTrigger
 
     public void NormalRot()
     {
-        if (_image1 == null) return;
         _image1.transform.TweenRotate(Vector3.Zero, 0.15f);
         _image1.transform.TweenScale(0.39748f, 0.25f);
     }
 
     private void SetImages(Color color)
     {
-        if (_image1 != null) _image1.color = color;
-        if (_image2 != null) _image2.color = color;
+        _image1.color = color;
+        _image2.color = color;
     }
 }

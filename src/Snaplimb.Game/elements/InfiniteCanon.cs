@@ -8,8 +8,8 @@ namespace Snaplimb;
 public class InfiniteCanon : Canon
 {
     public float cooldown = 0.5f;
-    /// <summary>The projectile it creates; without one the canon never fires.</summary>
-    public GameObject? bullet;
+    /// <summary>The projectile it creates.</summary>
+    [Required] public GameObject bullet = null!;
 
     public override void TriggerStay(Collider other) { }
 
@@ -17,7 +17,7 @@ public class InfiniteCanon : Canon
 
     public override void Activate()
     {
-        if (_isBusy || bullet == null) return;
+        if (_isBusy) return;
         _isBusy = true;
         InvokeCallback(cooldown, () =>
         {
@@ -30,8 +30,7 @@ public class InfiniteCanon : Canon
 
     public override void Boom()
     {
-        var copy = Spawning.Spawn(bullet, transform.position, Quaternion.Identity, Spawning.Trash(game));
-        if (copy == null) return;
+        var copy = Instantiate(bullet, transform.position, Quaternion.Identity, Spawning.Trash(game));
         copy.tag = "Destroyer";
         // A bullet template without a body is a mistake of the level; it is skipped, not a crash.
         var body = copy.GetComponent<Rigidbody>();

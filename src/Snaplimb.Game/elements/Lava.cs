@@ -10,11 +10,11 @@ public class Lava : Obstacle
     public Lava() => cause = LoseCause.Burnt;
 
     /// <summary>Spawned at random points above the surface.</summary>
-    public GameObject? lavaEffect;
+    [Required] public GameObject lavaEffect = null!;
     /// <summary>Spawned where water hits the lava.</summary>
-    public GameObject? streamEffect;
+    [Required] public GameObject streamEffect = null!;
     /// <summary>The solid block that rises where water hits.</summary>
-    public GameObject? lavaBloc;
+    [Required] public GameObject lavaBloc = null!;
     /// <summary>Depth below the hit point at which the block starts.</summary>
     public float high = 1f;
     /// <summary>Horizontal half-spread and height of the surface bubbles.</summary>
@@ -37,8 +37,7 @@ public class Lava : Obstacle
     public void MakeBlock(Vector3 position)
     {
         Spawning.Spawn(streamEffect, position, Rotations.FromEuler(-90f, 0f, 0f), transform);
-        var block = Spawning.Spawn(lavaBloc, new Vector3(position.X, position.Y - high, position.Z), Quaternion.Identity, Spawning.Trash(game));
-        if (block == null) return;
+        var block = Instantiate(lavaBloc, new Vector3(position.X, position.Y - high, position.Z), Quaternion.Identity, Spawning.Trash(game));
         var t = block.transform;
         t.TweenMoveY(high / 1.75f, 1.5f).SetRelative();
         t.TweenRotate(new Vector3(30f, 0f, 0f), 0.5f).SetLoops(3, LoopType.Yoyo)

@@ -10,13 +10,12 @@ namespace Snaplimb;
 /// </summary>
 public class Monster : Destructible
 {
-    /// <summary>The face; without one the monster does not blink.</summary>
-    public SpriteRenderer? face;
-    public Sprite? spriteOk;
-    public Sprite? spriteBlink;
+    [Required] public SpriteRenderer face = null!;
+    [Required] public Sprite spriteOk = null!;
+    [Required] public Sprite spriteBlink = null!;
     /// <summary>The projectile that kills it is spent too (never a limb nor a held object).</summary>
     public bool destroyOtherOnCollision;
-    public GameObject? fxDead;
+    [Required] public GameObject fxDead = null!;
     /// <summary>Where the death effect appears; the monster itself when not set.</summary>
     public Transform? destroy;
 
@@ -35,11 +34,11 @@ public class Monster : Destructible
 
     public void Blink()
     {
-        if (face == null || face.sprite != spriteOk) return;
+        if (face.sprite != spriteOk) return;
         face.sprite = spriteBlink;
         InvokeCallback(0.2f, () =>
         {
-            if (face == null || face.sprite != spriteBlink) return;
+            if (face.sprite != spriteBlink) return;
             face.sprite = spriteOk;
             InvokeCallback(Rng.Range(1, 8), Blink);
         });

@@ -8,8 +8,8 @@ namespace Snaplimb;
 /// <summary>Two swing leaves that open for a grabbable object passing through and close half a second after it has left.</summary>
 public class OneWayDoor : Activable
 {
-    public Transform? leftDoor;
-    public Transform? rightDoor;
+    [Required] public Transform leftDoor = null!;
+    [Required] public Transform rightDoor = null!;
     private bool _isOpen;
 
     public bool isOpen => _isOpen;
@@ -40,17 +40,16 @@ public class OneWayDoor : Activable
 
     private void Swing(float leftDegrees, float delay)
     {
-        if (leftDoor != null) leftDoor.CompleteTweens();
-        if (rightDoor != null) rightDoor.CompleteTweens();
-        if (leftDoor != null)
-            leftDoor.TweenLocalRotate(new Vector3(0f, 0f, leftDegrees), 0.25f, RotateMode.LocalAxisAdd).SetEase(Ease.OutBack).SetDelay(delay);
-        if (rightDoor != null)
-            rightDoor.TweenLocalRotate(new Vector3(0f, 0f, -leftDegrees), 0.25f, RotateMode.LocalAxisAdd).SetEase(Ease.OutBack).SetDelay(delay);
+        leftDoor.CompleteTweens();
+        rightDoor.CompleteTweens();
+        leftDoor.TweenLocalRotate(new Vector3(0f, 0f, leftDegrees), 0.25f, RotateMode.LocalAxisAdd).SetEase(Ease.OutBack).SetDelay(delay);
+        rightDoor.TweenLocalRotate(new Vector3(0f, 0f, -leftDegrees), 0.25f, RotateMode.LocalAxisAdd).SetEase(Ease.OutBack).SetDelay(delay);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        // The leaves may already be gone with the door.
         if (leftDoor != null) leftDoor.KillTweens();
         if (rightDoor != null) rightDoor.KillTweens();
     }

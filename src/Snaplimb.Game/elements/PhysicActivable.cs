@@ -1,3 +1,4 @@
+using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
 
 namespace Snaplimb;
@@ -5,11 +6,10 @@ namespace Snaplimb;
 /// <summary>Something held in place until activated, then released to fall; nothing undoes it.</summary>
 public class PhysicActivable : Activable
 {
-    public Rigidbody? rigidbody;
+    [Required] public Rigidbody rigidbody = null!;
 
     public override void Activate()
     {
-        if (rigidbody == null) return;
         rigidbody.isKinematic = false;
         rigidbody.useGravity = true;
     }

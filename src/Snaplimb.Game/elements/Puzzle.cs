@@ -22,19 +22,19 @@ public class Puzzle : VLBehaviour
     public string puzzleName = "";
 
     /// <summary>The picture, cut into <see cref="format"/> × <see cref="format"/> pieces.</summary>
-    public Texture2D? img;
+    [Required] public Texture2D img = null!;
 
-    public Skin? skinToUnlock;
+    [Required] public Skin skinToUnlock = null!;
     public int format = 3;
 
     /// <summary>Its direct children are the drop points.</summary>
-    public Transform? dropPosesParent;
+    [Required] public Transform dropPosesParent = null!;
 
     /// <summary>The drop points still free.</summary>
     public List<Transform> dropPoses = new();
 
     /// <summary>Template of a home slot.</summary>
-    public PuzzlePos? puzzlePos;
+    [Required] public PuzzlePos puzzlePos = null!;
 
     /// <summary>Filled from the puzzle's hierarchy when empty.</summary>
     public PuzzlePiece[] puzzlePieces = Array.Empty<PuzzlePiece>();
@@ -106,7 +106,6 @@ public class Puzzle : VLBehaviour
     public void InitDropPoses()
     {
         dropPoses.Clear();
-        if (dropPosesParent == null) return;
         for (int i = 0; i < dropPosesParent.childCount; i++) dropPoses.Add(dropPosesParent.GetChild(i));
     }
 
@@ -117,7 +116,7 @@ public class Puzzle : VLBehaviour
         for (int i = 0; i < puzzlePieces.Length; i++)
         {
             var piece = puzzlePieces[i];
-            var pos = Instantiate(puzzlePos!, piece.transform.position, puzzlePos!.transform.rotation, transform);
+            var pos = Instantiate(puzzlePos, piece.transform.position, puzzlePos.transform.rotation, transform);
             pos.puzzle = this;
             pos.ID = piece.id;
             _slots.Add(pos);
@@ -145,8 +144,7 @@ public class Puzzle : VLBehaviour
         if (dropPoses.Count == 0)
         {
             Log.Info("Puzzle " + puzzleName + ": no drop point left, a piece waits below the frame");
-            var at = dropPosesParent != null ? dropPosesParent : transform;
-            return at.position;
+            return dropPosesParent.position;
         }
         int k = Rng.Range(0, dropPoses.Count);
         var point = dropPoses[k];
@@ -181,11 +179,8 @@ public class Puzzle : VLBehaviour
     {
         if (_completed) return;
         _completed = true;
-        if (skinToUnlock != null)
-        {
-            dataManager.UnlockCharacter(skinToUnlock.label);
-            dataManager.SetCharacter(skinToUnlock.label);
-        }
+        dataManager.UnlockCharacter(skinToUnlock.label);
+        dataManager.SetCharacter(skinToUnlock.label);
         dataManager.NextPuzzle();
         Hub.PlayEffect("Complete", 1f);
         InvokeCallback(DONE_DELAY, Done);
@@ -195,7 +190,7 @@ public class Puzzle : VLBehaviour
     public void Done()
     {
         game.state = Game.States.Win;
-        if (game.menuWin != null && skinToUnlock != null) game.menuWin.DisplaySkin(skinToUnlock);
+        if (game.menuWin != null) game.menuWin.DisplaySkin(skinToUnlock);
     }
 
     // This puzzle's place among the puzzle maps, by name; -1 when it is not one of them.

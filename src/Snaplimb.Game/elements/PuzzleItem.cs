@@ -8,7 +8,7 @@ namespace Snaplimb;
 public class PuzzleItem : VLBehaviour
 {
     /// <summary>The bubble-burst effect, a child until the item is collected.</summary>
-    public GameObject? fxBulle;
+    [Required] public GameObject fxBulle = null!;
 
     private bool _dropped;
 
@@ -28,12 +28,9 @@ public class PuzzleItem : VLBehaviour
     {
         if (_dropped) return;
         _dropped = true;
-        if (fxBulle != null)
-        {
-            var map = game.map;
-            if (map != null) fxBulle.transform.SetParent(map.transform, true);
-            fxBulle.SetActive(true);
-        }
+        var map = game.map;
+        if (map != null) fxBulle.transform.SetParent(map.transform, true);
+        fxBulle.SetActive(true);
         transform.KillTweens();
         dataManager.AddPuzzleToPlace();
         if (levelNumber > 0) dataManager.SetPuzzlePieceTaken(levelNumber, true);

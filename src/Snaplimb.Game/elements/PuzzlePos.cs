@@ -10,7 +10,7 @@ namespace Snaplimb;
 public class PuzzlePos : VLBehaviour
 {
     /// <summary>Template of the snap wave (a sprite).</summary>
-    public GameObject? fxSnap;
+    [Required] public GameObject fxSnap = null!;
 
     public Puzzle? puzzle;
 
@@ -58,12 +58,9 @@ public class PuzzlePos : VLBehaviour
         piece.transform.TweenMove(target, 0.1f);
         piece.transform.TweenScale(0.9f, 0.1f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.OutBack).OnComplete(() =>
         {
-            var wave = Spawning.Spawn(fxSnap, transform.position, fxSnap != null ? fxSnap.transform.rotation : Quaternion.Identity, transform);
-            if (wave != null)
-            {
-                WaveEffect(wave.transform);
-                Destroy(wave, 2f);
-            }
+            var wave = Instantiate(fxSnap, transform.position, fxSnap.transform.rotation, transform);
+            WaveEffect(wave.transform);
+            Destroy(wave, 2f);
         });
         if (puzzle != null && puzzle.CheckPuzzleDone()) puzzle.Complete();
     }

@@ -13,7 +13,7 @@ public class PuzzleSpawner : VLBehaviour
     /// <summary>Seconds after play starts before the piece appears.</summary>
     public const float SPAWN_DELAY = 0.5f;
 
-    public PuzzleItem? puzzleItem;
+    [Required] public PuzzleItem puzzleItem = null!;
 
     [Configured] private int _dropPurcentageChance = 50;
 
@@ -90,7 +90,7 @@ public class PuzzleSpawner : VLBehaviour
     /// <summary>The bubble grows in with a pop, then pulses.</summary>
     public void Spawn()
     {
-        if (puzzleItem == null || spawned != null) return;
+        if (spawned != null) return;
         Hub.PlayEffect("Pop", 1f);
         var item = Instantiate(puzzleItem, transform.position, puzzleItem.transform.rotation, transform);
         item.levelNumber = _level;

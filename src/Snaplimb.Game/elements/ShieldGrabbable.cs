@@ -13,7 +13,7 @@ public class ShieldGrabbable : GrabbableObject
     public LookAtConstraint? lookAt;
     public bool alwaysLook = true;
     /// <summary>Shown where a projectile is stopped; optional.</summary>
-    public GameObject? fxBlock;
+    [Required] public GameObject fxBlock = null!;
 
     public override bool Attach(ABodyMember grabbedBy)
     {

@@ -15,13 +15,13 @@ public class WaterBalloonGrabbable : GrabbableObject
     /// <summary>The squash never goes below this scale, whatever the speed.</summary>
     public const float MIN_SQUASH = 0.3f;
 
-    public GameObject? splashEffect;
-    public GameObject? pierceEffect;
-    public GameObject? explosionEffect;
+    [Required] public GameObject splashEffect = null!;
+    [Required] public GameObject pierceEffect = null!;
+    [Required] public GameObject explosionEffect = null!;
     /// <summary>The visible balloon.</summary>
-    public Transform? balloon;
+    [Required] public Transform balloon = null!;
     /// <summary>The squash centre, moved to each contact point.</summary>
-    public Transform? pivot;
+    [Required] public Transform pivot = null!;
 
     private float splashTimer = 0.5f;
     private float splashingTime = float.NegativeInfinity;
@@ -64,7 +64,6 @@ public class WaterBalloonGrabbable : GrabbableObject
 
     public void BounceEffect(float force, Vector3 position)
     {
-        if (pivot == null || balloon == null) return;
         // The balloon leaves the old pivot before the pivot moves, so a second bounce squashes about the new point.
         balloon.SetParent(transform, true);
         pivot.position = position;
@@ -81,7 +80,7 @@ public class WaterBalloonGrabbable : GrabbableObject
     {
         var n = normal.LengthSquared() > 1e-10f ? Vector3.Normalize(normal) : Vector3.UnitY;
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(n.Y, n.X) - MathF.PI / 2f);
-        Spawning.Spawn(pierceEffect, position, rotation, balloon != null ? balloon : transform);
+        Spawning.Spawn(pierceEffect, position, rotation, balloon);
     }
 
     public void Explode()

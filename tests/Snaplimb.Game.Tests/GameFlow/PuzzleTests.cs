@@ -178,7 +178,7 @@ public sealed class PuzzleTests : IDisposable
         go.SetActive(false);
         go.transform.SetParent(_game.map!.transform, false);
         var spawner = go.AddComponent<PuzzleSpawner>();
-        spawner.puzzleItem = _t.Host.GetSystem<Snaplimb.Engine.Templates.TemplateLoader>().Load("Elements/PuzzleItem").Prototype.GetComponent<PuzzleItem>();
+        spawner.puzzleItem = _t.Host.GetSystem<Snaplimb.Engine.Templates.TemplateLoader>().Load("Elements/PuzzleItem").Prototype.GetComponent<PuzzleItem>()!;
         typeof(PuzzleSpawner).GetField("_dropPurcentageChance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(spawner, 100);
         go.SetActive(true);
         return spawner;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Snaplimb.Engine.Constraints;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
+using Snaplimb.Engine.Rendering;
+using Snaplimb.Engine.Templates;
 using Snaplimb.Tests.Elements;
 
 namespace Snaplimb.Tests.Mechanisms;
@@ -44,6 +46,7 @@ public sealed class ItemTests : IDisposable
         l.lockKey = padlock;
         l.endPosition = end.transform;
         l.lockEndSpot = end.transform;
+        l.effect = padlock.AddComponent<ParticleSystem>();
         foreach (var o in new[] { end, padlock, door }) o.SetActive(true);
         return l;
     }
@@ -87,11 +90,30 @@ public sealed class ItemTests : IDisposable
         Assert.Single(new[] { a, b }, k => k != null && !k.isUsed);
     }
 
+    // A pot with its look, as its template has it: a body, an icon in a bubble and three effects.
+    private static MagicPot NewPot(GameObject o)
+    {
+        var pot = o.AddComponent<MagicPot>();
+        GameObject Part(string name, Transform parent)
+        {
+            var part = ElementScene.Inactive(name, Vector3.Zero, parent);
+            part.SetActive(true);
+            return part;
+        }
+        var bubble = Part("Bubble", o.transform);
+        ComponentFields.Find(typeof(MagicPot), "visual")!.SetValue(pot, Part("Visual", o.transform).transform);
+        ComponentFields.Find(typeof(MagicPot), "ingredientImage")!.SetValue(pot, Part("Icon", bubble.transform).AddComponent<SpriteRenderer>());
+        pot.magicSmokeVFX = Part("Smoke", o.transform).AddComponent<ParticleSystem>();
+        pot.produceSuccessVFX = Part("Success", o.transform).AddComponent<ParticleSystem>();
+        pot.explosionVFX = Part("Explosion", o.transform).AddComponent<ParticleSystem>();
+        return pot;
+    }
+
     private MagicPot Pot(params GrabbableMagicIngredient[] needed)
     {
         var o = ElementScene.Inactive("Pot", Vector3.Zero);
         o.AddComponent<BoxCollider>().isTrigger = true;
-        var pot = o.AddComponent<MagicPot>();
+        var pot = NewPot(o);
         pot.neededIngredients.AddRange(needed);
         o.SetActive(true);
         return pot;
@@ -126,7 +148,7 @@ public sealed class ItemTests : IDisposable
         var result = Loose<KeyGrabbable>("Result", new Vector3(0, 2, 0));
         var o = ElementScene.Inactive("Pot", Vector3.Zero);
         o.AddComponent<BoxCollider>().isTrigger = true;
-        var pot = o.AddComponent<MagicPot>();
+        var pot = NewPot(o);
         pot.neededIngredients.AddRange([a, b]);
         pot.resultObject = result;
         o.SetActive(true);

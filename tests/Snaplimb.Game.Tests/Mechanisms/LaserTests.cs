@@ -136,6 +136,8 @@ public sealed class LaserTests : IDisposable
         o.AddComponent<BoxCollider>().isTrigger = true;
         var pad = o.AddComponent<ActivableLaser>();
         pad.oneCharge = 10;
+        pad.waveEffect = ElementScene.Inactive("Wave", Vector3.Zero, o.transform).transform;
+        pad.chargingEffect = ElementScene.Inactive("Charging", Vector3.Zero, o.transform).transform;
         pad.charges = Enumerable.Range(0, lights).Select(i =>
         {
             var l = ElementScene.Inactive("L" + i, new Vector3(i, -1, 0), o.transform);

@@ -99,6 +99,8 @@ public sealed class EnemyTests : IDisposable
         helmet.SetActive(true);
         var boss = o.AddComponent<Boss>();
         boss.destroyEffect = Template("Pop");
+        boss.animator = o.AddComponent<Animator>();
+        boss.animator.states.Add(new AnimatorState { name = "Monster-intro", length = 0.3f });
         boss.helmet = helmet;
         boss.bossColliders = [core];
         var members = new BossMember[points];

@@ -59,7 +59,8 @@ public sealed class HandWeaponTests : IDisposable
         trigger.SetActive(true);
         var spot = ElementScene.Inactive("Muzzle", new Vector3(0, 0.6f, 0), gun.transform);
         spot.SetActive(true);
-        (gun.trigger, gun.shootingSpot, gun.Projectile) = (trigger.GetComponent<PositionConstraint>(), spot.transform, Template("Shot", body: true));
+        (gun.trigger, gun.shootingSpot, gun.Projectile) = (trigger.GetComponent<PositionConstraint>()!, spot.transform, Template("Shot", body: true));
+        (gun.fxShoot, gun.indicator, gun.rope) = (Template("Flash", body: false), spot.AddComponent<MeshRenderer>(), trigger.AddComponent<MeshRenderer>());
         gun.gameObject.SetActive(true);
         return (gun, trigger.transform, holder, puller);
     }
@@ -102,7 +103,7 @@ public sealed class HandWeaponTests : IDisposable
         ElementScene.Body<SphereCollider>(handle).isTrigger = true;
         handle.AddComponent<PositionConstraint>().AddSource(new ConstraintSource(null, 1f));
         var bh = handle.AddComponent<BowHandle>();
-        (bh.bowTransform, bh.maxDistancefromBow) = (o.transform, 3f);
+        (bh.bowTransform, bh.bowString, bh.maxDistancefromBow) = (o.transform, o.AddComponent<LineRenderer>(), 3f);
         handle.SetActive(true);
         o.SetActive(true);
         var nocked = bow.arrow!;

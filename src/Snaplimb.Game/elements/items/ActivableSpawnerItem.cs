@@ -14,7 +14,7 @@ namespace Snaplimb;
 /// </summary>
 public class ActivableSpawnerItem : Activable, ICheckedElement
 {
-    public GameObject? item;
+    [Required] public GameObject item = null!;
     public float timeToStart = 1f;
     public float timeBetweenSpawn = 3f;
     public Vector3 Offset;

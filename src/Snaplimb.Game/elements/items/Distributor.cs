@@ -9,9 +9,9 @@ public class Distributor : VLBehaviour
 {
     public const float COOLDOWN_SECONDS = 0.1f;
 
-    public GameObject? objectToSpawn;
-    public Transform? spawnPos;
-    public GameObject? fxCoin;
+    [Required] public GameObject objectToSpawn = null!;
+    [Required] public Transform spawnPos = null!;
+    [Required] public GameObject fxCoin = null!;
     public bool usable = true;
 
     protected override void OnTriggerEnter(Collider other)
@@ -20,7 +20,7 @@ public class Distributor : VLBehaviour
         if (coin == null) return;
         if (usable)
         {
-            var at = spawnPos != null ? spawnPos : transform;
+            var at = spawnPos;
             Spawning.Spawn(fxCoin, at.position, at.rotation, at);
             Spawning.Spawn(objectToSpawn, at.position, at.rotation, at);
             Destroy(coin.gameObject);

@@ -11,12 +11,11 @@ public class GenerateItems : VLBehaviour
 {
     public int lineNb;
     public int columnNb;
-    public GameObject? itemTemplate;
+    [Required] public GameObject itemTemplate = null!;
 
     protected override void Awake()
     {
         base.Awake();
-        if (itemTemplate == null) return;
         var origin = transform.position;
         for (int i = 0; i < lineNb; i++)
             for (int j = 0; j < columnNb; j++)

@@ -16,9 +16,9 @@ public class GrabbableDispenser : GrabbableObject
     public float coolDown = 1f;
     /// <summary>Push given to each item, in the dispenser's own axes; the dispenser turns to point along it.</summary>
     public Vector3 force;
-    public GameObject? objectToSpawn;
-    public GameObject? fxCoin;
-    public Transform? spawnPos;
+    [Required] public GameObject objectToSpawn = null!;
+    [Required] public GameObject fxCoin = null!;
+    [Required] public Transform spawnPos = null!;
     private bool _usable = true;
     private Animator? _animator;
 
@@ -42,11 +42,11 @@ public class GrabbableDispenser : GrabbableObject
     public void Dispense()
     {
         if (!_usable) return;
-        var at = spawnPos != null ? spawnPos.position : transform.position;
+        var at = spawnPos.position;
         var trash = Spawning.Trash(game);
         Spawning.Spawn(fxCoin, at, Quaternion.Identity, trash);
-        var item = Spawning.Spawn(objectToSpawn, at, Quaternion.Identity, trash);
-        var body = item != null ? item.GetComponent<Rigidbody>() : null;
+        var item = Instantiate(objectToSpawn, at, Quaternion.Identity, trash);
+        var body = item.GetComponent<Rigidbody>();
         if (body != null) body.AddForce(force, ForceMode.Force);
         if (_animator != null) _animator.SetTrigger("Using");
         _usable = false;

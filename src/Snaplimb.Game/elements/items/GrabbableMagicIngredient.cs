@@ -1,3 +1,4 @@
+using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb;
@@ -5,5 +6,5 @@ namespace Snaplimb;
 /// <summary>An ingredient for a magic pot; the pot shows its icon while it waits for it.</summary>
 public class GrabbableMagicIngredient : GrabbableObject
 {
-    public Sprite? ingredientIcon;
+    [Required] public Sprite ingredientIcon = null!;
 }

@@ -16,10 +16,11 @@ public class Lock : VLBehaviour
     private Rigidbody? _rb;
     private KeyGrabbable? _key;
     public float travelTime = 1f;
-    public GameObject? lockKey;
-    public Transform? endPosition;
-    public Transform? lockEndSpot;
-    public ParticleSystem? effect;
+    /// <summary>The padlock that jumps off when a key opens it.</summary>
+    [Required] public GameObject lockKey = null!;
+    [Required] public Transform endPosition = null!;
+    [Required] public Transform lockEndSpot = null!;
+    [Required] public ParticleSystem effect = null!;
     /// <summary>0 takes any key, otherwise only the key whose id it is.</summary>
     public int specialKey;
 
@@ -28,7 +29,7 @@ public class Lock : VLBehaviour
     protected override void Awake()
     {
         base.Awake();
-        _rb = lockKey != null ? lockKey.GetComponent<Rigidbody>() : null;
+        _rb = lockKey.GetComponent<Rigidbody>();
     }
 
     protected override void OnTriggerEnter(Collider other) => TryKey(other.GetComponent<KeyGrabbable>());
@@ -52,12 +53,7 @@ public class Lock : VLBehaviour
         if (game != null && game.ABNewSounds()) InvokeCallback(0.5f, () => Hub.PlayEffect("MecaDoor", 0.7f));
         if (_key != null) Destroy(_key.gameObject);
         transform.KillTweens();
-        if (effect != null) effect.Play();
-        if (lockKey == null)
-        {
-            Open();
-            return;
-        }
+        effect.Play();
         var padlock = lockKey;
         var sequence = Tweens.Sequence();
         // A padlock model without its shackle just jumps off.
@@ -68,8 +64,7 @@ public class Lock : VLBehaviour
             sequence.Append(RotateOpenedLockBar(lockBar));
         }
         if (_rb != null) _rb.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
-        var spot = lockEndSpot != null ? lockEndSpot.position : padlock.transform.position;
-        sequence.Append(padlock.transform.TweenJump(spot, 3f, 1, 0.5f));
+        sequence.Append(padlock.transform.TweenJump(lockEndSpot.position, 3f, 1, 0.5f));
         sequence.AppendCallback(() =>
         {
             Open();
@@ -83,7 +78,6 @@ public class Lock : VLBehaviour
 
     public void Open()
     {
-        if (endPosition == null) return;
         transform.KillTweens();
         transform.TweenMove(endPosition.position, travelTime).SetEase(Ease.InOutSine);
     }

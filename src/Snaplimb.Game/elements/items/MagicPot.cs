@@ -19,11 +19,11 @@ public class MagicPot : VLBehaviour, ICheckedElement
     public bool isFilledWithIngredients;
     public List<GrabbableMagicIngredient> neededIngredients = new();
     public GrabbableObject? resultObject;
-    [Configured] private Transform? _visual;
-    [Configured] private SpriteRenderer? _ingredientImage;
-    public ParticleSystem? magicSmokeVFX;
-    public ParticleSystem? produceSuccessVFX;
-    public ParticleSystem? explosionVFX;
+    [Required, Configured] private Transform _visual = null!;
+    [Required, Configured] private SpriteRenderer _ingredientImage = null!;
+    [Required] public ParticleSystem magicSmokeVFX = null!;
+    [Required] public ParticleSystem produceSuccessVFX = null!;
+    [Required] public ParticleSystem explosionVFX = null!;
 
     // An ingredient is taken once, however often it touches the pot on its way in.
     private readonly HashSet<GrabbableMagicIngredient> _taken = new();
@@ -48,7 +48,7 @@ public class MagicPot : VLBehaviour, ICheckedElement
                 yield return new ElementFault("neededIngredients[" + i + "]", "null", "every needed ingredient must name an ingredient object");
     }
 
-    private Transform? Bubble => _ingredientImage != null ? _ingredientImage.transform.parent : null;
+    private Transform? Bubble => _ingredientImage.transform.parent;
 
     public void UpdateIcon()
     {
@@ -58,7 +58,7 @@ public class MagicPot : VLBehaviour, ICheckedElement
         var next = neededIngredients[0];
         bubble.TweenScale(0f, 0.25f).OnComplete(() =>
         {
-            if (_ingredientImage != null && next != null) _ingredientImage.sprite = next.ingredientIcon;
+            if (next != null) _ingredientImage.sprite = next.ingredientIcon;
             bubble.TweenScale(1f, 0.25f);
         });
     }
@@ -119,7 +119,6 @@ public class MagicPot : VLBehaviour, ICheckedElement
 
     public void BounceAnimation()
     {
-        if (_visual == null) return;
         _visual.KillTweens(true);
         Tweens.Sequence()
             .Append(_visual.TweenScale(new Vector3(0.9f, 1.1f, 1f), 0.175f).SetEase(Ease.OutSine))
@@ -131,11 +130,6 @@ public class MagicPot : VLBehaviour, ICheckedElement
     public void ProduceAnimation()
     {
         isFilledWithIngredients = true;
-        if (_visual == null)
-        {
-            ProduceResultObject();
-            return;
-        }
         _visual.KillTweens(true);
         var visual = _visual;
         Tweens.Sequence()
@@ -149,8 +143,8 @@ public class MagicPot : VLBehaviour, ICheckedElement
     public void ProduceResultObject()
     {
         if (game != null && game.ABNewSounds()) Hub.PlayEffect("Complete", 1f);
-        if (magicSmokeVFX != null) magicSmokeVFX.Stop();
-        if (produceSuccessVFX != null) produceSuccessVFX.Play();
+        magicSmokeVFX.Stop();
+        produceSuccessVFX.Play();
         if (resultObject == null) return;
         resultObject.gameObject.SetActive(true);
         var body = resultObject.GetComponent<Rigidbody>();
@@ -161,15 +155,14 @@ public class MagicPot : VLBehaviour, ICheckedElement
     {
         if (_exploded) return;
         _exploded = true;
-        var shaken = _visual ?? transform;
-        shaken.KillTweens();
-        shaken.TweenShakePosition(1f, 0.1f, 30, 90f, false, false).SetEase(Ease.InSine).OnComplete(() =>
+        _visual.KillTweens();
+        _visual.TweenShakePosition(1f, 0.1f, 30, 90f, false, false).SetEase(Ease.InSine).OnComplete(() =>
         {
-            if (explosionVFX != null) explosionVFX.Play();
-            if (_visual != null) _visual.gameObject.SetActive(false);
+            explosionVFX.Play();
+            _visual.gameObject.SetActive(false);
             var bubble = Bubble;
             if (bubble != null) bubble.gameObject.SetActive(false);
-            if (magicSmokeVFX != null) magicSmokeVFX.Stop();
+            magicSmokeVFX.Stop();
             var character = player != null ? player.character : null;
             if (character != null && game != null && game.state == Game.States.Playing) character.PlayerLoose(LoseCause.Hit);
             Hub.PlayEffect("CannonShot", 0.4f, 0.3f);

@@ -13,7 +13,7 @@ namespace Snaplimb;
 /// </summary>
 public class SpawnerItem : VLBehaviour, ICheckedElement
 {
-    public GameObject? item;
+    [Required] public GameObject item = null!;
     public float timeToSpawn = 3f;
     public Vector3 initialVelocity;
     /// <summary>Live copies kept at most; the oldest goes first.</summary>

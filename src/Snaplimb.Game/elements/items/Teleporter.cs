@@ -15,8 +15,8 @@ public class Teleporter : VLBehaviour
     public const float ARRIVAL_GRACE = 0.2f;
 
     public Transform? outSpot;
-    public GameObject? inEffect;
-    public GameObject? outEffect;
+    [Required] public GameObject inEffect = null!;
+    [Required] public GameObject outEffect = null!;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -24,8 +24,8 @@ public class ActivableLaser : HandTrigger, ICheckedElement
     public Color colorActive = new(0.2f, 1f, 0.3f, 1f);
     public Color colorInactive = new(0.25f, 0.25f, 0.25f, 1f);
     public MeshRenderer?[] charges = Array.Empty<MeshRenderer?>();
-    public Transform? waveEffect;
-    public Transform? chargingEffect;
+    [Required] public Transform waveEffect = null!;
+    [Required] public Transform chargingEffect = null!;
     private readonly bool[] _soundPlay = new bool[MAX_LIGHTS];
     private bool _ready;
 
@@ -41,7 +41,7 @@ public class ActivableLaser : HandTrigger, ICheckedElement
         _initialScale = last != null ? last.transform.localScale : Vector3.One;
         _ready = true;
         Decharge();
-        if (chargingEffect != null) chargingEffect.gameObject.SetActive(false);
+        chargingEffect.gameObject.SetActive(false);
     }
 
     public IEnumerable<ElementFault> Faults()
@@ -73,18 +73,18 @@ public class ActivableLaser : HandTrigger, ICheckedElement
         if (_count < _maxCount) return;
         WaveEffect();
         Activate();
-        if (chargingEffect != null) chargingEffect.gameObject.SetActive(false);
+        chargingEffect.gameObject.SetActive(false);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         base.OnTriggerExit(other);
-        if (chargingEffect != null) chargingEffect.gameObject.SetActive(false);
+        chargingEffect.gameObject.SetActive(false);
     }
 
     public void Charge()
     {
-        if (chargingEffect != null) chargingEffect.gameObject.SetActive(true);
+        chargingEffect.gameObject.SetActive(true);
         int lights = charges.Length;
         for (int i = 0; i < lights; i++)
         {
@@ -107,7 +107,6 @@ public class ActivableLaser : HandTrigger, ICheckedElement
             .Append(t.TweenScale(_initialScale * 1.3f, 0.25f))
             .AppendCallback(() =>
             {
-                if (wave == null) return;
                 var sprite = wave.GetComponent<SpriteRenderer>();
                 if (sprite != null) sprite.TweenColor(new Color(0f, 1f, 0f, 0f), 2f);
                 wave.TweenScale(new Vector3(3f), 2f);

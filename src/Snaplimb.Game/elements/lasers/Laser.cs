@@ -37,10 +37,10 @@ public class Laser : Activable, ICheckedElement
     public Color colorDeactivate = new(0.3f, 0.3f, 0.3f, 1f);
     /// <summary>Layers the beam meets in either mode (mirrors, walls); a killer beam meets "Default" and "BodyMember" too.</summary>
     public string[] layer = { GameLayers.SNAPPABLE_SURFACE };
-    public MeshRenderer? indicator;
-    public Transform? shootingPoint;
-    public GameObject? quadPrefab;
-    public GameObject? effectPrefab;
+    [Required] public MeshRenderer indicator = null!;
+    [Required] public Transform shootingPoint = null!;
+    [Required] public GameObject quadPrefab = null!;
+    [Required] public GameObject effectPrefab = null!;
     public GameObject? isBadLaser;
 
     private int _mask;
@@ -60,7 +60,7 @@ public class Laser : Activable, ICheckedElement
         base.Awake();
         if (!ElementChecks.Passes(this)) return;
         _animator = GetComponent<Animator>();
-        if (indicator != null) indicator.material.color = colorDeactivate;
+        indicator.material.color = colorDeactivate;
         int ignore = EngineHost.Current.LayerTable.Ensure(IGNORE_RAYCAST);
         _mask = GameLayers.Mask(layer) & ~(1 << ignore);
         var trash = Spawning.Trash(game);
@@ -70,13 +70,13 @@ public class Laser : Activable, ICheckedElement
         _effectKillers = new GameObject?[maxBounce];
         for (int i = 0; i < maxBounce; i++)
         {
-            var quad = Spawning.Spawn(quadPrefab, transform.position, Quaternion.Identity, trash)!;
+            var quad = Instantiate(quadPrefab, transform.position, Quaternion.Identity, trash);
             SetLayer(quad, ignore);
             quad.transform.localScale = Vector3.Zero;
             quad.SetActive(false);
             _quads[i] = quad.transform;
             _quadRenderers[i] = quad.GetComponentsInChildren<Renderer>(true);
-            var effect = Spawning.Spawn(effectPrefab, transform.position, Quaternion.Identity, trash)!;
+            var effect = Instantiate(effectPrefab, transform.position, Quaternion.Identity, trash);
             SetLayer(effect, ignore);
             effect.SetActive(false);
             _effects[i] = effect.transform;
@@ -92,10 +92,7 @@ public class Laser : Activable, ICheckedElement
     public IEnumerable<ElementFault> Faults()
     {
         if (maxBounce < 1) yield return new ElementFault("maxBounce", maxBounce.ToString(System.Globalization.CultureInfo.InvariantCulture), "a beam has at least one segment");
-        if (quadPrefab == null) yield return new ElementFault("quadPrefab", "null", "a laser needs the template of a beam segment");
-        if (effectPrefab == null) yield return new ElementFault("effectPrefab", "null", "a laser needs the template of an impact effect");
-        if (shootingPoint == null) yield return new ElementFault("shootingPoint", "null", "a laser needs a muzzle");
-        else if ((shootingPoint.position - transform.position).XY().LengthSquared() < 1e-8f)
+        if ((shootingPoint.position - transform.position).XY().LengthSquared() < 1e-8f)
             yield return new ElementFault("shootingPoint", shootingPoint.name, "the muzzle sits on the laser's centre, so the beam has no direction");
     }
 
@@ -174,7 +171,7 @@ public class Laser : Activable, ICheckedElement
     public void Shooting()
     {
         var origin = transform.position;
-        var muzzle = shootingPoint!.position;
+        var muzzle = shootingPoint.position;
         var d = muzzle - origin;
         d.Z = 0f;
         var end = Cast(muzzle, d, out var hit, out bool found);
@@ -258,7 +255,7 @@ public class Laser : Activable, ICheckedElement
 
     private void SetIndicator(Color c)
     {
-        if (indicator != null) indicator.material.color = c;
+        indicator.material.color = c;
     }
 
     private static void SetLayer(GameObject o, int layerIndex)

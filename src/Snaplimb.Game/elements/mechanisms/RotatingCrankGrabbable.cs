@@ -25,11 +25,11 @@ public class RotatingCrankGrabbable : GrabbableObject
     public float maxGrabDistance = 1.25f;
     /// <summary>Gauge points per full turn.</summary>
     public float ratio = 1f;
-    public Transform? crank;
-    public Transform? handle;
+    [Required] public Transform crank = null!;
+    [Required] public Transform handle = null!;
     public PressButton? button;
     public Activable[] activable = Array.Empty<Activable>();
-    public SpriteRenderer? filler;
+    [Required] public SpriteRenderer filler = null!;
 
     /// <summary>True between the press at +100 and the release at −100.</summary>
     public bool buttonPressed => _isActivated;
@@ -43,7 +43,7 @@ public class RotatingCrankGrabbable : GrabbableObject
     protected override void Update()
     {
         if (Hub.IsAdShowing() || _grabbedBy == null) return;
-        if (crank != null && !CheckDistance())
+        if (!CheckDistance())
         {
             DetachFromHand();
             return;
@@ -52,13 +52,13 @@ public class RotatingCrankGrabbable : GrabbableObject
     }
 
     /// <summary>True while the handle is within <see cref="maxGrabDistance"/> of the arm.</summary>
-    public bool CheckDistance() => crank == null || Vector3.Distance(transform.position, crank.position) <= maxGrabDistance;
+    public bool CheckDistance() => Vector3.Distance(transform.position, crank.position) <= maxGrabDistance;
 
     public void SetRotation()
     {
         var local = transform.localPosition;
         float angle = MathF.Atan2(local.Y, local.X) * Mathf.Rad2Deg;
-        if (crank != null) crank.localRotation = Rotations.AboutZ(angle);
+        crank.localRotation = Rotations.AboutZ(angle);
         if (angle < 0f) angle += 360f;
         if (_oldAngle < 0f) _oldAngle = angle;
         // The smallest turn from the last angle, in (−180, 180]: crossing 0°/360° is a small step, not a whole turn.
@@ -73,7 +73,6 @@ public class RotatingCrankGrabbable : GrabbableObject
 
     public void SetFillAmount()
     {
-        if (filler == null) return;
         var parent = filler.transform.parent;
         if (percentage <= 0f)
         {
@@ -132,7 +131,7 @@ public class RotatingCrankGrabbable : GrabbableObject
             body.velocity = Vector3.Zero;
             body.isKinematic = true;
         }
-        if (handle != null) transform.position = handle.position;
+        transform.position = handle.position;
         SetTrigger(true);
     }
 
