@@ -246,7 +246,7 @@ public static class DesktopApp
     private static int Play(GameOptions options, ReplaySession? replay, IWindowScene? scene, DesktopPlatform platform, EngineHost host, int? limit, ref int frame)
     {
         StartScene(host, scene);
-        if (scene == null && EngineObject.FindObjectOfType<Game>() is { } game) platform.SceneReady = () => game.levelFramed;
+        if (scene == null && EngineObject.FindObjectOfType<Game>() is { } started) platform.SceneReady = () => started.levelFramed;
         AddCrashProbe(options);
         if (options.Edit != null) LevelEditor.Open(options.Edit);
         RestoreWindow();
