@@ -167,11 +167,15 @@ public static class DesktopApp
 
     private static int RunWindow(GameOptions options, ReplaySession? replay, IWindowScene? scene)
     {
+        var log = new Logger { Echo = Console.Error, EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+        // Made first: its face is rasterised while the window opens.
+        var fonts = new FontLibrary(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 1163, "Snaplimb");
         if (!Raylib.IsWindowReady())
         {
+            fonts.Dispose();
             Console.Error.WriteLine("the window could not be opened (no OpenGL 3.3 context?)");
             return 3;
         }
@@ -181,10 +185,12 @@ public static class DesktopApp
         {
             FitToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
-            exitCode = Loop(options, replay, scene);
+            exitCode = Loop(options, replay, scene, fonts);
         }
         finally
         {
+            // The fonts' textures go while the GL context is still there.
+            fonts.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
@@ -212,12 +218,11 @@ public static class DesktopApp
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
-    private static int Loop(GameOptions options, ReplaySession? replay, IWindowScene? scene)
+    private static int Loop(GameOptions options, ReplaySession? replay, IWindowScene? scene, FontLibrary fonts)
     {
-        var log = new Logger { Echo = Console.Error, EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         Raylib.InitAudioDevice();
         RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
-        using var platform = new DesktopPlatform(log, sound);
+        using var platform = new DesktopPlatform(sound, fonts);
         using var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
         Configure(host, options, scene);
         if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");

@@ -26,9 +26,10 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     private int _frames;
     private (int Width, int Height) _window;
 
-    public DesktopPlatform(Logger log, IAudioDevice? audio)
+    /// <param name="fonts">The fonts texts are drawn with; the caller keeps and disposes them.</param>
+    public DesktopPlatform(IAudioDevice? audio, FontLibrary fonts)
     {
-        _fonts = new FontLibrary(log);
+        _fonts = fonts;
         _world = new WorldRenderer(_gpu);
         _ui = new UiRenderer(_gpu, _fonts);
         _sound = audio as RaylibAudioDevice;
@@ -195,7 +196,6 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
-        _fonts.Dispose();
         _world.Dispose();
         _gpu.Dispose();
         _sound?.Dispose();
