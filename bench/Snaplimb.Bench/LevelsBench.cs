@@ -1,5 +1,6 @@
 using System.Globalization;
 using Snaplimb.Engine.Assets;
+using Snaplimb.Engine.Core;
 
 namespace Snaplimb.Bench;
 
@@ -8,7 +9,7 @@ namespace Snaplimb.Bench;
 /// frames (<c>-- levels [rounds] [--warm N] [--only Map22,Map4] [--no-scenes]</c>): per level the real-time factor
 /// of play, the fixed step's median and 99th percentile, the engine's and the physics library's bytes per step
 /// (and the share of steps in which the engine allocated nothing: the others are events, an object made or a
-/// pool grown),
+/// pool grown; the step that ends play, which builds the win screen, is kept apart as "end KB"),
 /// the bytes a frame allocates outside its steps, the rope solver's time per particle-substep and the longest
 /// frame that built the level. The synthetic heavy scene and the rope scene follow with the same figures, so a
 /// change is judged on what ships beside what the older benchmarks show. All levels are played
@@ -71,11 +72,13 @@ public static class LevelsBench
     private static void Play(ShippedLevel level, PlayFigures? figures, ProbeDetail detail)
     {
         ProofRun? run = null;
+        Game? game = null;
         var result = HeadlessProof.Run(level,
             configure: figures == null ? null : host => _ = new PlayProbe(host, figures, detail)
             {
                 Measuring = () => run != null && run.Verdict == ProofVerdict.Running && run.PlayFrames > 0,
                 Building = () => run != null && run.LoadingMap,
+                Ended = () => (game ??= EngineObject.FindObjectOfType<Game>()) is { } g && g.state != Game.States.Playing,
             },
             watch: r => run = r);
         if (!result.Won) throw new InvalidOperationException(level.Name + ": the proof did not win: " + result.Detail);
@@ -122,14 +125,14 @@ public static class LevelsBench
 
     private static void Header() =>
         Console.WriteLine($"{"scene",-40} {"frames",7} {"x real",7} {"step p50",9} {"p99",8} {"p99/p50",7} {"engine B/st",11} " +
-                          $"{"0 B st %",8} {"lib B/st",9} {"B/frame out",11} {"out %",6} {"rope ns/ps",10} {"build ms",8}");
+                          $"{"0 B st %",8} {"end KB",7} {"lib B/st",9} {"B/frame out",11} {"out %",6} {"rope ns/ps",10} {"build ms",8}");
 
     private static void Row(PlayFigures f, double frameSeconds)
     {
         double p50 = f.StepMicroseconds(0.5), p99 = f.StepMicroseconds(0.99);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{f.Name,-40} {f.Frames,7} {f.RealTimeFactor(frameSeconds),7:0} {p50,9:0.0} {p99,8:0.0} {(p50 > 0 ? p99 / p50 : 0),7:0.00} " +
-            $"{f.EngineBytesPerStep,11:0.0} {f.CleanStepShare * 100,8:0.0} {f.LibraryBytesPerStep,9:0.0} {f.BytesPerFrameOutsideSteps,11:0.0} {f.ShareOutsideSteps * 100,6:0.0} " +
+            $"{f.EngineBytesPerStep,11:0.0} {f.CleanStepShare * 100,8:0.0} {f.EndStepKilobytes,7:0.0} {f.LibraryBytesPerStep,9:0.0} {f.BytesPerFrameOutsideSteps,11:0.0} {f.ShareOutsideSteps * 100,6:0.0} " +
             $"{f.RopeNsPerParticleSubstep,10:0.0} {f.LongestBuildFrameNs / 1e6,8:0.00}"));
     }
 }

@@ -24,6 +24,10 @@ internal sealed class PlayFigures(string name)
     public long LibraryBytes { get; private set; }
     public long LongestBuildFrameNs { get; private set; }
 
+    /// <summary>Engine bytes of the steps in which play stopped (the win's menus and saves), kept out of <see cref="EngineBytes"/>.</summary>
+    public long EndStepBytes { get; private set; }
+    public int EndSteps { get; private set; }
+
     public void AddFrame(long ns, long bytes)
     {
         Frames++;
@@ -36,15 +40,22 @@ internal sealed class PlayFigures(string name)
     /// <summary>A frame of a play measured step by step.</summary>
     public void AddStepFrame() => _stepFrames++;
 
-    public void AddStep(in StepParts parts, long engineBytes, long libraryBytes)
+    public void AddStep(in StepParts parts, long engineBytes, long libraryBytes, bool ended)
     {
         _steps.Add(parts.Total);
         _stepNs += parts.Total;
+        LibraryBytes += libraryBytes;
+        if (ended)
+        {
+            // The step that wins builds the end screen: a switch away from the level, not play.
+            EndStepBytes += engineBytes;
+            EndSteps++;
+            return;
+        }
         _sum.FixedUpdateBytes += parts.FixedUpdateBytes;
         _sum.PhysicsBytes += parts.PhysicsBytes;
         _sum.RopeBytes += parts.RopeBytes;
         EngineBytes += engineBytes;
-        LibraryBytes += libraryBytes;
         if (engineBytes == 0) _cleanSteps++;
     }
 
@@ -72,15 +83,16 @@ internal sealed class PlayFigures(string name)
     }
 
     /// <summary>Share of the steps in which the engine allocated nothing.</summary>
-    public double CleanStepShare => Steps == 0 ? 0 : (double)_cleanSteps / Steps;
+    public double CleanStepShare => Steps == EndSteps ? 0 : (double)_cleanSteps / (Steps - EndSteps);
 
-    public double EngineBytesPerStep => Steps == 0 ? 0 : (double)EngineBytes / Steps;
+    public double EngineBytesPerStep => Steps == EndSteps ? 0 : (double)EngineBytes / (Steps - EndSteps);
+    public double EndStepKilobytes => EndSteps == 0 ? 0 : EndStepBytes / 1024.0 / EndSteps;
     public double LibraryBytesPerStep => Steps == 0 ? 0 : (double)LibraryBytes / Steps;
 
     private double StepsPerFrame => _stepFrames == 0 ? 0 : (double)Steps / _stepFrames;
 
     /// <summary>Bytes a frame allocates outside its fixed steps (the frame's own work and the driver's).</summary>
-    public double BytesPerFrameOutsideSteps => Frames == 0 ? 0 : (double)_frameBytes / Frames - (EngineBytesPerStep + LibraryBytesPerStep) * StepsPerFrame;
+    public double BytesPerFrameOutsideSteps => Frames == 0 ? 0 : (double)_frameBytes / Frames - (Steps == 0 ? 0 : (double)(EngineBytes + EndStepBytes + LibraryBytes) / Steps) * StepsPerFrame;
 
     /// <summary>Mean microseconds a frame spends outside its fixed steps.</summary>
     public double OutsideStepsMicrosecondsPerFrame => Frames == 0 ? 0 : (_frameNs / (double)Frames - (Steps == 0 ? 0 : _stepNs / (double)Steps) * StepsPerFrame) / 1000.0;
@@ -98,7 +110,7 @@ internal sealed class PlayFigures(string name)
     /// <summary>The engine's mean bytes per step by part: FixedUpdate, the physics bridge, the ropes, the rest.</summary>
     public (double FixedUpdate, double Physics, double Ropes, double Others) EngineBytesPerStepByPart()
     {
-        double n = Math.Max(1, Steps);
+        double n = Math.Max(1, Steps - EndSteps);
         double others = EngineBytes - _sum.FixedUpdateBytes - _sum.PhysicsBytes - _sum.RopeBytes;
         return (_sum.FixedUpdateBytes / n, _sum.PhysicsBytes / n, _sum.RopeBytes / n, others / n);
     }

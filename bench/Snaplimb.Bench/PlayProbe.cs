@@ -48,6 +48,9 @@ internal sealed class PlayProbe : IStepProbe
     /// <summary>Asked at each frame's start: whether that frame brings a level up (its time goes to the build figure).</summary>
     public Func<bool> Building { get; init; } = static () => false;
 
+    /// <summary>Asked at each measured step's end: whether play stopped in it (the level won or lost; its bytes are the end's, not play's).</summary>
+    public Func<bool> Ended { get; init; } = static () => false;
+
     public void FrameBegan()
     {
         bool counts = Measuring(), builds = Building();
@@ -123,7 +126,7 @@ internal sealed class PlayProbe : IStepProbe
         long library = _physics.LibraryAllocatedBytes - _stepLibrary;
         _parts.Total = now - _stepStart;
         if (_detail == ProbeDetail.Parts) Figures.AddParts(_parts);
-        else Figures.AddStep(_parts, bytes - library, library);
+        else Figures.AddStep(_parts, bytes - library, library, Ended());
     }
 
     // Time since the last mark; the clock is read again after, so the reading's own cost is left out.

@@ -68,7 +68,8 @@ public sealed class DeterminismTests
     [Fact]
     public void The_fixed_scene_hash_is_pinned()
     {
-        // Float results of the maths library may differ across processor families; the pin is for x64.
+        // Float results of the platform's maths library may differ across processor families, so the pin is for
+        // x64; tools/arm64-check.sh compares the same scene on linux-arm64.
         if (System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture != System.Runtime.InteropServices.Architecture.X64) return;
         Assert.Equal("1753B015850B1143", RunScene(7, 300));
     }

@@ -27,11 +27,13 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _pairPool = new();
     private readonly List<(ContactPair Pair, ContactEvent Kind)> _events = new();
     private readonly List<ContactPair> _ended = new();
-    private readonly List<Behaviour> _listeners = new();
-    private readonly List<Fixture> _queryFixtures = new();
+    private readonly List<Behaviour> _listeners = new(16);
+    private readonly List<Fixture> _queryFixtures = new(64);
     private readonly List<Collider> _stillMoved = new();
     private int _stillTestedAt = int.MinValue;
     private readonly QueryReportFixtureDelegate _collectFixture;
+    private int _pairRoom;
+    private long _callbackBytes;
 
     private bool CollectFixture(Fixture f)
     {
@@ -70,12 +72,33 @@ public sealed partial class PhysicsWorld
         return pair;
     }
 
+    /// <summary>
+    /// Pairs and room for them made ahead as colliders come into the world (a level's build), two for each live
+    /// collider (a body on the floor and in a zone), so the first touches in play take them from the pool
+    /// instead of allocating in the step.
+    /// </summary>
+    private void ReservePairs()
+    {
+        int want = 2 * (_colliders.Count - _freeIndices.Count);
+        if (want <= _pairRoom) return;
+        // Doubling, so a level's colliders coming in one by one make the room a few times, not each time.
+        _pairRoom = Math.Max(want, 2 * _pairRoom);
+        for (int n = _pairPool.Count + _pairList.Count; n < _pairRoom; n++) _pairPool.Add(new ContactPair());
+        _pairs.EnsureCapacity(_pairRoom);
+        _pairList.EnsureCapacity(_pairRoom);
+        _ended.EnsureCapacity(_pairRoom);
+        _events.EnsureCapacity(2 * _pairRoom);
+        _stillMoved.EnsureCapacity(_pairRoom);
+    }
+
     /// <summary>Called by the library inside its step when two shapes start touching: keeps the impact velocity.</summary>
     private bool OnBeginContact(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider x || contact.FixtureB.Tag is not Collider y) return true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var pair = PairOf(x, y);
         if (!pair.Entered) pair.ImpactVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         return true;
     }
 

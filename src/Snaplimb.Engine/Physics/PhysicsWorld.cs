@@ -166,6 +166,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         c.Index = index;
         c.World = this;
         Attach(c);
+        ReservePairs();
     }
 
     internal void RemoveCollider(Collider c)
@@ -506,10 +507,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         SyncBodies(dt);
         SyncColliders();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        _callbackBytes = 0;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt);
         LastLibraryStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
-        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        // What our own begin-contact callback allocated inside the library's step is the engine's, not the library's.
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
         stepCount++;
         WriteBack(dt);
         CollectContacts();

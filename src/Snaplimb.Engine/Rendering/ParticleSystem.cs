@@ -116,7 +116,7 @@ public sealed class ParticleSystem : Behaviour
     {
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, $"particle system {name}: count must be zero or more");
         Validate();
-        EnsureCapacity();
+        EnsureCapacity(count);
         var t = transform;
         var origin = t.position;
         var rotation = t.rotation;
@@ -222,9 +222,13 @@ public sealed class ParticleSystem : Behaviour
 
     private void SortBursts() => bursts.Sort(static (a, b) => a.time.CompareTo(b.time));
 
-    private void EnsureCapacity()
+    // Room for `count` more, grown by doubling up to the cap: a burst of a dozen sparks must not take the
+    // whole cap's worth of memory each time an effect is spawned.
+    private void EnsureCapacity(int count)
     {
-        if (_particles.Length < maxParticles) Array.Resize(ref _particles, maxParticles);
+        int need = (int)Math.Min((long)_count + count, maxParticles);
+        if (_particles.Length >= need) return;
+        Array.Resize(ref _particles, Math.Clamp(_particles.Length * 2, need, Math.Max(need, maxParticles)));
     }
 
     private void Validate()

@@ -37,6 +37,22 @@ public sealed partial class RopeSolver
     private Vector2[] _normals = new Vector2[64];
     private int _vertexCount;
 
+    // Colliders near a rope in a step, and their corners; what a crowded level's ropes meet.
+    private const int CandidatesPerRope = 32;
+    private const int VerticesPerCandidate = 8;
+
+    private void ReserveCandidates(int ropes)
+    {
+        _found.EnsureCapacity(CandidatesPerRope);
+        _candidates.EnsureCapacity(CandidatesPerRope * ropes);
+        int vertices = CandidatesPerRope * ropes * VerticesPerCandidate;
+        if (_vertices.Length < vertices)
+        {
+            Array.Resize(ref _vertices, vertices);
+            Array.Resize(ref _normals, vertices);
+        }
+    }
+
     private bool CollectFixture(Fixture f)
     {
         _found.Add(f);

@@ -99,6 +99,30 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         rope.Solver = this;
         _ropes.Add(rope);
         _dirty = true;
+        Reserve();
+    }
+
+    /// <summary>
+    /// Room in the step's lists for the active ropes, made as a rope comes in (a level's build) so that the
+    /// first steps of play do not grow them.
+    /// </summary>
+    private void Reserve()
+    {
+        int particles = 0, longest = 0;
+        foreach (var r in _ropes)
+        {
+            particles += r.X.Length;
+            longest = Math.Max(longest, r.X.Length);
+        }
+        // A particle touches one or two colliders at a time.
+        _contacts.EnsureCapacity(2 * particles);
+        _pins.EnsureCapacity(2 * _ropes.Count);
+        _proxies.EnsureCapacity(2 * _ropes.Count);
+        _oldProxies.EnsureCapacity(2 * _ropes.Count);
+        _batches.EnsureCapacity(_ropes.Count);
+        _ropeCandidates.EnsureCapacity(_ropes.Count);
+        ReserveCandidates(_ropes.Count);
+        _rows.Clear(Math.Max(0, longest - 1));
     }
 
     internal void RemoveRope(Rope rope)

@@ -1,4 +1,5 @@
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
 using Snaplimb.Engine.Ui;
 
 namespace Snaplimb;
@@ -9,6 +10,8 @@ public class BonusActivation : VLBehaviour
     private readonly Color _greenColor = new(0f, 1f, 0f, 1f);
     private Image? _image;
     private Button? _button;
+    private Sprite? _offerSprite;
+    private bool _offerSpriteKept;
 
     /// <summary>The ability granted by watching the card's ad.</summary>
     public BonusManager.Bonus bonus;
@@ -21,6 +24,9 @@ public class BonusActivation : VLBehaviour
 
     /// <summary>Image of the ability's icon.</summary>
     public Image? bonusIcon;
+
+    /// <summary>The card's look once taken, drawn as it is; without one the card is tinted green.</summary>
+    public Sprite? takenSprite;
 
     // The offer resets and marks its cards before a card's own creation hook may have run.
     private Image? image => _image != null ? _image : _image = GetComponent<Image>();
@@ -39,15 +45,35 @@ public class BonusActivation : VLBehaviour
     /// <summary>Shows the card as taken.</summary>
     public void Activated()
     {
-        if (image != null) image.color = _greenColor;
+        var i = image;
+        if (i != null)
+        {
+            KeepOfferSprite(i);
+            if (takenSprite != null) i.sprite = takenSprite;
+            else i.color = _greenColor;
+        }
         if (active != null) active.SetActive(true);
     }
 
     /// <summary>Shows the card as not taken.</summary>
     public void Reset()
     {
-        if (image != null) image.color = Color.white;
+        var i = image;
+        if (i != null)
+        {
+            KeepOfferSprite(i);
+            i.sprite = _offerSprite;
+            i.color = Color.white;
+        }
         if (active != null) active.SetActive(false);
+    }
+
+    // The sprite the card is offered with, read before the taken look ever replaces it.
+    private void KeepOfferSprite(Image i)
+    {
+        if (_offerSpriteKept) return;
+        _offerSprite = i.sprite;
+        _offerSpriteKept = true;
     }
 
     /// <summary>A card stays visible while no rewarded ad is ready, but cannot be clicked.</summary>

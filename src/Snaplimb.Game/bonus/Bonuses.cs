@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Tweening;
@@ -34,6 +35,14 @@ public class Bonuses : VLBehaviour
 
     /// <summary>How many cards the current map lets the offer show.</summary>
     public int eligibleCount { get; private set; }
+
+    /// <summary>Seconds a button takes to fade in.</summary>
+    public const float FADE_SECONDS = 0.6f;
+
+    // The scale a button pops in from.
+    private const float POP_FROM = 0.7f;
+
+    private readonly List<Graphic> _graphics = new();
 
     protected override void Awake()
     {
@@ -190,21 +199,24 @@ public class Bonuses : VLBehaviour
         if (prevBonus != BonusManager.Bonus.None) game.bonusManager!.SetBonus(prevBonus);
     }
 
-    /// <summary>Fades a button in over 1.5 s: its label and its own image from transparent white to white.</summary>
+    /// <summary>
+    /// Fades a button in over <see cref="FADE_SECONDS"/> as one piece: its own image, its label and its symbol
+    /// share one fade and one pop in scale, so the white label never shows ahead of its pill.
+    /// </summary>
     public void Activate(Button button)
     {
-        var text = button.GetComponentInChildren<Text>();
-        if (text != null)
+        button.gameObject.GetComponentsInChildren(true, _graphics);
+        foreach (var graphic in _graphics)
         {
-            text.color = new Color(1f, 1f, 1f, 0f);
-            text.TweenColor(Color.white, 1.5f);
+            var full = graphic.color.WithAlpha(1f);
+            graphic.color = full.WithAlpha(0f);
+            graphic.TweenColor(full, FADE_SECONDS);
         }
-        var image = button.GetComponent<Image>();
-        if (image != null)
-        {
-            image.color = new Color(1f, 1f, 1f, 0f);
-            image.TweenColor(Color.white, 1.5f);
-        }
+        _graphics.Clear();
+        var t = button.transform;
+        t.KillTweens();
+        t.localScale = new Vector3(POP_FROM);
+        t.TweenScale(1f, FADE_SECONDS).SetEase(Ease.OutBack);
         button.gameObject.SetActive(true);
     }
 

@@ -31,6 +31,28 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void First_touches_in_play_take_their_pairs_from_room_made_as_the_colliders_came_in()
+    {
+        long Play()
+        {
+            using var t = Scene2D.Host();
+            Scene2D.Box("Floor", new Vector3(0, -0.5f, 0), new Vector2(20, 1));
+            var zone = Scene2D.Box("Zone", new Vector3(0, 1, 0), new Vector2(20, 1));
+            zone.GetComponent<BoxCollider>()!.isTrigger = true;
+            var counter = zone.AddComponent<EnterCounter>();
+            for (int i = 0; i < 12; i++) Scene2D.Ball("Ball" + i, new Vector3(i * 1.5f - 8f, 3 + i * 0.2f, 0), 0.3f);
+            // The first step rebuilds the zone, made a trigger after it came in; nothing touches yet.
+            t.Frames(1);
+            var probe = new StepGarbageProbe(t.Host);
+            t.Frames(90);
+            Assert.True(counter.Enters >= 12, $"{counter.Enters} enters");
+            return probe.EngineBytes;
+        }
+        Play(); // the first play pays for the code's own first run
+        Assert.Equal(0, Play());
+    }
+
+    [Fact]
     public void A_landing_reports_its_impact_velocity_contact_points_and_normals_then_an_exit_when_lifted()
     {
         using var t = Scene2D.Host();

@@ -57,6 +57,26 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void Room_grows_with_the_particles_keeping_each_one_and_stops_at_the_cap()
+    {
+        using var t = new TestHost();
+        var ps = Emitter(p =>
+        {
+            p.playOnAwake = false;
+            p.maxParticles = 40;
+            p.startSpeed = 0f;
+        });
+        // One at a time, each from its own place: every growth of the room must carry the earlier ones over.
+        for (int i = 0; i < 50; i++)
+        {
+            ps.transform.position = new Vector3(i, 0f, 0f);
+            ps.Emit(1);
+        }
+        Assert.Equal(40, ps.particleCount);
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => (float)i), ps.particles.ToArray().Select(p => p.position.X));
+    }
+
+    [Fact]
     public void Particles_fly_up_the_cone_and_fall_with_gravity()
     {
         using var t = new TestHost(frameSeconds: 0.05f);

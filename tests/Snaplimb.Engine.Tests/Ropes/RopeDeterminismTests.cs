@@ -22,7 +22,7 @@ public sealed class RopeDeterminismTests
             => transform.position = origin + new Vector3(MathF.Sin(Time.time * 3f), 0.3f * MathF.Cos(Time.time * 2f), 0f);
     }
 
-    private static string RunScene(int substeps, bool vectorPaths = false, int frames = 300)
+    internal static string RunScene(int substeps, bool vectorPaths = false, int frames = 300)
     {
         using var host = new EngineHost(seed: 3);
         Time.fixedDeltaTime = 0.03f;
@@ -126,7 +126,8 @@ public sealed class RopeDeterminismTests
     public void The_rope_scene_hash_is_pinned()
     {
         // Taken on the scalar path, which every machine runs. Sines and cosines come from the platform's maths
-        // library, which other processor families may round differently; the pin is for x64.
+        // library, which other processor families may round differently; the pin is for x64 (tools/arm64-check.sh
+        // compares the same scene on linux-arm64).
         if (System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture != System.Runtime.InteropServices.Architecture.X64) return;
         Assert.Equal("13434BFD166F1DA5", RunScene(8));
     }

@@ -54,9 +54,15 @@ public sealed class HomeAndOfferTests
         Assert.Equal(Game.States.Home, g.Game.state);
         Assert.True(Shown(g.Offer));
         var card = g.OfferedCards()[0];
+        var look = card.GetComponent<Engine.Ui.Image>()!;
+        var offered = look.sprite;
         g.ClickWatching(card.GetComponent<Engine.Ui.Button>()!);
         Assert.True(g.Grants.GetBonus(card.bonus));
         Assert.True(card.active!.activeSelf);
+        // Taken, the card wears its own taken look as drawn, not a tint.
+        Assert.NotNull(card.takenSprite);
+        Assert.Same(card.takenSprite, look.sprite);
+        Assert.Equal(Color.white, look.color);
         Assert.False(Shown(g.Offer.bNo));
         Assert.True(Shown(g.Home.bPlay));
 
@@ -87,6 +93,41 @@ public sealed class HomeAndOfferTests
         Assert.Equal(0, g.Home.bonusAgainCounter);
         Assert.False(AnyGrant(g.Grants));
         Assert.Equal(2, g.OfferedCards().Length);
+        // The new offer shows every card as offered again.
+        Assert.Same(offered, look.sprite);
+        Assert.False(card.active.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_skip_and_play_buttons_fade_and_pop_in_as_one_piece_with_their_labels_and_symbols(bool play)
+    {
+        using var g = new MenuScene();
+        g.GoToLevel(2);
+        Engine.Ui.Button button;
+        if (play)
+        {
+            g.ClickWatching(g.OfferedCards()[0].GetComponent<Engine.Ui.Button>()!);
+            button = g.Home.bPlay!;
+        }
+        else
+        {
+            g.Seconds(1.5f);
+            button = g.Offer.bNo!;
+        }
+        g.Seconds(Bonuses.FADE_SECONDS / 3f);
+        // The pill and its label (and the play symbol) fade as one: none shows ahead of the others.
+        var parts = button.gameObject.GetComponentsInChildren<Engine.Ui.Graphic>(true);
+        Assert.Equal(play ? 3 : 2, parts.Length);
+        float alpha = parts[0].color.a;
+        Assert.InRange(alpha, 0.05f, 0.95f);
+        Assert.All(parts, p => Assert.Equal(alpha, p.color.a, 3));
+        Assert.NotEqual(1f, button.transform.localScale.X, 3);
+
+        g.Seconds(Bonuses.FADE_SECONDS);
+        Assert.All(parts, p => Assert.Equal(1f, p.color.a, 3));
+        Assert.Equal(1f, button.transform.localScale.X, 3);
     }
 
     [Fact]

@@ -4,8 +4,8 @@ namespace Snaplimb.AssetGen.Sprites;
 
 /// <summary>
 /// The menus' pieces: glossy pill buttons in the screens' colours (drawn at the 3 : 1 the layouts use, so the
-/// round ends stay round), a light bonus card that the offer tints green once taken, the level-strip cells, the
-/// skin gauge, grid cells and the symbols on the buttons.
+/// round ends stay round), a light bonus card and its mint taken look with a check badge, dark rounded panels, the
+/// level-strip cells, the skin gauge, grid cells and the symbols on the buttons.
 /// </summary>
 public static class MenuSprites
 {
@@ -22,8 +22,11 @@ public static class MenuSprites
         Pill("ButtonOrange", "#ff9f1c"),
         Pill("ButtonPurple", "#9b5de5"),
         Pill("ButtonGrey", "#7c8196"),
-        new("Sprites/Menus/Card.png", 440, 560, Card),
-        new("Sprites/Menus/Panel.png", 500, 260, Panel),
+        new("Sprites/Menus/Card.png", 440, 560, c => Card(c, Rgba.Hex("#c9c6da"), Rgba.White, Rgba.Hex("#e9e6f5"))),
+        new("Sprites/Menus/CardTaken.png", 440, 560, c => Card(c, Rgba.Hex("#2fae4c"), Rgba.Hex("#e6f9e9"), Rgba.Hex("#a9e8b6"))),
+        new("Sprites/Menus/TakenBadge.png", 128, 128, TakenBadge),
+        new("Sprites/Menus/Panel.png", 500, 260, c => Panel(c, 500, 260)),
+        new("Sprites/Menus/OfferPanel.png", 580, 480, c => Panel(c, 580, 480)),
         new("Sprites/Menus/Strip.png", 450, 70, Strip),
         new("Sprites/Menus/Slot.png", 256, 256, Slot),
         new("Sprites/Menus/Cell.png", 128, 128, c => Dot(c, Rgba.Hex("#ffffff"))),
@@ -45,23 +48,32 @@ public static class MenuSprites
         new($"Sprites/Menus/{name}.png", PillWidth, PillHeight, c =>
             IconStyle.Badge(c, Shape.Rect(14, 12, PillWidth - 28, PillHeight - 32, (PillHeight - 32) / 2.0), Rgba.Hex(hex)));
 
-    // White so the offer's tints (white, then green when taken) show as they are.
-    private static void Card(Canvas c)
+    // A rounded card with a rim, a soft shadow and a gloss band along its top.
+    private static void Card(Canvas c, Rgba rim, Rgba top, Rgba bottom)
     {
         var card = Shape.Rect(16, 14, 408, 520, 48);
         c.FillSoft(card.Translate(0, 8), Rgba.Black.WithAlpha(0.35), 14);
-        c.Fill(card.Grow(5), Rgba.Hex("#c9c6da"));
-        c.Fill(card, (_, y) => Rgba.White.Lerp(Rgba.Hex("#e9e6f5"), (y - 14) / 520));
+        c.Fill(card.Grow(5), rim);
+        c.Fill(card, (_, y) => top.Lerp(bottom, (y - 14) / 520));
+        c.Fill(Shape.Rect(40, 26, 360, 64, 32), Rgba.White.WithAlpha(0.35));
     }
 
-    // A dark rounded panel with a light rim and a soft shadow, for the win screen's skin gauge (drawn at its 25 : 13).
-    private static void Panel(Canvas c)
+    // The taken card's mark: a white check on a green badge.
+    private static void TakenBadge(Canvas c)
     {
-        var panel = Shape.Rect(10, 8, 480, 236, 36);
+        IconStyle.Badge(c, Shape.Circle(64, 64, 54), Rgba.Hex("#2fae4c"));
+        c.Fill(Shape.Polyline(16, (36, 66), (56, 86), (94, 44)), Rgba.White);
+    }
+
+    // A dark rounded panel with a light rim, a soft shadow and a faint gloss band, drawn at the shape it is shown
+    // at (the skin gauge's 25 : 13, the bonus offer's 29 : 24) so its corners stay round.
+    private static void Panel(Canvas c, int width, int height)
+    {
+        var panel = Shape.Rect(10, 8, width - 20, height - 24, 36);
         c.FillSoft(panel.Translate(0, 6), Rgba.Black.WithAlpha(0.4), 10);
         c.Fill(panel.Grow(4), Rgba.Hex("#8d86c9"));
-        c.Fill(panel, (_, y) => Rgba.Hex("#37305f").Lerp(Rgba.Hex("#231d42"), (y - 8) / 236));
-        c.Fill(Shape.Rect(26, 16, 448, 40, 20), Rgba.White.WithAlpha(0.08));
+        c.Fill(panel, (_, y) => Rgba.Hex("#37305f").Lerp(Rgba.Hex("#231d42"), (y - 8) / (height - 24)));
+        c.Fill(Shape.Rect(26, 16, width - 52, 40, 20), Rgba.White.WithAlpha(0.08));
     }
 
     // The backing of the level strip (the progress dots): a soft dark bar at the strip's 45 : 7.
