@@ -18,5 +18,6 @@ namespace Snaplimb;
 internal sealed partial class GameJson : JsonSerializerContext
 {
     /// <summary>The records above from here, any other type from reflection as before.</summary>
-    public static IJsonTypeInfoResolver Resolver { get; } = JsonTypeInfoResolver.Combine(Default, new DefaultJsonTypeInfoResolver());
+    /// <remarks>Made on each call, not in a static initialiser: that could run before the generated half's <see cref="Default"/> is set.</remarks>
+    public static IJsonTypeInfoResolver Resolver() => JsonTypeInfoResolver.Combine(Default, new DefaultJsonTypeInfoResolver());
 }
