@@ -63,7 +63,6 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _lit;
-    private readonly int _matNormal;
     private Vector4 _sentUv = new(float.NaN);
     private float _sentLit = float.NaN;
     private float _sentVertexColor = float.NaN;
@@ -78,7 +77,6 @@ internal sealed class LitShader : IDisposable
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _lit = Raylib.GetShaderLocation(Shader, "lit");
-        _matNormal = Raylib.GetShaderLocation(Shader, "matNormal");
     }
 
     public Shader Shader { get; }
@@ -114,9 +112,6 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _useVertexColor, v, ShaderUniformDataType.Float);
         _sentVertexColor = v;
     }
-
-    /// <summary>Batched geometry is already in world space: its normals need no turning.</summary>
-    public void SetIdentityNormalMatrix() => Raylib.SetShaderValueMatrix(Shader, _matNormal, Matrix4x4.Identity);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -21,7 +21,7 @@ namespace Snaplimb.Desktop;
 /// </remarks>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private const int TubeSides = 8;
+    private const int TubeSides = TubeMesh.Sides;
     private readonly Vector2[] _fan = new Vector2[Snaplimb.Engine.Ui.FillShape.MaxPoints];
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -31,8 +31,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private RlMaterial _material;
     private readonly List<Transparent> _transparent = new();
     private readonly Vector3[] _ring = new Vector3[TubeSides];
-    private readonly Vector3[] _nextRing = new Vector3[TubeSides];
     private readonly TubeCurve _curve = new();
+    private readonly List<TubeMesh> _tubeMeshes = new();
     private Snaplimb.Engine.Rendering.Mesh? _quad;
 
     private static readonly Comparison<Transparent> FarToNear = static (a, b) =>
@@ -255,26 +255,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
-    /// <summary>Every rope as one lit batch: rings of <see cref="TubeSides"/> around each point, joined by quads.</summary>
+    /// <summary>Every rope as a lit mesh of its own: rings of <see cref="TubeSides"/> around each point, joined by quads.</summary>
     private void DrawTubes(RenderWorld world)
     {
         var tubes = world.Tubes;
         if (tubes.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_shader.Shader);
-        _shader.SetIdentityNormalMatrix();
         _shader.SetVertexColors(true);
         _shader.SetUvTransform(new Vector4(1, 1, 0, 0));
         _shader.SetLit(true);
         Rlgl.DisableBackfaceCulling();
-        for (int t = 0; t < tubes.Count; t++) DrawTube(tubes[t]);
-        Rlgl.DrawRenderBatchActive();
+        while (_tubeMeshes.Count < tubes.Count) _tubeMeshes.Add(new TubeMesh());
+        for (int t = 0; t < tubes.Count; t++) DrawTube(tubes[t], _tubeMeshes[t]);
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndShaderMode();
         _shader.SetVertexColors(false);
     }
 
-    private void DrawTube(ITubeRenderable tube)
+    private void DrawTube(ITubeRenderable tube, TubeMesh mesh)
     {
         float radius = tube.tubeRadius;
         if (tube.tubePointCount < 2 || !(radius > 0f)) return;
@@ -291,15 +288,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // long as the texture is wider than tall.
         float tileLength = texture != null && texture.height > 0 ? 2f * radius * texture.width / texture.height : 1f;
         var points = _curve.Points;
-        Rlgl.CheckRenderBatchLimit((n - 1) * TubeSides * 4);
-        Rlgl.SetTexture(texture != null ? _gpu.Texture(texture).Id : _gpu.White.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        mesh.Begin(n);
         // A frame carried along the tube (parallel transport) keeps the rings from twisting.
         var p0 = points[0];
         var tangent = SafeNormalize(points[1] - p0, Vector3.UnitY);
         var normal = SafeNormalize(Vector3.Cross(tangent, Vector3.UnitZ), Vector3.UnitX);
         float along = 0f;
         Ring(p0, tangent, normal, BeadRadius(radius, pattern, along), _ring);
+        SetRing(mesh, 0, p0, c, 0f);
         var previous = p0;
         float u0 = 0f;
         for (int i = 1; i < n; i++)
@@ -310,20 +306,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
             along += step;
             var nextTangent = i + 1 < n ? SafeNormalize(points[i + 1] - previous, tangent) : SafeNormalize(p - previous, tangent);
             normal = SafeNormalize(normal - Vector3.Dot(normal, nextTangent) * nextTangent, normal);
-            Ring(p, nextTangent, normal, BeadRadius(radius, pattern, along), _nextRing);
-            for (int s = 0; s < TubeSides; s++)
-            {
-                int s1 = (s + 1) % TubeSides;
-                float v = RingV(s), v1 = RingV(s1);
-                Vertex(previous, _ring[s], c, u0, v); Vertex(p, _nextRing[s], c, u1, v);
-                Vertex(p, _nextRing[s1], c, u1, v1); Vertex(previous, _ring[s1], c, u0, v1);
-            }
-            Array.Copy(_nextRing, _ring, TubeSides);
+            Ring(p, nextTangent, normal, BeadRadius(radius, pattern, along), _ring);
+            SetRing(mesh, i, p, c, u1);
             previous = p;
             tangent = nextTangent;
             u0 = u1;
         }
-        Rlgl.End();
+        SetMaterial(texture != null ? _gpu.Texture(texture) : _gpu.White, Color.white);
+        mesh.Draw(_material);
+    }
+
+    // The ring just made, around centre, as ring number index: each vertex's normal points out from the centre.
+    private void SetRing(TubeMesh mesh, int index, Vector3 center, Raylib_cs.Color c, float u)
+    {
+        for (int s = 0; s < TubeSides; s++)
+            mesh.Set(index, s, _ring[s], Vector3.Normalize(_ring[s] - center), u, RingV(s), c);
     }
 
     // The strain pattern: beads eight diameters apart that swell to up to three times the rope's thickness (a
@@ -349,15 +346,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float a = 2f * MathF.PI * s / TubeSides;
             ring[s] = center + (normal * MathF.Cos(a) + binormal * MathF.Sin(a)) * radius;
         }
-    }
-
-    private static void Vertex(Vector3 center, Vector3 position, Raylib_cs.Color c, float u, float v)
-    {
-        var n = Vector3.Normalize(position - center);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(n.X, n.Y, n.Z);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(position.X, position.Y, position.Z);
     }
 
     /// <summary>Line ribbons and particle squares, unlit, blended, facing the camera.</summary>
@@ -464,6 +452,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var mesh in _tubeMeshes) mesh.Dispose();
         _shader.Dispose();
         // The material's maps were allocated by raylib; its shader is ours and already gone.
         Raylib.MemFree(_material.Maps);
