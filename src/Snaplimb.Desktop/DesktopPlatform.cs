@@ -15,10 +15,8 @@ namespace Snaplimb.Desktop;
 /// </summary>
 internal sealed class DesktopPlatform : IPlatform, IDisposable
 {
-    private readonly GpuResources _gpu = new();
+    private Renderers? _renderers;
     private readonly FontLibrary _fonts;
-    private readonly WorldRenderer _world;
-    private readonly UiRenderer _ui;
     private readonly RaylibAudioDevice? _sound;
     private Vector2 _lastMouse = new(float.NaN);
     private Vector2 _lastPoint;
@@ -26,15 +24,26 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     private int _frames;
     private (int Width, int Height) _window;
 
+    // The GPU side is made on the first drawn frame: it needs the GL context, and the game may be set up
+    // before the window is open.
+    private sealed record Renderers(GpuResources Gpu, WorldRenderer World, UiRenderer Ui);
+
     /// <param name="fonts">The fonts texts are drawn with; the caller keeps and disposes them.</param>
-    public DesktopPlatform(IAudioDevice? audio, FontLibrary fonts)
+    /// <param name="windowWidth">The window's width in pixels as it opens (it may not be open yet).</param>
+    /// <param name="windowHeight">The window's height in pixels as it opens.</param>
+    public DesktopPlatform(IAudioDevice? audio, FontLibrary fonts, int windowWidth, int windowHeight)
     {
         _fonts = fonts;
-        _world = new WorldRenderer(_gpu);
-        _ui = new UiRenderer(_gpu, _fonts);
         _sound = audio as RaylibAudioDevice;
         Audio = audio ?? new HeadlessAudioDevice();
-        Area = WindowLayout.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Area = WindowLayout.Viewport(windowWidth, windowHeight);
+    }
+
+    private Renderers Gpu()
+    {
+        if (_renderers != null) return _renderers;
+        var gpu = new GpuResources();
+        return _renderers = new Renderers(gpu, new WorldRenderer(gpu), new UiRenderer(gpu, _fonts));
     }
 
     /// <summary>Lines shown in a strip at the bottom of the game area over everything, while set.</summary>
@@ -127,11 +136,12 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
             Raylib.PollInputEvents();
             return;
         }
+        var r = Gpu();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _world.Draw(host.GetSystem<RenderWorld>(), Area, _window.Height);
+        r.World.Draw(host.GetSystem<RenderWorld>(), Area, _window.Height);
         var ui = host.GetSystem<UiSystem>();
-        _ui.Draw(ui.Refresh(), Area, ui.FocusRect);
+        r.Ui.Draw(ui.Refresh(), Area, ui.FocusRect);
         if (Notice != null) DrawLines(Notice, bottom: true);
         if (ScreenshotPath != null && !ScreenshotSaved) SaveScreenshot(ScreenshotPath, host.Logger);
         Raylib.EndDrawing();
@@ -139,8 +149,8 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         ShownComplete |= complete;
         if (_frames % 600 == 0)
         {
-            _gpu.ReleaseDead();
-            _ui.ReleaseDead();
+            r.Gpu.ReleaseDead();
+            r.Ui.ReleaseDead();
         }
     }
 
@@ -196,8 +206,8 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
-        _world.Dispose();
-        _gpu.Dispose();
+        _renderers?.World.Dispose();
+        _renderers?.Gpu.Dispose();
         _sound?.Dispose();
     }
 }
