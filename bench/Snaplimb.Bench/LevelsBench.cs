@@ -55,6 +55,10 @@ public static class LevelsBench
         Console.WriteLine("where the time goes: mean step and its parts, then the mean frame's time outside its steps (us)");
         Console.WriteLine($"{"scene",-40} {"step",7} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"outside/frame",13}   engine B/step: {"FixedUpd",8} {"physics",7} {"ropes",7} {"rest",7}");
         foreach (var f in figures) Parts(f);
+        Console.WriteLine();
+        Console.WriteLine("the slowest 1 % of steps beside the middle fifth: mean parts (us), share of steps that swept bodies for time of impact (in the slow band), had a collection, engine or library bytes");
+        Console.WriteLine($"{"scene",-40} {"band",6} {"step",7} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"swept %",8} {"GC %",6} {"eng B %",8} {"lib B %",8}");
+        foreach (var f in figures) Slow(f);
         Console.WriteLine($"slowest level: {slowest.Name}, {slowest.RealTimeFactor(HeadlessProof.FRAME_SECONDS):0}x real time; " +
                           $"most engine garbage: {figures.Max(f => f.EngineBytesPerStep):0.0} B/step; " +
                           $"longest build frame: {figures.Max(f => f.LongestBuildFrameNs) / 1e6:0.00} ms");
@@ -121,6 +125,15 @@ public static class LevelsBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{f.Name,-40} {m.Total,7:0.0} {m.FixedUpdate,8:0.0} {m.Bridge,7:0.0} {m.Library,7:0.0} {m.Ropes,7:0.0} {m.Others,7:0.0} {f.OutsideStepsMicrosecondsPerFrame,13:0.0}" +
             $"                 {b.FixedUpdate,8:0.0} {b.Physics,7:0.0} {b.Ropes,7:0.0} {b.Others,7:0.0}"));
+    }
+
+    private static void Slow(PlayFigures f)
+    {
+        var (slow, middle) = f.SlowStepProfile(0.99);
+        foreach (var (band, b) in new[] { ("p99+", slow), ("p40-60", middle) })
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{f.Name,-40} {band,6} {b.Total,7:0.0} {b.FixedUpdate,8:0.0} {b.Bridge,7:0.0} {b.Library,7:0.0} {b.Ropes,7:0.0} {b.Rest,7:0.0} " +
+                $"{b.SweptShare * 100,8:0.0} {b.CollectedShare * 100,6:0.0} {b.EngineAllocatedShare * 100,8:0.0} {b.LibraryAllocatedShare * 100,8:0.0}"));
     }
 
     private static void Header() =>

@@ -13,9 +13,10 @@ internal sealed class PlayFigures(string name)
     private long _frameBytes;
     private long _stepNs;
     private int _stepFrames;
-    private int _partSteps;
     private int _cleanSteps;
     private StepParts _sum;
+    private readonly List<StepParts> _partSteps = new();
+    private readonly List<StepParts> _byteSteps = new();
 
     public string Name { get; } = name;
     public int Frames { get; private set; }
@@ -42,6 +43,10 @@ internal sealed class PlayFigures(string name)
 
     public void AddStep(in StepParts parts, long engineBytes, long libraryBytes, bool ended)
     {
+        var kept = parts;
+        kept.EngineBytes = engineBytes;
+        kept.LibraryBytes = libraryBytes;
+        _byteSteps.Add(kept);
         _steps.Add(parts.Total);
         _stepNs += parts.Total;
         LibraryBytes += libraryBytes;
@@ -61,7 +66,7 @@ internal sealed class PlayFigures(string name)
 
     public void AddParts(in StepParts parts)
     {
-        _partSteps++;
+        _partSteps.Add(parts);
         _sum.Total += parts.Total;
         _sum.FixedUpdate += parts.FixedUpdate;
         _sum.Bridge += parts.Bridge;
@@ -103,7 +108,7 @@ internal sealed class PlayFigures(string name)
     /// <summary>The mean step, whole and by part, in microseconds.</summary>
     public (double Total, double FixedUpdate, double Bridge, double Library, double Ropes, double Others) MeanStepMicroseconds()
     {
-        double n = Math.Max(1, _partSteps) * 1000.0;
+        double n = Math.Max(1, _partSteps.Count) * 1000.0;
         return (_sum.Total / n, _sum.FixedUpdate / n, _sum.Bridge / n, _sum.Library / n, _sum.Ropes / n, _sum.Rest / n);
     }
 
@@ -113,6 +118,34 @@ internal sealed class PlayFigures(string name)
         double n = Math.Max(1, Steps - EndSteps);
         double others = EngineBytes - _sum.FixedUpdateBytes - _sum.PhysicsBytes - _sum.RopeBytes;
         return (_sum.FixedUpdateBytes / n, _sum.PhysicsBytes / n, _sum.RopeBytes / n, others / n);
+    }
+
+    /// <summary>
+    /// The slowest steps (above quantile <paramref name="q"/>) beside the middle ones: mean parts in microseconds,
+    /// the share that swept bodies for time of impact, and from the plays weighed step by step the share of slow
+    /// steps in which a collection ran, the engine allocated or the library allocated.
+    /// </summary>
+    public (SlowSteps Slow, SlowSteps Middle) SlowStepProfile(double q)
+    {
+        static SlowSteps Mean(List<StepParts> timed, List<StepParts> weighed)
+        {
+            double n = Math.Max(1, timed.Count) * 1000.0, w = Math.Max(1, weighed.Count);
+            return new SlowSteps(timed.Count,
+                timed.Sum(p => p.Total) / n, timed.Sum(p => p.FixedUpdate) / n, timed.Sum(p => p.Bridge) / n,
+                timed.Sum(p => p.Library) / n, timed.Sum(p => p.Ropes) / n, timed.Sum(p => p.Rest) / n,
+                timed.Count(p => p.Bullets > 0) / (double)Math.Max(1, timed.Count),
+                weighed.Count(p => p.Collections > 0) / w, weighed.Count(p => p.EngineBytes > 0) / w, weighed.Count(p => p.LibraryBytes > 0) / w);
+        }
+        static (List<StepParts> Slow, List<StepParts> Middle) Split(List<StepParts> steps, double q)
+        {
+            var sorted = steps.OrderBy(p => p.Total).ToList();
+            int cut = Math.Min(sorted.Count - 1, (int)(sorted.Count * q));
+            int lo = (int)(sorted.Count * 0.4), hi = (int)(sorted.Count * 0.6);
+            return (sorted.Skip(Math.Max(0, cut)).ToList(), sorted.Skip(lo).Take(Math.Max(1, hi - lo)).ToList());
+        }
+        var t = Split(_partSteps, q);
+        var w = Split(_byteSteps, q);
+        return (Mean(t.Slow, w.Slow), Mean(t.Middle, w.Middle));
     }
 
     public double RopeNsPerParticleSubstep => _sum.ParticleSubsteps == 0 ? 0 : (double)_sum.Ropes / _sum.ParticleSubsteps;

@@ -29,6 +29,7 @@ internal sealed class PlayProbe : IStepProbe
     private long _mark;
     private long _markBytes;
     private long _markLibrary;
+    private int _stepCollections;
     private StepParts _parts;
 
     public PlayProbe(EngineHost host, PlayFigures figures, ProbeDetail detail)
@@ -80,6 +81,7 @@ internal sealed class PlayProbe : IStepProbe
         // The game scene makes the rope solver after the probe was set.
         _ropes ??= _host.FindSystem<RopeSolver>();
         _parts = default;
+        _stepCollections = GC.CollectionCount(0);
         _stepLibrary = _markLibrary = _physics.LibraryAllocatedBytes;
         _stepBytes = _markBytes = GC.GetAllocatedBytesForCurrentThread();
         _stepStart = _mark = ThreadClock.Now();
@@ -125,8 +127,17 @@ internal sealed class PlayProbe : IStepProbe
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _stepBytes;
         long library = _physics.LibraryAllocatedBytes - _stepLibrary;
         _parts.Total = now - _stepStart;
+        _parts.Collections = GC.CollectionCount(0) - _stepCollections;
+        if (_detail == ProbeDetail.Parts) _parts.Bullets = Bullets();
         if (_detail == ProbeDetail.Parts) Figures.AddParts(_parts);
         else Figures.AddStep(_parts, bytes - library, library, Ended());
+    }
+
+    private int Bullets()
+    {
+        int n = 0;
+        foreach (var b in _physics.Aether.BodyList) if (b.IsBullet) n++;
+        return n;
     }
 
     // Time since the last mark; the clock is read again after, so the reading's own cost is left out.

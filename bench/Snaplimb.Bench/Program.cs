@@ -8,7 +8,8 @@ public static class Program
     // "steps [rounds]" runs the interleaved rope comparison instead (see InterleavedSteps); "tail [rounds]
     // [--interleaved]" and "tail heavy [rounds] [--cold]" break the step times down (see PhysicsTail); "levels
     // [rounds] [--warm N] [--only Map22] [--no-scenes]" measures the shipped levels beside the scenes (see LevelsBench); "rebuild [rounds] [--only Map22]" times the
-    // frame that rebuilds each level from memory (see RebuildBench).
+    // frame that rebuilds each level from memory (see RebuildBench); "ropehash [--scalar] [--only Maps/Map23]" hashes every level's
+    // rope steps, to show a solver change left play alone (see RopeHashes).
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "steps")
@@ -24,6 +25,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "rebuild")
         {
             RebuildBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "ropehash")
+        {
+            RopeHashes.Run(args);
             return;
         }
         if (args.Length > 1 && args[0] == "tail" && args[1] == "heavy")

@@ -12,6 +12,13 @@ internal struct StepParts
     public long FixedUpdateBytes;
     public long PhysicsBytes;
     public long RopeBytes;
+    /// <summary>Garbage collections (of any generation) that ran inside the step.</summary>
+    public int Collections;
+    /// <summary>The whole step's bytes: the engine's and the library's.</summary>
+    public long EngineBytes;
+    public long LibraryBytes;
+    /// <summary>Bodies the library swept for time of impact in the step (its continuous collision).</summary>
+    public int Bullets;
 
     /// <summary>Other systems and the contact callbacks: what the named parts leave.</summary>
     public readonly long Rest => Total - FixedUpdate - Bridge - Library - Ropes;

@@ -8,12 +8,13 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Snaplimb.Desktop;
 
 /// <summary>
-/// GPU copies of the engine's meshes and textures, made on first draw and kept while the engine object lives
-/// (a texture is uploaded again when its version moved).
+/// GPU copies of the engine's meshes and textures, made on first draw: a texture's kept while the engine object
+/// lives (uploaded again when its version moved), a mesh's while it is drawn (a rebuilt level's convex pieces are
+/// new meshes every time).
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    private readonly Dictionary<EngineMesh, RlMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly DrawnCache<EngineMesh, RlMesh> _meshes = new(Upload, Raylib.UnloadMesh);
     private readonly Dictionary<EngineTexture, (RlTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _dead = new();
 
@@ -53,13 +54,7 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
-    public RlMesh Mesh(EngineMesh mesh)
-    {
-        if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
-        gpu = Upload(mesh);
-        _meshes[mesh] = gpu;
-        return gpu;
-    }
+    public RlMesh Mesh(EngineMesh mesh) => _meshes.Get(mesh);
 
     public RlTexture Texture(EngineTexture? texture)
     {
@@ -74,9 +69,10 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
-    /// <summary>Frees the GPU copies of destroyed textures.</summary>
+    /// <summary>Frees the GPU copies of destroyed textures, and of meshes not drawn since the last call.</summary>
     public void ReleaseDead()
     {
+        _meshes.Sweep();
         foreach (var (t, entry) in _textures)
         {
             if (!t.IsDestroyed) continue;
@@ -134,11 +130,10 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        _meshes.Clear();
         foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
         if (_softSpot is { } spot) Raylib.UnloadTexture(spot);
         _softSpot = null;
-        _meshes.Clear();
         _textures.Clear();
     }
 }

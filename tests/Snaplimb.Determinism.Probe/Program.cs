@@ -7,3 +7,5 @@ Console.WriteLine("architecture " + RuntimeInformation.ProcessArchitecture);
 Console.WriteLine("engine scene " + DeterminismTests.RunScene(7, 300));
 Console.WriteLine("rope scene, scalar paths " + RopeDeterminismTests.RunScene(8, vectorPaths: false));
 Console.WriteLine("rope scene, vector paths " + RopeDeterminismTests.RunScene(8, vectorPaths: true));
+Console.WriteLine("rope figures, scalar paths " + RopeDeterminismTests.RunFigures(vectorPaths: false));
+Console.WriteLine("rope figures, vector paths " + RopeDeterminismTests.RunFigures(vectorPaths: true));

@@ -12,8 +12,14 @@ internal sealed record ServiceScene
     /// <summary>An inventory with no screen of its own.</summary>
     public const string PlainInventory = """{ "name": "Inventory", "active": false, "components": [ { "type": "Inventory" } ] }""";
 
-    /// <summary>A camera without the shipped rig.</summary>
-    public const string PlainCam = """{ "name": "Cam", "components": [ { "type": "Cam" } ] }""";
+    /// <summary>A bare camera rig: the camera under its shake offset, and a scrolling target with no limb bound.</summary>
+    public const string PlainCam = """
+        { "name": "Cam",
+          "components": [ { "type": "Cam", "vlCamera": "#Cam/Shake/Camera:Camera", "shake": "#Cam/Shake", "cameraScrolling": "#Cam/Target:PositionConstraint" } ],
+          "children": [
+            { "name": "Shake", "children": [ { "name": "Camera", "components": [ { "type": "Camera" } ] } ] },
+            { "name": "Target", "components": [ { "type": "PositionConstraint", "enabled": false } ] } ] }
+        """;
 
     /// <summary>Fields of the Game component beyond its trash and bonus manager, as JSON members ("" for none).</summary>
     public string GameFields { get; init; } = "";

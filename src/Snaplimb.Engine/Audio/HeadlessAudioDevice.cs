@@ -8,15 +8,18 @@ namespace Snaplimb.Engine.Audio;
 /// </summary>
 public sealed class HeadlessAudioDevice : IAudioDevice
 {
-    private readonly List<AudioPlayRecord> _played = new();
+    // Room for a level's plays from the start, so the record does not grow in the steps that play them.
+    private readonly List<AudioPlayRecord> _played = new(256);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
+    // Ended voices are kept for the next plays: a sound played in a physics step makes nothing.
+    private readonly Stack<Voice> _free = new();
     private int _nextVoice = 1;
 
     private sealed class Voice
     {
-        public required float Remaining;
-        public required bool Loop;
+        public float Remaining;
+        public bool Loop;
         public bool Paused;
         public float Pitch;
         public float Volume;
@@ -44,11 +47,20 @@ public sealed class HeadlessAudioDevice : IAudioDevice
         int frame = EngineHost.HasCurrent ? EngineHost.Current.Clock.FrameCount : 0;
         _played.Add(new AudioPlayRecord(p.clip.name, p.volume, p.pitch, p.loop, p.oneShot, p.source, frame));
         int id = _nextVoice++;
-        _voices[id] = new Voice { Remaining = p.clip.length / p.pitch, Loop = p.loop, Pitch = p.pitch, Volume = p.volume };
+        var v = _free.Count > 0 ? _free.Pop() : new Voice();
+        v.Remaining = p.clip.length / p.pitch;
+        v.Loop = p.loop;
+        v.Paused = false;
+        v.Pitch = p.pitch;
+        v.Volume = p.volume;
+        _voices[id] = v;
         return id;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v)) _free.Push(v);
+    }
 
     public void SetPaused(int voice, bool paused)
     {
@@ -78,7 +90,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
             v.Remaining -= unscaledDeltaTime;
             if (v.Remaining <= 0f) _ended.Add(id);
         }
-        foreach (int id in _ended) _voices.Remove(id);
+        foreach (int id in _ended) Stop(id);
         _ended.Clear();
     }
 }

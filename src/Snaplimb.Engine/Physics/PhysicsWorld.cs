@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     /// <summary>The library's world; engine code only (ropes query it).</summary>
     internal World Aether => _world;
 
-    /// <summary>Bytes the library allocated inside its own steps so far (benchmarks subtract it from the total).</summary>
+    /// <summary>Bytes the library allocated inside its own steps (and in the contacts it makes when a body changes type) so far; benchmarks subtract it from the total.</summary>
     internal long LibraryAllocatedBytes { get; private set; }
 
     /// <summary>Wall-clock stopwatch ticks the library's own last step took (benchmarks split the step with it).</summary>
@@ -346,6 +346,37 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         return true;
     }
 
+    /// <summary>
+    /// Puts a changed trigger flag, friction or bounciness on the collider's fixtures as they stand, and on the
+    /// contacts they already have (the library mixes those when a contact starts), so a wall's fragments turning
+    /// solid at a break do not rebuild their shapes in that step; false when it has no fixtures to change.
+    /// </summary>
+    private bool Resurface(Collider c)
+    {
+        if (c.Fixtures.Count == 0) return false;
+        foreach (var f in c.Fixtures)
+        {
+            f.IsSensor = c.isTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+        }
+        var body = c.Fixtures[0].Body;
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!ReferenceEquals(contact.FixtureA.Tag, c) && !ReferenceEquals(contact.FixtureB.Tag, c)) continue;
+            contact.ResetFriction();
+            contact.ResetRestitution();
+            if (edge.Other.BodyType == BodyType.Dynamic) edge.Other.Awake = true;
+        }
+        if (body.BodyType == BodyType.Dynamic) body.Awake = true;
+        c.BuiltTrigger = c.isTrigger;
+        c.BuiltFriction = c.Friction;
+        c.BuiltBounciness = c.Bounciness;
+        c.StillDirty = true;
+        return true;
+    }
+
     /// <summary>The collider's pose in its body's frame (the transforms' relative pose in the plane).</summary>
     private static (Vector2 Offset, float Angle) PlacementIn(Collider c, Rigidbody owner)
     {
@@ -442,7 +473,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     }
 
     /// <summary>Applies the fields that changed since the last step.</summary>
-    private static void ApplySettings(Rigidbody rb)
+    private void ApplySettings(Rigidbody rb)
     {
         var b = rb.Body!;
         bool massDirty = false;
@@ -451,8 +482,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
             b.BodyType = rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
             rb.AppliedKinematic = rb.isKinematic;
             massDirty = true;
-            // Changing the type drops the body's contacts; finding them again now keeps touches continuous.
+            // Changing the type drops the body's contacts; finding them again now keeps touches continuous. The
+            // contacts the library makes for it are its own garbage, counted with its step's.
+            long before = GC.GetAllocatedBytesForCurrentThread();
             b.SetTransform(b.Position, b.Rotation);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         if (rb.constraints != rb.AppliedConstraints)
         {
@@ -615,10 +649,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         {
             if (c == null) continue;
             var t = c.transform;
-            bool shapeChanged = c.ShapeFieldsChanged() || c.SurfaceChanged();
-            if (t.version == c.SyncedVersion && !shapeChanged) continue;
+            bool fieldsChanged = c.ShapeFieldsChanged(), surfaceChanged = c.SurfaceChanged();
+            if (t.version == c.SyncedVersion && !fieldsChanged && !surfaceChanged) continue;
             c.SyncedVersion = t.version;
-            if (shapeChanged || t.lossyScale != c.BuiltScale)
+            if (surfaceChanged && !Resurface(c))
+            {
+                Rebuild(c);
+                continue;
+            }
+            if (fieldsChanged || t.lossyScale != c.BuiltScale)
             {
                 if (!Resize(c)) Rebuild(c);
                 continue;

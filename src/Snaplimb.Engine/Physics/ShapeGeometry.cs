@@ -16,8 +16,11 @@ internal static class ShapeGeometry
     /// <summary>
     /// Distance from <paramref name="p"/> to a convex polygon (world vertices counter-clockwise, outward edge
     /// normals): negative inside. <paramref name="normal"/> points out of the polygon at the closest point.
+    /// A point plainly farther outside than <paramref name="within"/> gets a distance beyond it and no closest
+    /// point or normal (zero), which saves the search along the edges.
     /// </summary>
-    public static float Polygon(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> normals, Vector2 p, out Vector2 normal, out Vector2 closest)
+    public static float Polygon(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> normals, Vector2 p, out Vector2 normal, out Vector2 closest,
+        float within = float.PositiveInfinity)
     {
         int n = vertices.Length;
         float maxSep = float.NegativeInfinity;
@@ -33,6 +36,13 @@ internal static class ShapeGeometry
             closest = p - normal * maxSep;
             return maxSep;
         }
+        // The distance is at least the largest separation. Both are rounded, each by a few parts in 10⁷ of the
+        // coordinates, so past this margin the point is farther than within whatever the edge search would find.
+        if (maxSep > within && maxSep > within + 1e-4f * (1f + MathF.Abs(p.X) + MathF.Abs(p.Y) + Size(vertices)))
+        {
+            normal = closest = Vector2.Zero;
+            return maxSep;
+        }
         // Outside: the nearest boundary point lies on some edge (or at a vertex); try them all.
         float bestSq = float.PositiveInfinity;
         closest = p;
@@ -41,7 +51,7 @@ internal static class ShapeGeometry
             var a = vertices[i];
             var e = vertices[i + 1 == n ? 0 : i + 1] - a;
             float len2 = e.LengthSquared();
-            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, e) / len2, 0f, 1f) : 0f;
+            float t = len2 > 0f ? EdgeFraction(Vector2.Dot(p - a, e), len2) : 0f;
             var q = a + e * t;
             float d2 = Vector2.DistanceSquared(p, q);
             if (d2 < bestSq) { bestSq = d2; closest = q; }
@@ -49,6 +59,25 @@ internal static class ShapeGeometry
         float dist = MathF.Sqrt(bestSq);
         normal = dist > 1e-9f ? (p - closest) / dist : normals[best];
         return dist;
+    }
+
+    private static float Size(ReadOnlySpan<Vector2> vertices)
+    {
+        float size = 0f;
+        foreach (var v in vertices) size = MathF.Max(size, MathF.Abs(v.X) + MathF.Abs(v.Y));
+        return size;
+    }
+
+    /// <summary>
+    /// Where along an edge its closest point to a point lies, dot / len2 held to 0..1, dividing only where the
+    /// point is beside the edge: off either end the answer is known (a clearly negative quotient holds to +0; a
+    /// quotient that might round to −0 is still divided, so the result is the same bit for bit).
+    /// </summary>
+    internal static float EdgeFraction(float dot, float len2)
+    {
+        if (dot >= len2) return 1f;
+        if (dot < -len2 * 1e-30f) return 0f;
+        return Math.Clamp(dot / len2, 0f, 1f);
     }
 
     /// <summary>Distance from <paramref name="p"/> to a circle's outline: negative inside.</summary>

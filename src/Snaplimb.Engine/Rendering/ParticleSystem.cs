@@ -101,6 +101,17 @@ public sealed class ParticleSystem : Behaviour
         EmitDueBursts();
     }
 
+    /// <summary>
+    /// Makes room now for the particles a cycle has alive at once (its bursts and a lifetime of emission), so that
+    /// a first play, in a physics step, allocates nothing.
+    /// </summary>
+    public void Reserve()
+    {
+        long need = (long)MathF.Ceiling(MathF.Max(0f, emissionRate) * MathF.Max(0f, startLifetime)) + 1;
+        foreach (var b in bursts) need += Math.Max(0, b.count);
+        EnsureCapacity((int)Math.Min(need, Math.Max(0, maxParticles)));
+    }
+
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {

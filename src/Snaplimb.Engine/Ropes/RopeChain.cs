@@ -148,8 +148,19 @@ internal sealed class RopeChain
             Unsafe.Add(ref skip, j) = nj == Vector2.Zero ? float.NaN : 0f;
         }
 
-        // nⱼ·nⱼ₊₁, kept in the neighbour slot until the rows are built below.
-        for (j = 0; j < m - 1; j++)
+        // nⱼ·nⱼ₊₁, kept in the neighbour slot until the rows are built below; four at a time, x·x + y·y in each
+        // pair's even lane as the scalar loop adds them.
+        j = 0;
+        if (rows.VectorPaths)
+        {
+            var swap = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+            for (; j + 4 < m; j += 4)
+            {
+                var products = Vector256.LoadUnsafe(ref nf, (nuint)(2 * j)) * Vector256.LoadUnsafe(ref nf, (nuint)(2 * j + 2));
+                Evens(products + Vector256.Shuffle(products, swap)).StoreUnsafe(ref off, (nuint)j);
+            }
+        }
+        for (; j < m - 1; j++)
         {
             var a = Unsafe.Add(ref n, j);
             var b = Unsafe.Add(ref n, j + 1);

@@ -30,9 +30,14 @@ public sealed partial class RopeSolver
     }
 
     private readonly List<Candidate> _candidates = new();
-    private readonly List<(int Start, int Count)> _ropeCandidates = new();
-    private readonly List<Fixture> _found = new();
-    private readonly QueryReportFixtureDelegate _collectFixture;
+    /// <summary>The candidates that are not triggers, again: only they act between the last substeps.</summary>
+    private readonly List<Candidate> _solids = new();
+    private readonly List<(int Start, int Count, int SolidStart, int SolidCount)> _ropeCandidates = new();
+    /// <summary>A query's fixtures with their broad-phase boxes.</summary>
+    private readonly List<(Fixture Fixture, AABB Box)> _found = new();
+    private readonly List<(AABB Box, int Query)> _ropeBoxes = new();
+    private readonly List<AABB> _queryBoxes = new();
+    private readonly BroadPhaseQueryCallback _collectProxy;
     private Vector2[] _vertices = new Vector2[64];
     private Vector2[] _normals = new Vector2[64];
     private int _vertexCount;
@@ -43,8 +48,11 @@ public sealed partial class RopeSolver
 
     private void ReserveCandidates(int ropes)
     {
-        _found.EnsureCapacity(CandidatesPerRope);
+        _found.EnsureCapacity(CandidatesPerRope * ropes);
+        _ropeBoxes.EnsureCapacity(ropes);
+        _queryBoxes.EnsureCapacity(ropes);
         _candidates.EnsureCapacity(CandidatesPerRope * ropes);
+        _solids.EnsureCapacity(CandidatesPerRope * ropes);
         int vertices = CandidatesPerRope * ropes * VerticesPerCandidate;
         if (_vertices.Length < vertices)
         {
@@ -53,21 +61,33 @@ public sealed partial class RopeSolver
         }
     }
 
-    private bool CollectFixture(Fixture f)
+    private bool CollectProxy(int proxyId)
     {
-        _found.Add(f);
+        var broadPhase = _physics.Aether.ContactManager.BroadPhase;
+        broadPhase.GetFatAABB(proxyId, out var fat);
+        _found.Add((broadPhase.GetProxy(proxyId).Fixture, fat));
         return true;
     }
 
+    /// <summary>
+    /// Each rope's candidates: the colliders whose broad-phase boxes meet the box around its particles (grown by
+    /// how far they may go in the step), in the broad phase's order. Ropes whose boxes overlap (a character's
+    /// limbs) share one query over their boxes' union, each then taking the fixtures that meet its own box: the
+    /// tree is walked in a fixed order and only pruned by the box, so that is what its own query would find, in
+    /// the same order.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherCandidates(float dt)
     {
         _candidates.Clear();
+        _solids.Clear();
         _ropeCandidates.Clear();
         _vertexCount = 0;
+        _ropeBoxes.Clear();
+        _queryBoxes.Clear();
         foreach (var rope in _ropes)
         {
-            int start = _candidates.Count;
+            _ropeCandidates.Add(default);
             var x = rope.X;
             var lo = x[0];
             var hi = x[0];
@@ -78,19 +98,43 @@ public sealed partial class RopeSolver
                 hi = Vector2.Max(hi, x[i]);
                 fastest = MathF.Max(fastest, rope.V[i].LengthSquared());
             }
-            float grow = rope.radius + rope.contactOffset;
-            float margin = grow + MathF.Sqrt(fastest) * dt + 0.01f;
+            float margin = rope.radius + rope.contactOffset + MathF.Sqrt(fastest) * dt + 0.01f;
             var box = new AABB(new AVec(lo.X - margin, lo.Y - margin), new AVec(hi.X + margin, hi.Y + margin));
-            _found.Clear();
-            _physics.Aether.QueryAABB(_collectFixture, ref box);
-            foreach (var f in _found)
+            int query = 0;
+            while (query < _queryBoxes.Count && !AABB.TestOverlap(ref box, ref CollectionsMarshal.AsSpan(_queryBoxes)[query])) query++;
+            if (query == _queryBoxes.Count) _queryBoxes.Add(box);
+            else
             {
-                if (f.Tag is not Collider c || (rope.collisionMask & (1 << c.gameObject.layer)) == 0 || IsHeldBy(rope, c)) continue;
-                AddCandidate(f, c, MathF.Sqrt(rope.friction * c.Friction), grow);
+                ref var union = ref CollectionsMarshal.AsSpan(_queryBoxes)[query];
+                union = new AABB(new AVec(MathF.Min(union.LowerBound.X, box.LowerBound.X), MathF.Min(union.LowerBound.Y, box.LowerBound.Y)),
+                    new AVec(MathF.Max(union.UpperBound.X, box.UpperBound.X), MathF.Max(union.UpperBound.Y, box.UpperBound.Y)));
             }
-            _found.Clear();
-            _ropeCandidates.Add((start, _candidates.Count - start));
+            _ropeBoxes.Add((box, query));
         }
+        var broadPhase = _physics.Aether.ContactManager.BroadPhase;
+        for (int query = 0; query < _queryBoxes.Count; query++)
+        {
+            _found.Clear();
+            var union = _queryBoxes[query];
+            broadPhase.Query(_collectProxy, ref union);
+            for (int r = 0; r < _ropes.Count; r++)
+            {
+                var (box, inQuery) = _ropeBoxes[r];
+                if (inQuery != query) continue;
+                var rope = _ropes[r];
+                int start = _candidates.Count, solidStart = _solids.Count;
+                float grow = rope.radius + rope.contactOffset;
+                foreach (var (f, fat) in CollectionsMarshal.AsSpan(_found))
+                {
+                    var near = fat;
+                    if (!AABB.TestOverlap(ref near, ref box)) continue;
+                    if (f.Tag is not Collider c || (rope.collisionMask & (1 << c.gameObject.layer)) == 0 || IsHeldBy(rope, c)) continue;
+                    AddCandidate(f, c, MathF.Sqrt(rope.friction * c.Friction), grow);
+                }
+                _ropeCandidates[r] = (start, _candidates.Count - start, solidStart, _solids.Count - solidStart);
+            }
+        }
+        _found.Clear();
     }
 
     /// <summary>Colliders of what the rope's own ends hold are not obstacles for it.</summary>
@@ -155,27 +199,32 @@ public sealed partial class RopeSolver
             cand.Hi = hi + new Vector2(grow);
         }
         _candidates.Add(cand);
+        if (!cand.Trigger) _solids.Add(cand);
     }
 
     /// <summary>
     /// Pushes particles out of the colliders near their rope, with friction against the surface's own motion;
-    /// triggers are only reported. On the last substep, near particles become the step's contacts.
+    /// triggers are only reported. On the last substep, near particles become the step's contacts. Before it,
+    /// nothing reports, so triggers and held particles are passed over.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collide(int ropeIndex, float h, bool last)
     {
-        var (start, count) = _ropeCandidates[ropeIndex];
-        if (count == 0) return;
+        var (start, count, solidStart, solidCount) = _ropeCandidates[ropeIndex];
+        var cands = last ? CollectionsMarshal.AsSpan(_candidates).Slice(start, count) : CollectionsMarshal.AsSpan(_solids).Slice(solidStart, solidCount);
+        if (cands.Length == 0) return;
         var rope = _ropes[ropeIndex];
-        var cands = CollectionsMarshal.AsSpan(_candidates).Slice(start, count);
         var x = rope.X.AsSpan();
         var prev = rope.Prev.AsSpan();
         var w = rope.W.AsSpan();
         float radius = rope.radius;
         float reportUnder = rope.contactOffset;
         float z = last ? rope.transform.position.Z : 0f;
+        // Farther than this a polygon neither pushes nor reports.
+        float within = last ? radius + reportUnder : radius;
         for (int i = 0; i < x.Length; i++)
         {
+            if (!last && w[i] == 0f) continue;
             var p = x[i];
             for (int k = 0; k < cands.Length; k++)
             {
@@ -183,7 +232,7 @@ public sealed partial class RopeSolver
                 if (p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y) continue;
                 float dist = c.IsCircle
                     ? ShapeGeometry.Circle(c.Center, c.Radius, p, out var n, out var closest)
-                    : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest);
+                    : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, within);
                 float gap = dist - radius;
                 if (last && gap < reportUnder)
                     _contacts.Add(new RopeContact(rope, i, gap, c.Collider, new Vector3(closest, z), new Vector3(n, 0f)));

@@ -237,6 +237,20 @@ public sealed partial class RopeSolver
         if (rope.EndPin >= 0) Place(rope.EndPin, t);
     }
 
+    /// <summary>
+    /// After the chain's pushes: puts back the held ends whose body this rope pushed. The others have not moved
+    /// (no other rope of the batch holds their body, and the chain leaves held particles alone).
+    /// </summary>
+    private void PlacePushed(Rope rope, float t)
+    {
+        int a = rope.Chain.StartHold.TwoWay ? HeldBody(rope.StartPin) : -1;
+        int b = rope.Chain.EndHold.TwoWay ? HeldBody(rope.EndPin) : -1;
+        if (a < 0 && b < 0) return;
+        int start = HeldBody(rope.StartPin), end = HeldBody(rope.EndPin);
+        if (start >= 0 && (start == a || start == b)) Place(rope.StartPin, t);
+        if (end >= 0 && (end == a || end == b)) Place(rope.EndPin, t);
+    }
+
     private void Place(int pinIndex, float t)
     {
         ref var pin = ref CollectionsMarshal.AsSpan(_pins)[pinIndex];

@@ -24,9 +24,14 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     private readonly List<RopeAttachment> _attachments = new();
     private readonly List<Pin> _pins = new();
     private readonly List<BodyProxy> _proxies = new();
-    private readonly List<RopeContact> _contacts = new();
+    private List<RopeContact> _contacts = new();
     private readonly List<RopeAttachment> _broken = new();
     private readonly List<(int First, int Count)> _batches = new();
+    /// <summary>Rope indices batch by batch (a batch is a range of it).</summary>
+    private readonly List<int> _order = new();
+    private int[] _batchOf = [];
+    private List<RopeContact> _contactsInOrder = new();
+    private (int Start, int Count)[] _ropeContacts = [];
     private readonly RopeChain.Rows _rows = new();
     private bool _dirty;
     private float _stepSeconds;
@@ -37,7 +42,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     public RopeSolver(EngineHost host) : base(host)
     {
         _physics = host.GetSystem<PhysicsWorld>();
-        _collectFixture = CollectFixture;
+        _collectProxy = CollectProxy;
         host.AddFixedStepSystem(this, 100);
     }
 
@@ -116,6 +121,13 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         }
         // A particle touches one or two colliders at a time.
         _contacts.EnsureCapacity(2 * particles);
+        _contactsInOrder.EnsureCapacity(2 * particles);
+        _order.EnsureCapacity(_ropes.Count);
+        if (_batchOf.Length < _ropes.Count)
+        {
+            _batchOf = new int[_ropes.Count];
+            _ropeContacts = new (int, int)[_ropes.Count];
+        }
         _pins.EnsureCapacity(2 * _ropes.Count);
         _proxies.EnsureCapacity(2 * _ropes.Count);
         _oldProxies.EnsureCapacity(2 * _ropes.Count);
@@ -180,15 +192,18 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
             foreach (var (first, count) in _batches)
             {
                 int rows = 0;
-                for (int k = 0; k < count; k++) rows = Math.Max(rows, _ropes[first + k].X.Length - 1);
+                for (int k = 0; k < count; k++) rows = Math.Max(rows, _ropes[_order[first + k]].X.Length - 1);
                 _rows.Clear(rows);
-                for (int k = 0; k < count; k++) BeginChain(_ropes[first + k], t, h, k);
+                for (int k = 0; k < count; k++) BeginChain(_ropes[_order[first + k]], t, h, k);
                 RopeChain.SolveLanes(_rows, rows);
                 for (int k = 0; k < count; k++)
                 {
-                    var rope = _ropes[first + k];
+                    int r = _order[first + k];
+                    var rope = _ropes[r];
                     EndChain(rope, t, h, k);
-                    Collide(first + k, h, last);
+                    int contacts = _contacts.Count;
+                    Collide(r, h, last);
+                    _ropeContacts[r] = (contacts, _contacts.Count - contacts);
                     // Velocities from the substep's motion, then (but for the last substep) the next substep's motion.
                     Advance(rope, g, h, integrate: !last, limit: true, _rows.VectorPaths);
                 }
@@ -196,6 +211,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
             UpdateProxyRates(h);
         }
         foreach (var (first, count) in _batches) DampChains(first, count, dt);
+        ContactsInRopeOrder();
         EndPins();
         EndProxies(dt);
     }
@@ -208,23 +224,55 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     }
 
     /// <summary>
-    /// Ropes solved side by side in the lockstep chain solve: runs of consecutive ropes (at most one per lane)
-    /// whose holds share no body, so no rope of a batch moves what another one reads and the result is the same
-    /// as solving them one after another.
+    /// Ropes solved side by side in the lockstep chain solve, at most one per lane. Ropes whose holds share a body
+    /// act on each other through it, so each goes in a later batch than every rope before it that it shares a
+    /// body with: every body then takes its ropes' pushes in the ropes' order and the result is the same as
+    /// solving them one after another. The others take the first batch with room (the character's arms and legs
+    /// hang from two bodies, and pair up across them).
     /// </summary>
     private void BuildBatches()
     {
         _batches.Clear();
-        int first = 0;
-        for (int r = 1; r < _ropes.Count; r++)
+        _order.Clear();
+        int count = _ropes.Count;
+        int batches = 0;
+        for (int r = 0; r < count; r++)
         {
-            bool shares = r - first == _rows.Lanes;
-            for (int q = first; q < r && !shares; q++) shares = SharesBody(_ropes[q], _ropes[r]);
-            if (!shares) continue;
-            _batches.Add((first, r - first));
-            first = r;
+            int b = 0;
+            for (int q = 0; q < r; q++)
+                if (_batchOf[q] >= b && SharesBody(_ropes[q], _ropes[r])) b = _batchOf[q] + 1;
+            while (b < batches && _batches[b].Count == _rows.Lanes) b++;
+            if (b == batches)
+            {
+                _batches.Add((0, 0));
+                batches++;
+            }
+            _batchOf[r] = b;
+            _batches[b] = (0, _batches[b].Count + 1);
         }
-        if (_ropes.Count > first) _batches.Add((first, _ropes.Count - first));
+        for (int b = 0, first = 0; b < batches; b++)
+        {
+            _batches[b] = (first, _batches[b].Count);
+            first += _batches[b].Count;
+            for (int r = 0; r < count; r++)
+                if (_batchOf[r] == b) _order.Add(r);
+        }
+    }
+
+    /// <summary>The last substep's contacts, rope by rope in the ropes' order (the batches may have taken them in another).</summary>
+    private void ContactsInRopeOrder()
+    {
+        bool ordered = true;
+        for (int k = 1; k < _order.Count && ordered; k++) ordered = _order[k] > _order[k - 1];
+        if (ordered) return;
+        _contactsInOrder.Clear();
+        var all = CollectionsMarshal.AsSpan(_contacts);
+        for (int r = 0; r < _ropes.Count; r++)
+        {
+            var (start, count) = _ropeContacts[r];
+            _contactsInOrder.AddRange(all.Slice(start, count));
+        }
+        (_contacts, _contactsInOrder) = (_contactsInOrder, _contacts);
     }
 
     private bool SharesBody(Rope a, Rope b)
@@ -352,7 +400,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         rope.LastSegmentForce = MathF.Abs(last) * invH2;
         if (rope.Chain.StartHold.TwoWay) Push(rope.StartPin, rope.Chain.StartHold, position: true);
         if (rope.Chain.EndHold.TwoWay) Push(rope.EndPin, rope.Chain.EndHold, position: true);
-        PlaceHeld(rope, t);
+        PlacePushed(rope, t);
     }
 
     /// <summary>
@@ -364,12 +412,12 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     private void DampChains(int first, int count, float dt)
     {
         int rows = 0;
-        for (int k = 0; k < count; k++) rows = Math.Max(rows, _ropes[first + k].X.Length - 1);
+        for (int k = 0; k < count; k++) rows = Math.Max(rows, _ropes[_order[first + k]].X.Length - 1);
         _rows.Clear(rows);
         bool any = false;
         for (int k = 0; k < count; k++)
         {
-            var rope = _ropes[first + k];
+            var rope = _ropes[_order[first + k]];
             if (rope.stretchDamping == 0f) continue;
             any = true;
             float share = 1f - MathF.Exp(-rope.stretchDamping * dt);
@@ -385,7 +433,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         RopeChain.SolveLanes(_rows, rows);
         for (int k = 0; k < count; k++)
         {
-            var rope = _ropes[first + k];
+            var rope = _ropes[_order[first + k]];
             if (rope.stretchDamping == 0f) continue;
             rope.Chain.FinishDamping(rope.V, rope.W, _rows, k);
             if (rope.Chain.StartHold.TwoWay) Push(rope.StartPin, rope.Chain.StartHold, position: false);

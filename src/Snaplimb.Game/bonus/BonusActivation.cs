@@ -20,10 +20,10 @@ public class BonusActivation : VLBehaviour
     public int chance = 10;
 
     /// <summary>Marker shown once the card's ability is taken.</summary>
-    public GameObject? active;
+    [Required] public GameObject active = null!;
 
     /// <summary>Image of the ability's icon.</summary>
-    public Image? bonusIcon;
+    [Required] public Image bonusIcon = null!;
 
     /// <summary>The card's look once taken, drawn as it is; without one the card is tinted green.</summary>
     public Sprite? takenSprite;
@@ -52,7 +52,7 @@ public class BonusActivation : VLBehaviour
             if (takenSprite != null) i.sprite = takenSprite;
             else i.color = _greenColor;
         }
-        if (active != null) active.SetActive(true);
+        active.SetActive(true);
     }
 
     /// <summary>Shows the card as not taken.</summary>
@@ -65,7 +65,7 @@ public class BonusActivation : VLBehaviour
             i.sprite = _offerSprite;
             i.color = Color.white;
         }
-        if (active != null) active.SetActive(false);
+        active.SetActive(false);
     }
 
     // The sprite the card is offered with, read before the taken look ever replaces it.

@@ -54,7 +54,7 @@ public class BonusBehaviour : VLBehaviour
     /// <summary>Copies the grant table into the seven flags.</summary>
     public void SetBonusesBehaviours()
     {
-        var bonuses = game.bonusManager!;
+        var bonuses = game.bonusManager;
         _unbreakable = bonuses.GetBonus(BonusManager.Bonus.Unbreakable);
         _longArms = bonuses.GetBonus(BonusManager.Bonus.LongArms);
         _doubleRange = bonuses.GetBonus(BonusManager.Bonus.DoubleRange);

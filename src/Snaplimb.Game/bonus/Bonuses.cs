@@ -54,7 +54,7 @@ public class Bonuses : VLBehaviour
     /// <summary>Clears the grants and shows every card as not taken, hidden.</summary>
     public void Reset()
     {
-        game.bonusManager!.ResetBonuses();
+        game.bonusManager.ResetBonuses();
         _bonusInfos = new BonusActivation[_bValidate.Length];
         for (int i = 0; i < _bValidate.Length; i++)
         {
@@ -104,7 +104,7 @@ public class Bonuses : VLBehaviour
             if (!rewarded) return;
             if (slot == 0) Hub.PlayEffect("Click", 0.7f);
             CancelInvoke();
-            game.bonusManager!.SetBonus(card.bonus);
+            game.bonusManager.SetBonus(card.bonus);
             card.Activated();
             if (bNo != null) bNo.gameObject.SetActive(false);
             ActivatePlay();
@@ -196,7 +196,7 @@ public class Bonuses : VLBehaviour
     /// <summary>Grants <paramref name="prevBonus"/> again, unless it is <see cref="BonusManager.Bonus.None"/>.</summary>
     public void ActivateLastBonus(BonusManager.Bonus prevBonus)
     {
-        if (prevBonus != BonusManager.Bonus.None) game.bonusManager!.SetBonus(prevBonus);
+        if (prevBonus != BonusManager.Bonus.None) game.bonusManager.SetBonus(prevBonus);
     }
 
     /// <summary>

@@ -9,13 +9,13 @@ namespace Snaplimb;
 /// </summary>
 public class AIRobot : Activable
 {
-    public Character? robotPrefab;
+    [Required] public Character robotPrefab = null!;
     /// <summary>What the robot wears; the player's skin when not set.</summary>
     public Skin? skin;
-    public Transform? spawnLH;
-    public Transform? spawnRH;
-    public Transform? spawnLF;
-    public Transform? spawnRF;
+    [Required] public Transform spawnLH = null!;
+    [Required] public Transform spawnRH = null!;
+    [Required] public Transform spawnLF = null!;
+    [Required] public Transform spawnRF = null!;
 
     private GameObject? _characterGO;
     private Character? _character;
@@ -26,16 +26,13 @@ public class AIRobot : Activable
     // Made at Start, not at creation: inside the map's own creation the walls its limbs snap to may not exist yet.
     protected override void Start()
     {
-        if (robotPrefab == null) return;
         _character = Instantiate(robotPrefab, transform.position, Quaternion.Identity, transform.parent);
         _characterGO = _character.gameObject;
         _characterGO.name = gameObject.name + "Character";
         if (skin != null) _character.ChangeSkin(skin);
-        _character.MoveHandsToSpawnpoints(At(spawnLH), At(spawnRH), At(spawnLF), At(spawnRF));
+        _character.MoveHandsToSpawnpoints(spawnLH.position, spawnRH.position, spawnLF.position, spawnRF.position);
         Deactivate();
     }
-
-    private Vector3 At(Transform? spawn) => spawn != null ? spawn.position : transform.position;
 
     public override void Activate()
     {

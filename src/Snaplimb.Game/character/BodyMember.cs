@@ -37,9 +37,9 @@ public class BodyMember : ABodyMember
     /// <summary>Names of the layers whose colliders are walls.</summary>
     public string[] snappableLayer = { GameLayers.SNAPPABLE_SURFACE };
     /// <summary>Shown while the limb end may not be pressed.</summary>
-    public Material? notAccessibleMat;
+    [Required] public Material notAccessibleMat = null!;
     public bool isClickable = true;
-    public MeshRenderer? memberMesh;
+    [Required] public MeshRenderer memberMesh = null!;
 
     private Character? _character;
     private Rigidbody? _rb;
@@ -90,11 +90,10 @@ public class BodyMember : ABodyMember
         _rb = GetComponent<Rigidbody>();
         if (_rb == null) throw new InvalidOperationException($"limb end {name} needs a Rigidbody");
         _sphereCollider = GetComponent<SphereCollider>();
-        if (memberMesh == null) memberMesh = GetComponentInChildren<MeshRenderer>();
         _jointure = GetComponent<PositionConstraint>();
         if (_jointure == null) throw new InvalidOperationException($"limb end {name} needs a PositionConstraint (its anchor)");
         _jointure.enabled = false;
-        _accessibleMat = memberMesh != null ? memberMesh.sharedMaterial : null;
+        _accessibleMat = memberMesh.sharedMaterial;
         _targetPos = transform.position;
         _initialScale = transform.localScale;
         _snapMask = GameLayers.Mask(snappableLayer);
@@ -327,7 +326,6 @@ public class BodyMember : ABodyMember
     {
         if (clickable == isClickable) return;
         isClickable = clickable;
-        if (memberMesh == null) return;
         var material = clickable ? _accessibleMat : notAccessibleMat;
         if (material != null) memberMesh.sharedMaterial = material;
     }

@@ -25,11 +25,11 @@ public class Cam : VLBehaviour
     public const float REST_EPSILON = 1e-10f;
 
     /// <summary>The camera, under the rig's shake offset (its local offset counts).</summary>
-    public Camera? vlCamera;
+    [Required] public Camera vlCamera = null!;
     /// <summary>The camera's parent under the rig: shakes move it, the follow moves the rig, so they never fight.</summary>
-    public Transform? shake;
+    [Required] public Transform shake = null!;
     /// <summary>The constraint on the scrolling target: sources 0–3 are the limb ends, 4 on are configured.</summary>
-    public PositionConstraint? cameraScrolling;
+    [Required] public PositionConstraint cameraScrolling = null!;
 
     /// <summary>Share of the screen's height under the top bar (back, level label, retry).</summary>
     public float topBarShare = 0.225f;
@@ -81,7 +81,7 @@ public class Cam : VLBehaviour
     {
         if (Hub.IsAdShowing()) return;
         var target = cameraScrolling;
-        if (target == null || !target.isActiveAndEnabled) return;
+        if (!target.isActiveAndEnabled) return;
         var g = game;
         if (g == null || g.map == null) return;
         var p = transform.position;
@@ -143,7 +143,7 @@ public class Cam : VLBehaviour
 
     private float? LowestLimb()
     {
-        var constraint = cameraScrolling!;
+        var constraint = cameraScrolling;
         float lowest = float.MaxValue;
         int n = Math.Min(LIMB_SOURCES, constraint.sourceCount);
         for (int i = 0; i < n; i++)
@@ -177,19 +177,17 @@ public class Cam : VLBehaviour
     private (float Centre, float Half) View(float rigY)
     {
         var cam = vlCamera;
-        if (cam == null) return (rigY, 10f);
         var local = CameraOffset();
         float distance = MathF.Max(0.1f, -(transform.position.Z + local.Z));
         return (rigY + local.Y, distance * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
     }
 
     // The camera's offset from the rig (through any offset object between them).
-    private Vector3 CameraOffset() => vlCamera != null ? vlCamera.transform.position - transform.position : Vector3.Zero;
+    private Vector3 CameraOffset() => vlCamera.transform.position - transform.position;
 
     /// <summary>Binds the current character's limb ends to sources 0–3 (weights kept) and starts following.</summary>
     public void ActivateScrolling()
     {
-        if (cameraScrolling == null) return;
         var character = player != null ? player.character : null;
         if (character != null)
         {
@@ -208,7 +206,7 @@ public class Cam : VLBehaviour
 
     private void Bind(int index, ABodyMember? limb)
     {
-        var constraint = cameraScrolling!;
+        var constraint = cameraScrolling;
         if (index >= constraint.sourceCount) return;
         var source = constraint.GetSource(index);
         source.sourceTransform = limb != null ? limb.transform : null;
@@ -218,7 +216,7 @@ public class Cam : VLBehaviour
     /// <summary>Stops following and puts the rig at the origin.</summary>
     public void ResetCamera()
     {
-        if (cameraScrolling != null) cameraScrolling.enabled = false;
+        cameraScrolling.enabled = false;
         transform.position = Vector3.Zero;
     }
 
@@ -229,7 +227,7 @@ public class Cam : VLBehaviour
     public void FrameLevel(Map map)
     {
         ResetCamera();
-        if (vlCamera == null || ContentBounds(map) is not Bounds content) return;
+        if (ContentBounds(map) is not Bounds content) return;
         var band = Band(0f);
         float bandHeight = band.Top - band.Bottom;
         float bandWidth = 2f * View(0f).Half * vlCamera.aspect;
@@ -250,7 +248,7 @@ public class Cam : VLBehaviour
     {
         var walls = map.gameObject.GetChildObjectByName(Map.WALLS, false);
         var elements = map.gameObject.GetChildObjectByName("Elements", false);
-        if (walls == null || elements == null || vlCamera == null) return null;
+        if (walls == null || elements == null) return null;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         // Each wall's bounds once: the grid below tests them thousands of times.
@@ -281,7 +279,6 @@ public class Cam : VLBehaviour
         _colliders.Clear();
         foreach (var spawn in new[] { map.spawnPlayer, map.spawnLeftHand, map.spawnRightHand, map.spawnLeftFoot, map.spawnRigthFoot })
         {
-            if (spawn == null) continue;
             min = Vector3.Min(min, spawn.position);
             max = Vector3.Max(max, spawn.position);
         }
@@ -300,7 +297,7 @@ public class Cam : VLBehaviour
     /// <summary>Follows again from the origin (the next step jumps to the target).</summary>
     public void LaunchCamera()
     {
-        if (cameraScrolling != null) cameraScrolling.enabled = true;
+        cameraScrolling.enabled = true;
         transform.position = Vector3.Zero;
     }
 
@@ -310,7 +307,6 @@ public class Cam : VLBehaviour
     /// </summary>
     public void Shake(float duration, float strength, int vibrato = 30, float randomness = 90f, bool fadeOut = true)
     {
-        if (shake == null) return;
         shake.KillTweens();
         shake.localPosition = Vector3.Zero;
         shake.TweenShakePosition(duration, new Vector3(strength, strength, 0f), vibrato, randomness, false, fadeOut)
@@ -327,7 +323,7 @@ public class Cam : VLBehaviour
     public void AddGiantHand(Transform giantHand)
     {
         var constraint = cameraScrolling;
-        if (constraint == null || IndexOf(constraint, giantHand) >= 0) return;
+        if (IndexOf(constraint, giantHand) >= 0) return;
         constraint.AddSource(new ConstraintSource(giantHand, 0f));
     }
 
@@ -340,6 +336,7 @@ public class Cam : VLBehaviour
         var constraint = cameraScrolling;
         TweenWeight(giantHand, 0f, () =>
         {
+            // The rig may be gone by the time the weight reaches 0.
             if (constraint == null) return;
             int index = IndexOf(constraint, giantHand);
             if (index >= 0) constraint.RemoveSource(index);
@@ -357,7 +354,7 @@ public class Cam : VLBehaviour
     private void TweenWeight(Transform hand, float end, Action? onComplete)
     {
         var constraint = cameraScrolling;
-        if (constraint == null || IndexOf(constraint, hand) < 0) return;
+        if (IndexOf(constraint, hand) < 0) return;
         var tween = Tweens.To(
             () =>
             {

@@ -40,10 +40,11 @@ public class Character : VLBehaviour
     public float thicknessSplineStart;
     public float thicknessRopeStretched;
     public float thicknessSplineStretched;
-    public ABodyMember? leftHand;
-    public ABodyMember? rightHand;
-    public ABodyMember? leftFoot;
-    public ABodyMember? rightFoot;
+    [Required] public ABodyMember leftHand = null!;
+    [Required] public ABodyMember rightHand = null!;
+    [Required] public ABodyMember leftFoot = null!;
+    [Required] public ABodyMember rightFoot = null!;
+    // The head, the ropes and the tear effect stay optional: the game flow's test characters are limbs alone.
     public PlayerHead? head;
     public Rope? leftArm;
     public Rope? rightArm;
@@ -59,7 +60,7 @@ public class Character : VLBehaviour
 
     // The limbs in one order (left hand, right hand, left foot, right foot) and their ropes in the same order,
     // the body rope last. Refilled from the fields above on each use, so a field set later is always seen.
-    private readonly ABodyMember?[] _limbs = new ABodyMember?[4];
+    private readonly ABodyMember[] _limbs = new ABodyMember[4];
     private readonly Rope?[] _ropes = new Rope?[5];
 
     private float _looseTimer;
@@ -103,13 +104,13 @@ public class Character : VLBehaviour
         if (head != null) head.ChangeHeadMaterial(ropeLength);
     }
 
-    /// <summary>Places the limb ends (the feet when present), then lays every rope straight between its ends.</summary>
+    /// <summary>Places the limb ends, then lays every rope straight between its ends.</summary>
     public void MoveHandsToSpawnpoints(Vector3 leftHandSp, Vector3 rightHandSp, Vector3 leftFootSp, Vector3 rightFootSp)
     {
         ReadOnlySpan<Vector3> spawns = [leftHandSp, rightHandSp, leftFootSp, rightFootSp];
         var limbs = Limbs();
         for (int i = 0; i < limbs.Length; i++)
-            if (limbs[i] != null) limbs[i]!.MoveHandToSpawnpoint(spawns[i]);
+            limbs[i].MoveHandToSpawnpoint(spawns[i]);
         foreach (var rope in Ropes()) LayRope(rope);
     }
 
@@ -287,20 +288,20 @@ public class Character : VLBehaviour
     public void StopHandsMovement()
     {
         foreach (var limb in Limbs())
-            if (limb != null) limb.StopHandMovement();
+            limb.StopHandMovement();
     }
 
     public void DetachObjects()
     {
         foreach (var limb in Limbs())
-            if (limb != null) limb.DetachObject();
+            limb.DetachObject();
     }
 
     /// <summary>Lets go of every limb being dragged, then one heavy vibration.</summary>
     public void CancelGestures()
     {
         foreach (var limb in Limbs())
-            if (limb != null && limb.isMoving) limb.CancelGesture();
+            if (limb.isMoving) limb.CancelGesture();
         Hub.HeavyImpact();
     }
 
@@ -336,10 +337,7 @@ public class Character : VLBehaviour
 
     private void SetAllClickable(bool clickable)
     {
-        if (leftHand != null) leftHand.SetIsClickable(clickable);
-        if (rightHand != null) rightHand.SetIsClickable(clickable);
-        if (leftFoot != null) leftFoot.SetIsClickable(clickable);
-        if (rightFoot != null) rightFoot.SetIsClickable(clickable);
+        foreach (var limb in Limbs()) limb.SetIsClickable(clickable);
     }
 
     public void FreezeSnappedHands() => SetSnappedClickable(false);
@@ -349,7 +347,7 @@ public class Character : VLBehaviour
     private void SetSnappedClickable(bool clickable)
     {
         foreach (var limb in Limbs())
-            if (limb != null && limb.isSnapped) limb.SetIsClickable(clickable);
+            if (limb.isSnapped) limb.SetIsClickable(clickable);
     }
 
     /// <summary>How many of the four limb ends are snapped (feet count too).</summary>
@@ -357,7 +355,7 @@ public class Character : VLBehaviour
     {
         int n = 0;
         foreach (var limb in Limbs())
-            if (limb != null && limb.isSnapped) n++;
+            if (limb.isSnapped) n++;
         return n;
     }
 
@@ -365,7 +363,7 @@ public class Character : VLBehaviour
     public bool IsMoving()
     {
         foreach (var limb in Limbs())
-            if (limb != null && limb.isMoving) return true;
+            if (limb.isMoving) return true;
         return false;
     }
 
@@ -384,8 +382,7 @@ public class Character : VLBehaviour
         int arm = CompareLimbs(ropes[0], ropes[1]);
         int leg = 2 + CompareLimbs(ropes[2], ropes[3]);
         int winner = CompareLimbs(ropes[arm], ropes[leg]) == 0 ? arm : leg;
-        var limb = Limbs()[winner];
-        return limb != null ? limb.transform.position : transform.position;
+        return Limbs()[winner].transform.position;
     }
 
     /// <summary>The tear effect, halfway between the head and the end of the longest limb, in the skin's colour.</summary>
@@ -401,8 +398,8 @@ public class Character : VLBehaviour
         if (manager != null) manager.Init(currentSkin != null ? currentSkin.fxColor : DefaultFxColor);
     }
 
-    /// <summary>The four limb ends in order: left hand, right hand, left foot, right foot (absent ones null).</summary>
-    private ABodyMember?[] Limbs()
+    /// <summary>The four limb ends in order: left hand, right hand, left foot, right foot.</summary>
+    private ABodyMember[] Limbs()
     {
         (_limbs[0], _limbs[1], _limbs[2], _limbs[3]) = (leftHand, rightHand, leftFoot, rightFoot);
         return _limbs;
@@ -444,7 +441,7 @@ public class Character : VLBehaviour
         if (currentSkin != null) Destroy(currentSkin.gameObject);
         currentSkin = null;
         if (skin == null) return;
-        // A character without a head (display copies) still wears the skin, on itself.
+        // A character without a head still wears the skin, on itself.
         currentSkin = Instantiate(skin, head != null ? head.transform : transform);
         var bonus = Hub.Bonuses(player);
         Material? material = bonus != null && bonus.ironSkin && player.ironSkinMat != null ? player.ironSkinMat : skin.ropeSkin;

@@ -9,12 +9,11 @@ public class FakeRope : VLBehaviour
     /// <summary>Cross-section of the rope, world units.</summary>
     public const float THICKNESS = 0.2f;
 
-    public Transform? trigger;
-    public Transform? gun;
+    [Required] public Transform trigger = null!;
+    [Required] public Transform gun = null!;
 
     protected override void FixedUpdate()
     {
-        if (trigger == null || gun == null) return;
         var a = gun.position;
         var b = trigger.position;
         var d = b - a;

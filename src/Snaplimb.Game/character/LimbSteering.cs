@@ -35,7 +35,7 @@ public class LimbSteering : VLBehaviour
     private const float PEEK_RATE = 6f;
 
     /// <summary>The marker drawn around the chosen limb end (a looped line).</summary>
-    public LineRenderer? ring;
+    [Required] public LineRenderer ring = null!;
 
     /// <summary>Ring radius in world units: just outside a hand.</summary>
     public float ringRadius = 0.42f;
@@ -199,7 +199,6 @@ public class LimbSteering : VLBehaviour
     private void ShowRing(ABodyMember? limb, bool visible)
     {
         var r = ring;
-        if (r == null) return;
         r.enabled = visible && limb != null;
         if (!r.enabled) return;
         float radius = ringRadius;

@@ -28,12 +28,12 @@ public class PlayerHead : VLBehaviour
     [Required] public GameObject confettis = null!;
     /// <summary>The wave ring: a sprite on a child of the head.</summary>
     [Required] public Transform waveEffect = null!;
-    public Sprite? spriteOk;
-    public Sprite? spriteBlink;
-    public Sprite? spriteWarning;
-    public Sprite? spriteNotOk;
-    public Sprite? spriteDead;
-    public Sprite? spriteWin;
+    [Required] public Sprite spriteOk = null!;
+    [Required] public Sprite spriteBlink = null!;
+    [Required] public Sprite spriteWarning = null!;
+    [Required] public Sprite spriteNotOk = null!;
+    [Required] public Sprite spriteDead = null!;
+    [Required] public Sprite spriteWin = null!;
     /// <summary>Seconds the wave takes.</summary>
     public float waveTiming = 0.6f;
     /// <summary>Final uniform scale of the wave ring.</summary>

@@ -14,7 +14,7 @@ public class ThreadSplineManager : VLBehaviour
     private Spline? _spline;
     public bool burnExtremity = true;
     /// <summary>The visible fire front.</summary>
-    public GameObject? burningSpot;
+    [Required] public GameObject burningSpot = null!;
 
     protected override void Awake()
     {
@@ -24,7 +24,7 @@ public class ThreadSplineManager : VLBehaviour
             for (int i = 0; i < transform.childCount; i++) SetSegmentCollider(i, false);
             SetSegmentCollider(0, true);
         }
-        _splineFollower = burningSpot != null ? burningSpot.GetComponent<SplineFollower>() : null;
+        _splineFollower = burningSpot.GetComponent<SplineFollower>();
         var parent = transform.parent;
         _spline = parent != null ? parent.GetComponent<Spline>() : null;
     }
@@ -33,10 +33,10 @@ public class ThreadSplineManager : VLBehaviour
     public void Notify(int childIndex)
     {
         if (!burnExtremity) return;
-        if (burningSpot != null && !burningSpot.activeSelf) burningSpot.SetActive(true);
+        if (!burningSpot.activeSelf) burningSpot.SetActive(true);
         if (childIndex + 1 >= transform.childCount)
         {
-            if (burningSpot != null) burningSpot.SetActive(false);
+            burningSpot.SetActive(false);
             return;
         }
         SetSegmentCollider(childIndex + 1, true);

@@ -10,6 +10,7 @@ public class DestroyTimer : VLBehaviour
     protected override void Awake()
     {
         base.Awake();
-        Destroy(gameObject, destroyTime);
+        // A copy lent by the effect pool goes back to it at that time instead.
+        if (GetComponent<PooledEffect>() == null) Destroy(gameObject, destroyTime);
     }
 }

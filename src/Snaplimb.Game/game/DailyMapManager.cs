@@ -14,14 +14,14 @@ namespace Snaplimb;
 /// </summary>
 public class DailyMapManager : VLBehaviour
 {
-    public Button? bDailyMap;
-    public Text? tDailyResetCd;
+    [Required] public Button bDailyMap = null!;
+    [Required] public Text tDailyResetCd = null!;
 
     /// <summary>The streak of daily wins, on the button; hidden while there is none.</summary>
-    public Text? tStreak;
+    [Required] public Text tStreak = null!;
 
     /// <summary>The button's label; the countdown takes its place once today's map is won.</summary>
-    public GameObject? label;
+    [Required] public GameObject label = null!;
 
     /// <summary>The daily maps, in order; the level lists' daily maps when none are configured.</summary>
     public VLReference[] dailyLevelMaps = Array.Empty<VLReference>();
@@ -39,13 +39,13 @@ public class DailyMapManager : VLBehaviour
         base.Awake();
         if (!game.AbDailyLevel())
         {
-            if (bDailyMap != null) bDailyMap.gameObject.SetActive(false);
+            bDailyMap.gameObject.SetActive(false);
             gameObject.SetActive(false);
             return;
         }
         if (dailyLevelMaps.Length == 0 && resourcesManager != null && resourcesManager.dataLevel != null)
             dailyLevelMaps = resourcesManager.dataLevel.addrMapsDaily;
-        if (bDailyMap != null) bDailyMap.onClick.AddListener(PlayDaily);
+        bDailyMap.onClick.AddListener(PlayDaily);
         _listened = game;
         _listened.onStateChanged += OnStateChanged;
         ShowOnHome(game.state == Game.States.Home);
@@ -73,24 +73,21 @@ public class DailyMapManager : VLBehaviour
 
     private void ShowOnHome(bool home)
     {
-        if (bDailyMap != null) bDailyMap.gameObject.SetActive(home && TodaysMap().reference.RuntimeKeyIsValid);
-        if (!home && tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(false);
+        bDailyMap.gameObject.SetActive(home && TodaysMap().reference.RuntimeKeyIsValid);
+        if (!home) tDailyResetCd.gameObject.SetActive(false);
     }
 
     /// <summary>Shows the countdown while today's daily map is done, and opens the next one at the daily reset.</summary>
     public void ResetDailyMap()
     {
         bool done = dataManager.GetDailyLevelStatus();
-        if (tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(done && gameObject.activeInHierarchy);
-        if (label != null) label.SetActive(!done);
-        if (bDailyMap != null) bDailyMap.interactable = !done;
+        tDailyResetCd.gameObject.SetActive(done && gameObject.activeInHierarchy);
+        label.SetActive(!done);
+        bDailyMap.interactable = !done;
         if (done && _countdown == null && gameObject.activeInHierarchy) _countdown = StartCoroutine(Countdown());
         int streak = dataManager.GetDailyStreak();
-        if (tStreak != null)
-        {
-            tStreak.gameObject.SetActive(streak > 0);
-            tStreak.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Streak {0}"), streak);
-        }
+        tStreak.gameObject.SetActive(streak > 0);
+        tStreak.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Streak {0}"), streak);
         if (_listening) return;
         RealTimeManager.onDailyReset += OnDailyReset;
         _listening = true;
@@ -98,9 +95,9 @@ public class DailyMapManager : VLBehaviour
 
     private void OnDailyReset()
     {
-        if (bDailyMap != null) bDailyMap.interactable = true;
-        if (tDailyResetCd != null) tDailyResetCd.gameObject.SetActive(false);
-        if (label != null) label.SetActive(true);
+        bDailyMap.interactable = true;
+        tDailyResetCd.gameObject.SetActive(false);
+        label.SetActive(true);
         dataManager.SetDailyLevelStatus(false);
         dataManager.IncreaseDailyLevelIndex(dailyLevelMaps.Length);
     }
@@ -134,7 +131,7 @@ public class DailyMapManager : VLBehaviour
     {
         while (enabled && dataManager.GetDailyLevelStatus())
         {
-            if (tDailyResetCd != null) tDailyResetCd.text = Hub.GetString("New Daily Level:") + " " + RealTimeManager.GetTimeUntilDailyReset();
+            tDailyResetCd.text = Hub.GetString("New Daily Level:") + " " + RealTimeManager.GetTimeUntilDailyReset();
             yield return _countdownRefreshTime;
         }
         _countdown = null;

@@ -45,13 +45,13 @@ public class Game : VLBehaviour
     public UIBonus? bonusUI;
 
     /// <summary>The store of granted bonus abilities.</summary>
-    public BonusManager? bonusManager;
+    [Required] public BonusManager bonusManager = null!;
 
     /// <summary>Raised after a change is stored and before the new state's own actions.</summary>
     public Action<States>? onStateChanged;
 
     /// <summary>Container of the temporary objects level elements create during play; emptied at every reset.</summary>
-    public Transform? trash;
+    [Required] public Transform trash = null!;
 
     public Map? map { get; set; }
 
@@ -171,6 +171,13 @@ public class Game : VLBehaviour
         if (menuOver != null) menuOver.UpdateUI();
         player.Reset(0);
         Invoke(nameof(SettupScrolling), 0f);
+        Invoke(nameof(WarmEffects), 0f);
+    }
+
+    // The level's effects get a copy each the frame after it is built, not in the step that first shows them.
+    private void WarmEffects()
+    {
+        if (map != null) EffectPool.Current.Warm(map.gameObject);
     }
 
     /// <summary>The camera follows the character on scrolling maps and rests on the others.</summary>
@@ -186,7 +193,6 @@ public class Game : VLBehaviour
     /// <summary>Destroys every temporary object (at the end of the frame).</summary>
     public void ClearTrash()
     {
-        if (trash == null) return;
         for (int i = 0; i < trash.childCount; i++) Destroy(trash.GetChild(i).gameObject);
     }
 

@@ -21,11 +21,11 @@ public class Map : VLBehaviour
     public float yOffset = DEFAULT_Y_OFFSET;
     public bool isBonus;
     public bool isScrolling;
-    [Required] public Transform? spawnPlayer;
-    public Transform? spawnLeftHand;
-    public Transform? spawnRightHand;
-    public Transform? spawnLeftFoot;
-    public Transform? spawnRigthFoot;
+    [Required] public Transform spawnPlayer = null!;
+    [Required] public Transform spawnLeftHand = null!;
+    [Required] public Transform spawnRightHand = null!;
+    [Required] public Transform spawnLeftFoot = null!;
+    [Required] public Transform spawnRigthFoot = null!;
     public string tutorialName = "";
     public List<BonusManager.Bonus> excludedBonus = new();
 

@@ -6,7 +6,7 @@ namespace Snaplimb;
 
 /// <summary>
 /// The template checker's rules for maps (templates whose root carries a <see cref="Map"/>): the direct children
-/// "Walls" and "Background" exist, and the five spawn points are set to objects inside the map.
+/// "Walls" and "Background" exist, and the five spawn points (which the loader makes sure are set) lie inside the map.
 /// </summary>
 public static class MapTemplateRules
 {
@@ -19,7 +19,7 @@ public static class MapTemplateRules
             if (prototype.GetChildObjectByName(child, false) == null)
                 yield return new TemplateError(document, "$.children", "", "a map needs a direct child \"" + child + "\"");
 
-        var spawns = new (string Field, Transform? Point)[]
+        var spawns = new (string Field, Transform Point)[]
         {
             (nameof(Map.spawnPlayer), map.spawnPlayer),
             (nameof(Map.spawnLeftHand), map.spawnLeftHand),
@@ -29,9 +29,7 @@ public static class MapTemplateRules
         };
         foreach (var (field, point) in spawns)
         {
-            if (point == null)
-                yield return new TemplateError(document, "$.components", "", "Map." + field + " is not set: every map needs its five spawn points");
-            else if (!point.IsChildOf(prototype.transform))
+            if (!point.IsChildOf(prototype.transform))
                 yield return new TemplateError(document, "$.components", "", "Map." + field + " points outside the map");
         }
     }

@@ -55,11 +55,11 @@ public class Player : VLBehaviour
     public void Reset(int giveBonus)
     {
         var m = game.map!;
-        var body = m.spawnPlayer!.position;
-        var leftHand = m.spawnLeftHand!.position;
-        var rightHand = m.spawnRightHand!.position;
-        var leftFoot = m.spawnLeftFoot!.position;
-        var rightFoot = m.spawnRigthFoot!.position;
+        var body = m.spawnPlayer.position;
+        var leftHand = m.spawnLeftHand.position;
+        var rightHand = m.spawnRightHand.position;
+        var leftFoot = m.spawnLeftFoot.position;
+        var rightFoot = m.spawnRigthFoot.position;
 
         if (character != null) Destroy(character.gameObject);
         InstantiateCharacter(body, leftHand, rightHand, leftFoot, rightFoot, giveBonus);
@@ -102,10 +102,10 @@ public class Player : VLBehaviour
         if (bb.doubleRange) c.IncreaseRopeSizeMax(ROPE_BONUS);
         if (bb.weaponHands)
         {
-            ArmLimb(c.leftHand!);
-            ArmLimb(c.rightHand!);
-            ArmLimb(c.leftFoot!);
-            ArmLimb(c.rightFoot!);
+            ArmLimb(c.leftHand);
+            ArmLimb(c.rightHand);
+            ArmLimb(c.leftFoot);
+            ArmLimb(c.rightFoot);
         }
         if (bb.ironSkin)
         {

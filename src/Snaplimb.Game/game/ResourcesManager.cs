@@ -19,6 +19,12 @@ public class ResourcesManager : AResourcesManager
     /// <summary>Resource path of the puzzle maps, read when the scene names none: "Puzzles/Puzzle0", "Puzzles/Puzzle1", …</summary>
     public const string PUZZLES_PATH = "Puzzles/Puzzle";
 
+    /// <summary>
+    /// Seconds after a level is built that the following level's map starts loading in advance: its template's
+    /// load (a few milliseconds for the largest maps) then falls after the frames that bring the level up.
+    /// </summary>
+    public const float PRELOAD_DELAY = 0.25f;
+
     public DataLevels? dataLevel;
 
     private AssetsLoader _assetLoader = new();
@@ -137,7 +143,7 @@ public class ResourcesManager : AResourcesManager
 
     /// <summary>
     /// Creates the map of the saved level and passes it to <paramref name="onMapLoaded"/> (before returning when it
-    /// is in memory), and loads the following level's map in advance. Until <see cref="UnloadMap"/> every call
+    /// is in memory), and loads the following level's map in advance, <see cref="PRELOAD_DELAY"/> later. Until <see cref="UnloadMap"/> every call
     /// reloads the same map (a retry); a chosen map rebuilt that way stays chosen.
     /// </summary>
     public void LoadMap(Action<Map> onMapLoaded)
@@ -150,7 +156,7 @@ public class ResourcesManager : AResourcesManager
             _nextMap = GetMap(level);
         }
         LoadMap(_prevMap, onMapLoaded);
-        PreLoadMap(_nextMap);
+        InvokeCallback(PRELOAD_DELAY, PreLoadNextMap);
         // A replay from the level list lasts through its retries and returns home (a win there must not
         // advance the saved level); only a fresh choice of the saved level's map ends it.
         if (!rebuild || _prevMap != _currentForceLoadedMapLevel) _currentForceLoadedMapLevel = "";
@@ -177,6 +183,12 @@ public class ResourcesManager : AResourcesManager
 
     /// <summary>Loads the map's asset without creating anything.</summary>
     public void PreLoadMap(string mapName) => _assetLoader.Load<GameObject>(mapName, null);
+
+    // The following level as it is when the delay is over (a map chosen meanwhile may have changed it).
+    private void PreLoadNextMap()
+    {
+        if (_nextMap.Length > 0) PreLoadMap(_nextMap);
+    }
 
     /// <summary>
     /// Loads a map chosen by the player, for the level numbered <paramref name="chosenLevel"/> (0 when it is no

@@ -31,13 +31,13 @@ public class AdsManager : BaseManager
     public static string SDK_KEY => VLManager.instance != null ? VLManager.instance.vlConfig.adsSdkKey : "";
 
     /// <summary>Cover shown while a delayed interstitial is pending.</summary>
-    public GameObject? iInterstitial;
+    [Required] public GameObject iInterstitial = null!;
 
     /// <summary>Loading spinner, turned about its local z axis every frame.</summary>
-    public GameObject? iLoader;
+    [Required] public GameObject iLoader = null!;
 
     /// <summary>Placeholder behind the banner, shown exactly when the banner is.</summary>
-    public GameObject? iBanner;
+    [Required] public GameObject iBanner = null!;
 
     public Action<bool>? aRewarded;
     public Action? aInterstitial;
@@ -82,8 +82,8 @@ public class AdsManager : BaseManager
     protected override void Awake()
     {
         vlManager.adsManager = this;
-        if (iBanner != null) iBanner.SetActive(false);
-        if (iInterstitial != null) iInterstitial.SetActive(false);
+        iBanner.SetActive(false);
+        iInterstitial.SetActive(false);
         if (config.AndroidInterstitial.Length == 0 && config.AndroidRewarded.Length == 0 && config.AndroidBanner.Length == 0)
         {
             Log.Warning("No interstitial, rewarded or banner ad unit id in the service configuration [Ads] not init");
@@ -205,7 +205,7 @@ public class AdsManager : BaseManager
             action?.Invoke();
             return false;
         }
-        if (iInterstitial != null) iInterstitial.SetActive(delai >= 0f);
+        iInterstitial.SetActive(delai >= 0f);
         if (vlManager.soundManager != null) vlManager.soundManager.PauseMusic();
         aInterstitial = action;
         if (delai > 0f) Invoke(nameof(ShowInterstitialNow), delai);
@@ -244,7 +244,7 @@ public class AdsManager : BaseManager
         _bannerHide = hide;
         if (hide) mediation!.HideBanner(config.AndroidBanner);
         else mediation!.ShowBanner(config.AndroidBanner);
-        if (iBanner != null) iBanner.SetActive(!hide);
+        iBanner.SetActive(!hide);
     }
 
     /// <summary>
@@ -282,7 +282,7 @@ public class AdsManager : BaseManager
 
     public void LoaderRotate()
     {
-        if (iLoader != null) iLoader.transform.localRotation *= Rotations.AboutZ(LOADER_DEGREES_PER_SECOND * Time.deltaTime);
+        iLoader.transform.localRotation *= Rotations.AboutZ(LOADER_DEGREES_PER_SECOND * Time.deltaTime);
     }
 
     private void OnLoaded(AdFormat format, AdInfo info)
@@ -302,7 +302,7 @@ public class AdsManager : BaseManager
         if (vlManager.soundManager != null) vlManager.soundManager.UnPauseMusic();
         if (format == AdFormat.Interstitial)
         {
-            if (iInterstitial != null) iInterstitial.SetActive(false);
+            iInterstitial.SetActive(false);
             LoadInterstitial();
             var done = aInterstitial;
             aInterstitial = null;
@@ -346,7 +346,7 @@ public class AdsManager : BaseManager
             TimeScaleOn();
             LoadInterstitial();
             if (vlManager.soundManager != null) vlManager.soundManager.UnPauseMusic();
-            if (iInterstitial != null) iInterstitial.SetActive(false);
+            iInterstitial.SetActive(false);
             var done = aInterstitial;
             aInterstitial = null;
             done?.Invoke();

@@ -12,7 +12,7 @@ namespace Snaplimb;
 public class NoInternetManager : BaseManager
 {
     /// <summary>The notice (it lets the pointer through).</summary>
-    public GameObject? canvas;
+    [Required] public GameObject canvas = null!;
 
     private NetworkWatch? _watch;
 
@@ -31,7 +31,7 @@ public class NoInternetManager : BaseManager
     protected override void Awake()
     {
         vlManager.noInternetManager = this;
-        if (canvas != null) canvas.SetActive(false);
+        canvas.SetActive(false);
         _watch = EngineHost.Current.GetSystem<NetworkWatch>();
     }
 
@@ -42,7 +42,6 @@ public class NoInternetManager : BaseManager
     /// <summary>Shows the notice when no network is reachable and one is wanted, hides it otherwise.</summary>
     public void CheckInternet()
     {
-        if (canvas == null) return;
         bool offline = networkWanted() && !reachability();
         if (canvas.activeSelf != offline) canvas.SetActive(offline);
     }

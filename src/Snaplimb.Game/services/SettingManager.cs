@@ -18,32 +18,32 @@ public class SettingManager : BaseManager
     private const float WIDE_SCREEN_MATCH = 0.69f;
 
     /// <summary>The screen's root object (shown and hidden).</summary>
-    public GameObject? content;
+    [Required] public GameObject content = null!;
 
-    public Button? bClose;
-    public Button? bCloseBlackBG;
-    public Button? bDataPrivacy;
-    public Button? bSoundEffect;
-    public Button? bSoundMusic;
-    public Button? bVibration;
+    [Required] public Button bClose = null!;
+    [Required] public Button bCloseBlackBG = null!;
+    [Required] public Button bDataPrivacy = null!;
+    [Required] public Button bSoundEffect = null!;
+    [Required] public Button bSoundMusic = null!;
+    [Required] public Button bVibration = null!;
     /// <summary>The strain pattern switch: stretched ropes also show their stress by their shape.</summary>
-    public Button? bStrainPattern;
+    [Required] public Button bStrainPattern = null!;
 
     /// <summary>Accessibility: the interface size (small, normal, large), reduced motion, high contrast.</summary>
-    public Button? bTextSize;
-    public Button? bMotion;
-    public Button? bContrast;
+    [Required] public Button bTextSize = null!;
+    [Required] public Button bMotion = null!;
+    [Required] public Button bContrast = null!;
 
     /// <summary>Panel holding the switches and the language button.</summary>
-    public GameObject? panelBts;
+    [Required] public GameObject panelBts = null!;
 
     /// <summary>Language button; its image shows the current language's flag.</summary>
-    public Button? bLang;
+    [Required] public Button bLang = null!;
 
-    public Text? tVersion;
+    [Required] public Text tVersion = null!;
 
     /// <summary>The version area: a second tap within 0.3 s opens the mediation's debugging screen.</summary>
-    public Button? bVersion;
+    [Required] public Button bVersion = null!;
 
     private float _versionLastClick = float.NegativeInfinity;
 
@@ -57,15 +57,15 @@ public class SettingManager : BaseManager
         Show(bSoundMusic, config.SoundMusic);
         Show(bVibration, config.Vibration);
         Show(bLang, false);
-        if (tVersion != null) tVersion.text = VersionText();
-        if (bVersion != null) bVersion.onClick.AddListener(OnVersionTap);
+        tVersion.text = VersionText();
+        bVersion.onClick.AddListener(OnVersionTap);
         AccessibilityOptions.Apply(vlManager.dataManager);
     }
 
     protected override void Start()
     {
         var i18n = vlManager.i18nManager;
-        if (bLang != null && i18n != null && i18n.languageCount > 1)
+        if (i18n != null && i18n.languageCount > 1)
         {
             Show(bLang, true);
             ShowFlag();
@@ -76,28 +76,28 @@ public class SettingManager : BaseManager
                 UpdateIHM();
             });
         }
-        if (panelBts != null) panelBts.SetActive(IsShown(bSoundEffect) || IsShown(bSoundMusic) || IsShown(bVibration) || IsShown(bLang) || IsShown(bStrainPattern));
-        bClose?.onClick.AddListener(Hide);
-        bCloseBlackBG?.onClick.AddListener(Hide);
-        bDataPrivacy?.onClick.AddListener(() => vlManager.adsManager?.DisplayGDPR());
-        bSoundEffect?.onClick.AddListener(() =>
+        panelBts.SetActive(IsShown(bSoundEffect) || IsShown(bSoundMusic) || IsShown(bVibration) || IsShown(bLang) || IsShown(bStrainPattern));
+        bClose.onClick.AddListener(Hide);
+        bCloseBlackBG.onClick.AddListener(Hide);
+        bDataPrivacy.onClick.AddListener(() => vlManager.adsManager?.DisplayGDPR());
+        bSoundEffect.onClick.AddListener(() =>
         {
             vlManager.dataManager.ToggleSoundEffect();
             UpdateIHM();
         });
-        bSoundMusic?.onClick.AddListener(() =>
+        bSoundMusic.onClick.AddListener(() =>
         {
             vlManager.dataManager.ToggleSoundMusic();
             vlManager.soundManager?.CheckStartStopMusic();
             UpdateIHM();
         });
-        bVibration?.onClick.AddListener(() =>
+        bVibration.onClick.AddListener(() =>
         {
             vlManager.dataManager.ToggleVibration();
             vlManager.vibrationManager?.LightImpact(0.03f, "");
             UpdateIHM();
         });
-        bStrainPattern?.onClick.AddListener(() =>
+        bStrainPattern.onClick.AddListener(() =>
         {
             vlManager.dataManager.ToggleStrainPattern();
             UpdateIHM();
@@ -108,9 +108,9 @@ public class SettingManager : BaseManager
         UpdateIHM();
     }
 
-    private void AddAccessibilitySwitch(Button? button, System.Action<VLDataManager> change)
+    private void AddAccessibilitySwitch(Button button, System.Action<VLDataManager> change)
     {
-        button?.onClick.AddListener(() =>
+        button.onClick.AddListener(() =>
         {
             change(vlManager.dataManager);
             AccessibilityOptions.Apply(vlManager.dataManager);
@@ -121,12 +121,12 @@ public class SettingManager : BaseManager
     /// <summary>Opens the screen (the home screen's settings button).</summary>
     public void Show()
     {
-        if (content != null) content.SetActive(true);
+        content.SetActive(true);
     }
 
     private void Hide()
     {
-        if (content != null) content.SetActive(false);
+        content.SetActive(false);
     }
 
     /// <summary>Shows each switch the game has on or off as the player set it.</summary>
@@ -143,9 +143,9 @@ public class SettingManager : BaseManager
     }
 
     // A switch's label names the setting and, below it, its state, both in the player's language.
-    private void Label(Button? button, string setting, string state)
+    private void Label(Button button, string setting, string state)
     {
-        var text = button != null ? button.GetComponentInChildren<Text>(true) : null;
+        var text = button.GetComponentInChildren<Text>(true);
         if (text == null) return;
         var i18n = vlManager.i18nManager;
         text.text = i18n != null ? i18n.GetString(setting) + "\n" + i18n.GetString(state) : setting + "\n" + state;
@@ -177,21 +177,17 @@ public class SettingManager : BaseManager
     private void ShowFlag()
     {
         var i18n = vlManager.i18nManager;
-        var image = bLang != null ? bLang.GetComponent<Image>() : null;
+        var image = bLang.GetComponent<Image>();
         if (image != null && i18n != null) image.sprite = i18n.GetCurrentStrite();
     }
 
-    private static void Show(Button? button, bool shown)
-    {
-        if (button != null) button.gameObject.SetActive(shown);
-    }
+    private static void Show(Button button, bool shown) => button.gameObject.SetActive(shown);
 
-    private static bool IsShown(Button? button) => button != null && button.gameObject.activeSelf;
+    private static bool IsShown(Button button) => button.gameObject.activeSelf;
 
     // A switch with its own on and off pictures shows them; one without is greyed when off.
-    private static void Tint(Button? button, bool on)
+    private static void Tint(Button button, bool on)
     {
-        if (button == null) return;
         var look = button.GetComponent<SwitchLook>();
         if (look != null)
         {

@@ -186,6 +186,15 @@ public class SoundManager : BaseManager
     protected override void Start()
     {
         if (music.Length > 0) PlayMusic(music, musicVolume);
+        // Every effect's channel is made the frame after start, not in the physics step of the level that first
+        // plays the sound (a button pressed, a box dropped).
+        Invoke(nameof(CreateChannels), 0f);
+    }
+
+    private void CreateChannels()
+    {
+        foreach (var song in _rc.effects.Keys)
+            if (!_effects.ContainsKey(song)) CreateChannel(song, song);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -11,18 +11,18 @@ namespace Snaplimb;
 /// </summary>
 public class BtnLevelSelector : VLBehaviour
 {
-    [Configured] private Text? _text;
+    [Required, Configured] private Text _text = null!;
 
     /// <summary>The button's look per state: a glossy pill each.</summary>
-    [Configured] private Sprite? _wonSprite;
-    [Configured] private Sprite? _currentSprite;
-    [Configured] private Sprite? _lockedSprite;
+    [Required, Configured] private Sprite _wonSprite = null!;
+    [Required, Configured] private Sprite _currentSprite = null!;
+    [Required, Configured] private Sprite _lockedSprite = null!;
 
     /// <summary>Three star images, lit one per star earned.</summary>
     [Configured] private Image[] _stars = System.Array.Empty<Image>();
 
     /// <summary>Shown on locked levels instead of the stars.</summary>
-    [Configured] private GameObject? _lockIcon;
+    [Required, Configured] private GameObject _lockIcon = null!;
 
     public Color starOn = new(1f, 0.82f, 0.2f, 1f);
     public Color starOff = new(1f, 1f, 1f, 0.28f);
@@ -35,7 +35,7 @@ public class BtnLevelSelector : VLBehaviour
 
     private Button? _button;
 
-    public Text? btnText => _text;
+    public Text btnText => _text;
 
     public LevelButtonState state { get; private set; }
 
@@ -67,10 +67,10 @@ public class BtnLevelSelector : VLBehaviour
             LevelButtonState.Current => _currentSprite,
             _ => _lockedSprite,
         };
-        if (image != null && sprite != null) image.sprite = sprite;
+        if (image != null) image.sprite = sprite;
         if (_button == null) _button = GetComponent<Button>();
         if (_button != null) _button.interactable = value != LevelButtonState.Locked;
-        if (_lockIcon != null) _lockIcon.SetActive(value == LevelButtonState.Locked);
+        _lockIcon.SetActive(value == LevelButtonState.Locked);
         for (int i = 0; i < _stars.Length; i++)
         {
             _stars[i].gameObject.SetActive(value == LevelButtonState.Won);
@@ -87,7 +87,7 @@ public class BtnLevelSelector : VLBehaviour
         {
             // The home screen already holds the saved level's map: play it.
             if (list != null) list.gameObject.SetActive(false);
-            if (home != null && home.bPlay != null) home.bPlay.onClick.Invoke();
+            if (home != null) home.bPlay.onClick.Invoke();
             return;
         }
         // A level of the player's own is no level of the sequence: it never counts as one.

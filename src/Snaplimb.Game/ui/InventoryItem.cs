@@ -6,21 +6,21 @@ namespace Snaplimb;
 /// <summary>One cell of the skin grid: the skin's icon once unlocked, a lock before, and the selection and ad markers.</summary>
 public class InventoryItem : VLBehaviour
 {
-    public Button? bt;
+    [Required] public Button bt = null!;
 
     /// <summary>The skin's icon, shown only when the skin is unlocked.</summary>
-    public Image? iImg;
+    [Required] public Image iImg = null!;
 
-    public GameObject? iSelected;
+    [Required] public GameObject iSelected = null!;
 
     /// <summary>Shown while the skin is locked; it shows the skin's icon as a dark silhouette.</summary>
-    public Image? iLocked;
+    [Required] public Image iLocked = null!;
 
     /// <summary>Marks the one locked skin that a rewarded ad unlocks.</summary>
-    public GameObject? iRewarded;
+    [Required] public GameObject iRewarded = null!;
 
     /// <summary>Badge of the skins earned by puzzles.</summary>
-    public GameObject? iPuzzle;
+    [Required] public GameObject iPuzzle = null!;
 
     public MenuInventory? menuInventory { get; set; }
 
@@ -31,11 +31,11 @@ public class InventoryItem : VLBehaviour
         base.Awake();
         if (skin != null)
         {
-            if (iImg != null) iImg.sprite = skin.icon;
-            if (iLocked != null) iLocked.sprite = skin.icon;
-            if (iPuzzle != null) iPuzzle.SetActive(skin.isFromPuzzle);
+            iImg.sprite = skin.icon;
+            iLocked.sprite = skin.icon;
+            iPuzzle.SetActive(skin.isFromPuzzle);
         }
-        if (bt != null) bt.onClick.AddListener(Click);
+        bt.onClick.AddListener(Click);
         UpdateUI();
     }
 
@@ -70,22 +70,22 @@ public class InventoryItem : VLBehaviour
     {
         if (skin == null) return;
         bool unlocked = IsUnlock();
-        if (iSelected != null) iSelected.SetActive(dataManager.GetCharacterUnlock() == skin.label);
-        if (iImg != null) iImg.gameObject.SetActive(unlocked);
-        if (iLocked != null) iLocked.gameObject.SetActive(!unlocked);
-        if (iRewarded != null) iRewarded.SetActive(false);
+        iSelected.SetActive(dataManager.GetCharacterUnlock() == skin.label);
+        iImg.gameObject.SetActive(unlocked);
+        iLocked.gameObject.SetActive(!unlocked);
+        iRewarded.SetActive(false);
     }
 
-    public bool IsRewarded() => iRewarded != null && iRewarded.activeSelf;
+    public bool IsRewarded() => iRewarded.activeSelf;
 
     /// <summary>Shows the ad marker, unless the skin is already unlocked.</summary>
     public void Rewarded()
     {
-        if (iRewarded != null && !IsUnlock()) iRewarded.SetActive(true);
+        if (!IsUnlock()) iRewarded.SetActive(true);
     }
 
     public void RewardedNo()
     {
-        if (iRewarded != null) iRewarded.SetActive(false);
+        iRewarded.SetActive(false);
     }
 }

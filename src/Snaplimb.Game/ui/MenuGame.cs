@@ -15,18 +15,18 @@ public class MenuGame : AMenu
     /// <summary>Seconds of play before the skip button comes in.</summary>
     public const float SKIP_DELAY = 5f;
 
-    public Button? bBack;
-    public Button? bReload;
-    public Button? bSkip;
-    public Button? bBackPuzzle;
+    [Required] public Button bBack = null!;
+    [Required] public Button bReload = null!;
+    [Required] public Button bSkip = null!;
+    [Required] public Button bBackPuzzle = null!;
 
     /// <summary>The puzzle-piece call to action.</summary>
-    public GameObject? bPuzzleInfo;
+    [Required] public GameObject bPuzzleInfo = null!;
 
-    public Text? tNotif;
+    [Required] public Text tNotif = null!;
 
     /// <summary>The badge with the levels the granted ability has left; shown only while one is granted.</summary>
-    public BonusDurationUI? bonusDuration;
+    [Required] public BonusDurationUI bonusDuration = null!;
 
     private bool _canEnableSkip = true;
 
@@ -36,46 +36,42 @@ public class MenuGame : AMenu
     protected override void Awake()
     {
         base.Awake();
-        if (bPuzzleInfo != null) bPuzzleInfo.SetActive(false);
-        if (bBack != null) bBack.onClick.AddListener(Back);
-        if (bBackPuzzle != null) bBackPuzzle.onClick.AddListener(Back);
-        if (bReload != null) bReload.onClick.AddListener(Restart);
-        if (bSkip != null) bSkip.onClick.AddListener(Skip);
+        bPuzzleInfo.SetActive(false);
+        bBack.onClick.AddListener(Back);
+        bBackPuzzle.onClick.AddListener(Back);
+        bReload.onClick.AddListener(Restart);
+        bSkip.onClick.AddListener(Skip);
     }
 
     protected override void OnEnable()
     {
-        if (bPuzzleInfo != null) bPuzzleInfo.SetActive(false);
+        bPuzzleInfo.SetActive(false);
     }
 
     protected override void Update()
     {
-        if (bSkip != null && !Hub.IsAdShowing()) bSkip.interactable = Hub.IsRewardBasedVideo();
+        if (!Hub.IsAdShowing()) bSkip.interactable = Hub.IsRewardBasedVideo();
     }
 
     public override void Display()
     {
         base.Display();
-        if (bSkip != null)
-        {
-            var skip = bSkip.transform;
-            skip.KillTweens();
-            skip.localScale = Vector3.Zero;
-            skip.TweenScale(1f, 0.3f).SetDelay(SKIP_DELAY).OnComplete(() =>
-                skip.TweenScale(1.1f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
-            bSkip.gameObject.SetActive(_canEnableSkip);
-        }
-        if (bReload != null) bReload.gameObject.SetActive(_canEnableSkip);
+        var skip = bSkip.transform;
+        skip.KillTweens();
+        skip.localScale = Vector3.Zero;
+        skip.TweenScale(1f, 0.3f).SetDelay(SKIP_DELAY).OnComplete(() =>
+            skip.TweenScale(1.1f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
+        bSkip.gameObject.SetActive(_canEnableSkip);
+        bReload.gameObject.SetActive(_canEnableSkip);
         ShowBonusDuration();
     }
 
     // A granted ability lasts a run of levels: the badge says how many are left, with the first ability's icon.
     private void ShowBonusDuration()
     {
-        if (bonusDuration == null) return;
         var first = BonusManager.Bonus.None;
         var second = BonusManager.Bonus.None;
-        bool granted = game.bonusManager != null && game.menuHome != null && game.bonusManager.HasBonus(ref first, ref second);
+        bool granted = game.menuHome != null && game.bonusManager.HasBonus(ref first, ref second);
         bonusDuration.gameObject.SetActive(granted);
         if (granted) bonusDuration.UpdateUI(Snaplimb.Engine.Assets.Resources.Load<Snaplimb.Engine.Rendering.Sprite>("Sprites/Bonus/" + first));
     }
@@ -83,8 +79,8 @@ public class MenuGame : AMenu
     /// <summary>Switches between puzzle mode (puzzle back button only) and normal mode (restart and skip).</summary>
     public void EnableUIPuzzle(bool enable)
     {
-        if (bBackPuzzle != null) bBackPuzzle.gameObject.SetActive(enable);
-        if (bReload != null) bReload.gameObject.SetActive(!enable);
+        bBackPuzzle.gameObject.SetActive(enable);
+        bReload.gameObject.SetActive(!enable);
         _canEnableSkip = !enable;
     }
 
@@ -121,12 +117,13 @@ public class MenuGame : AMenu
     public void CTAPuzzle()
     {
         if (!game.ABPuzzle()) return;
-        if (tNotif != null) tNotif.text = (dataManager.GetNbPuzzleToPlace() - 1).ToString(CultureInfo.InvariantCulture);
-        if (bPuzzleInfo != null) bPuzzleInfo.SetActive(true);
+        tNotif.text = (dataManager.GetNbPuzzleToPlace() - 1).ToString(CultureInfo.InvariantCulture);
+        bPuzzleInfo.SetActive(true);
         InvokeCallback(1f, () =>
         {
-            if (tNotif != null) tNotif.text = dataManager.GetNbPuzzleToPlace().ToString(CultureInfo.InvariantCulture);
+            tNotif.text = dataManager.GetNbPuzzleToPlace().ToString(CultureInfo.InvariantCulture);
         });
+        // The game owns the callback: the menu may be gone by then.
         game.InvokeCallback(4f, () =>
         {
             if (bPuzzleInfo != null) bPuzzleInfo.SetActive(false);

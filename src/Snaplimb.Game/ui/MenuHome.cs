@@ -11,26 +11,26 @@ namespace Snaplimb;
 /// </summary>
 public class MenuHome : AMenu
 {
-    public Button? bPlay;
-    public Button? bInventory;
+    [Required] public Button bPlay = null!;
+    [Required] public Button bInventory = null!;
     /// <summary>The skin button's picture: it shows the skin being worn.</summary>
-    public Image? iWornSkin;
-    public Button? bPuzzle;
-    public Text? tPuzzleNotif;
+    [Required] public Image iWornSkin = null!;
+    [Required] public Button bPuzzle = null!;
+    [Required] public Text tPuzzleNotif = null!;
 
     /// <summary>Holds the puzzle badge.</summary>
-    public GameObject? notif;
+    [Required] public GameObject notif = null!;
 
-    public Button? bSetting;
-    public Button? bMenuLevel;
+    [Required] public Button bSetting = null!;
+    [Required] public Button bMenuLevel = null!;
 
     /// <summary>Opens the level editor on the player's own level; shown only when the service configuration offers it.</summary>
-    public Button? bEditor;
+    [Required] public Button bEditor = null!;
 
     /// <summary>The level the home screen's editor button opens.</summary>
     public const string EDITOR_LEVEL = "MyLevel";
-    public Bonuses? bonuses;
-    public MenuLevelSelection? menuLevel;
+    [Required] public Bonuses bonuses = null!;
+    [Required] public MenuLevelSelection menuLevel = null!;
 
     /// <summary>Home preparations in a row that carried granted abilities over (memory only).</summary>
     [RuntimeState] public int bonusAgainCounter;
@@ -38,23 +38,22 @@ public class MenuHome : AMenu
     protected override void Awake()
     {
         base.Awake();
-        if (bPlay != null) bPlay.onClick.AddListener(Play);
-        if (bPuzzle != null) bPuzzle.onClick.AddListener(() => Hub.ShowInterstitial(StartPuzzle));
-        if (bInventory != null) bInventory.onClick.AddListener(OpenInventory);
-        if (bSetting != null) bSetting.onClick.AddListener(() =>
+        bPlay.onClick.AddListener(Play);
+        bPuzzle.onClick.AddListener(() => Hub.ShowInterstitial(StartPuzzle));
+        bInventory.onClick.AddListener(OpenInventory);
+        bSetting.onClick.AddListener(() =>
         {
             Hub.Click(game);
             Hub.ShowSettings();
         });
-        if (bEditor != null) bEditor.onClick.AddListener(() =>
+        bEditor.onClick.AddListener(() =>
         {
             Hub.Click(game);
             if (EngineObject.FindObjectOfType<LevelEditor>() == null) LevelEditor.Open(EDITOR_LEVEL);
         });
-        if (bMenuLevel != null) bMenuLevel.onClick.AddListener(() =>
+        bMenuLevel.onClick.AddListener(() =>
         {
             Hub.Click(game);
-            if (menuLevel == null) return;
             menuLevel.gameObject.SetActive(true);
             menuLevel.UpdateListButton();
         });
@@ -86,24 +85,20 @@ public class MenuHome : AMenu
     protected override void OnEnable()
     {
         ShowWornSkin();
-        if (bEditor != null) bEditor.gameObject.SetActive(VLManager.instance != null && VLManager.instance.vlConfig.levelEditor);
-        if (bPuzzle == null) return;
+        bEditor.gameObject.SetActive(VLManager.instance != null && VLManager.instance.vlConfig.levelEditor);
         bool puzzle = game.ABPuzzle();
         bPuzzle.gameObject.SetActive(puzzle && dataManager.GetPuzzleID() < resourcesManager.puzzleMaps.Length);
         if (!puzzle) return;
         if (dataManager.GetPuzzleID() == 0 && dataManager.GetPuzzlePieceNB() == 0) bPuzzle.gameObject.SetActive(false);
         int toPlace = dataManager.GetNbPuzzleToPlace();
-        if (tPuzzleNotif != null) tPuzzleNotif.text = toPlace.ToString(CultureInfo.InvariantCulture);
-        if (notif != null)
-        {
-            // Every piece of the current puzzle found: the badge pulses.
-            int current = dataManager.GetPuzzleID();
-            var map = current < resourcesManager.puzzleMaps.Length ? resourcesManager.puzzleMaps[current].GetComponentInChildren<Puzzle>(true) : null;
-            int all = map != null ? map.CollectableCount() : Puzzle.DEFAULT_PIECES;
-            if (dataManager.GetPuzzlePieceNB() >= all) notif.transform.TweenScale(1.25f, 0.2f).SetLoops(-1, LoopType.Yoyo);
-            else notif.transform.KillTweens(complete: true);
-            notif.SetActive(toPlace > 0);
-        }
+        tPuzzleNotif.text = toPlace.ToString(CultureInfo.InvariantCulture);
+        // Every piece of the current puzzle found: the badge pulses.
+        int current = dataManager.GetPuzzleID();
+        var map = current < resourcesManager.puzzleMaps.Length ? resourcesManager.puzzleMaps[current].GetComponentInChildren<Puzzle>(true) : null;
+        int all = map != null ? map.CollectableCount() : Puzzle.DEFAULT_PIECES;
+        if (dataManager.GetPuzzlePieceNB() >= all) notif.transform.TweenScale(1.25f, 0.2f).SetLoops(-1, LoopType.Yoyo);
+        else notif.transform.KillTweens(complete: true);
+        notif.SetActive(toPlace > 0);
     }
 
     protected override void LateUpdate()
@@ -119,7 +114,7 @@ public class MenuHome : AMenu
     public void ShowWornSkin()
     {
         var worn = resourcesManager != null ? resourcesManager.GetSkin() : null;
-        if (iWornSkin != null && worn != null && worn.icon != null) iWornSkin.sprite = worn.icon;
+        if (worn != null && worn.icon != null) iWornSkin.sprite = worn.icon;
     }
 
     public void Init()
@@ -128,18 +123,18 @@ public class MenuHome : AMenu
         var p1 = BonusManager.Bonus.None;
         var p2 = BonusManager.Bonus.None;
         bool firstLevel = level == DataManager.DEFAULT_LEVEL;
-        if (firstLevel || (bonusAgainCounter < Bonuses.LEVEL_PER_BONUS - 1 && game.bonusManager!.HasBonus(ref p1, ref p2)))
+        if (firstLevel || (bonusAgainCounter < Bonuses.LEVEL_PER_BONUS - 1 && game.bonusManager.HasBonus(ref p1, ref p2)))
         {
             bonusAgainCounter++;
-            bonuses!.Reset();
+            bonuses.Reset();
             bonuses.ActivateLastBonus(p1);
             bonuses.ActivateLastBonus(p2);
             bonuses.gameObject.SetActive(false);
-            if (bPlay != null) bPlay.gameObject.SetActive(true);
+            bPlay.gameObject.SetActive(true);
             if (!firstLevel) game.state = Game.States.Playing;
             return;
         }
-        bonuses!.gameObject.SetActive(true);
+        bonuses.gameObject.SetActive(true);
         bonusAgainCounter = 0;
         bonuses.Reset();
         bonuses.Activate();

@@ -13,13 +13,13 @@ public class MenuInventory : VLBehaviour
     /// <summary>Steps of the roulette, 0.1 s apart.</summary>
     public static readonly int NB_RAND = 8;
 
-    public Button? bBack;
+    [Required] public Button bBack = null!;
 
     /// <summary>The cell every grid item is copied from; moved out of the grid at creation.</summary>
-    public InventoryItem? pfItem;
+    [Required] public InventoryItem pfItem = null!;
 
     /// <summary>Parent of the grid items.</summary>
-    public Transform? content;
+    [Required] public Transform content = null!;
 
     /// <summary>Cells per row.</summary>
     public int columns = 4;
@@ -31,21 +31,18 @@ public class MenuInventory : VLBehaviour
     {
         base.Awake();
         Init();
-        if (content != null && pfItem != null)
+        bool puzzle = game.ABPuzzle();
+        int count = 0;
+        foreach (var skin in resourcesManager.skins)
         {
-            bool puzzle = game.ABPuzzle();
-            int count = 0;
-            foreach (var skin in resourcesManager.skins)
-            {
-                if (!puzzle && skin.isFromPuzzle) continue;
-                var item = Instantiate(pfItem, content);
-                item.menuInventory = this;
-                item.skin = skin;
-                Place(item, count++);
-                item.gameObject.SetActive(true);
-            }
+            if (!puzzle && skin.isFromPuzzle) continue;
+            var item = Instantiate(pfItem, content);
+            item.menuInventory = this;
+            item.skin = skin;
+            Place(item, count++);
+            item.gameObject.SetActive(true);
         }
-        if (bBack != null) bBack.onClick.AddListener(() =>
+        bBack.onClick.AddListener(() =>
         {
             inventory.gameObject.SetActive(false);
             game.gameObject.SetActive(true);
@@ -62,7 +59,6 @@ public class MenuInventory : VLBehaviour
     /// <summary>Hides the cell template and keeps it out of the grid.</summary>
     public void Init()
     {
-        if (pfItem == null) return;
         pfItem.gameObject.SetActive(false);
         pfItem.transform.SetParent(transform);
     }
@@ -123,7 +119,6 @@ public class MenuInventory : VLBehaviour
     /// <summary>The cells under <see cref="content"/>, or only those of skins outside the puzzle set.</summary>
     public InventoryItem[] GetItems(bool ignorePuzzle)
     {
-        if (content == null) return System.Array.Empty<InventoryItem>();
         var all = content.GetComponentsInChildren<InventoryItem>(true);
         if (!ignorePuzzle) return all;
         return System.Array.FindAll(all, item => item.skin == null || !item.skin.isFromPuzzle);

@@ -13,12 +13,12 @@ namespace Snaplimb;
 /// </summary>
 public class MenuLevelSelection : VLBehaviour
 {
-    [Configured] private BtnLevelSelector? _prefabSelector;
-    [Configured] private Transform? _trContent;
-    [Configured] private Button? _btnClose;
+    [Required, Configured] private BtnLevelSelector _prefabSelector = null!;
+    [Required, Configured] private Transform _trContent = null!;
+    [Required, Configured] private Button _btnClose = null!;
 
     /// <summary>The scrolling area the buttons lie in; optional.</summary>
-    [Configured] private ScrollView? _scroll;
+    [Required, Configured] private ScrollView _scroll = null!;
 
     /// <summary>Buttons per row of the grid.</summary>
     public int columns = 5;
@@ -42,7 +42,7 @@ public class MenuLevelSelection : VLBehaviour
     private Game? _listened;
 
     /// <summary>The list's close button.</summary>
-    public Button? closeButton => _btnClose;
+    public Button closeButton => _btnClose;
 
     /// <summary>How many buttons exist.</summary>
     public int levelCharged => _levelCharged;
@@ -50,7 +50,7 @@ public class MenuLevelSelection : VLBehaviour
     protected override void Awake()
     {
         base.Awake();
-        if (_btnClose != null) _btnClose.onClick.AddListener(() => gameObject.SetActive(false));
+        _btnClose.onClick.AddListener(() => gameObject.SetActive(false));
         _listened = game;
         if (_listened != null) _listened.onStateChanged += OnStateChanged;
         actualMapSelected = dataManager.GetLevel();
@@ -65,7 +65,7 @@ public class MenuLevelSelection : VLBehaviour
     }
 
     /// <summary>The scrolling area, when the list has one.</summary>
-    public ScrollView? scroll => _scroll;
+    public ScrollView scroll => _scroll;
 
     // The passed levels, the current one and the locked ones after it.
     private int Shown() => dataManager.GetLevel() + System.Math.Max(0, lockedAhead);
@@ -102,7 +102,7 @@ public class MenuLevelSelection : VLBehaviour
     // Each button shows whether its level is won, current or locked; the view opens on the current level.
     private void Refresh()
     {
-        var parent = _trContent != null ? _trContent : transform;
+        var parent = _trContent;
         int level = dataManager.GetLevel();
         foreach (var button in parent.GetComponentsInChildren<BtnLevelSelector>(true))
         {
@@ -112,7 +112,6 @@ public class MenuLevelSelection : VLBehaviour
         }
         int rows = (_levelCharged + columns - 1) / columns;
         rows += ShowOwnLevels(parent, rows);
-        if (_scroll == null) return;
         _scroll.contentHeight = rows * cellSpacing.Y;
         _scroll.CenterOn(((level - 1) / columns + 0.5f) * cellSpacing.Y);
     }
@@ -121,7 +120,7 @@ public class MenuLevelSelection : VLBehaviour
     private int ShowOwnLevels(Transform parent, int row)
     {
         var levels = OwnLevels.List(Snaplimb.Engine.Core.EngineHost.Current.GetSystem<Snaplimb.Engine.Assets.PreferenceStore>().DataFolder);
-        if (levels.Count == 0 || _prefabSelector == null) return 0;
+        if (levels.Count == 0) return 0;
         var i18n = VLManager.instance != null ? VLManager.instance.i18nManager : null;
         var broken = new System.Text.StringBuilder();
         int rows = 1, placed = 0;
@@ -136,11 +135,8 @@ public class MenuLevelSelection : VLBehaviour
             selector.gameObject.SetActive(true);
             selector.mapName = level.Name;
             selector.SetState(LevelButtonState.Own, 0);
-            if (selector.btnText != null)
-            {
-                selector.btnText.text = level.Name[(OwnLevels.FOLDER.Length + 1)..];
-                selector.btnText.fontSize = ownLevelFontSize;
-            }
+            selector.btnText.text = level.Name[(OwnLevels.FOLDER.Length + 1)..];
+            selector.btnText.fontSize = ownLevelFontSize;
             var rect = selector.GetComponent<RectTransform>();
             int col = placed % columns;
             if (rect != null) rect.anchoredPosition = new Vector2((col - (columns - 1) / 2f) * cellSpacing.X, -(row + rows + placed / columns) * cellSpacing.Y);
@@ -186,9 +182,9 @@ public class MenuLevelSelection : VLBehaviour
     /// <summary>A new button under the content, placed at the next cell of the grid.</summary>
     public BtnLevelSelector CreateSelector()
     {
-        var parent = _trContent != null ? _trContent : transform;
+        var parent = _trContent;
         int index = parent.childCount;
-        var selector = Instantiate(_prefabSelector!, parent);
+        var selector = Instantiate(_prefabSelector, parent);
         selector.gameObject.SetActive(true);
         var rect = selector.GetComponent<RectTransform>();
         if (rect != null)
@@ -205,7 +201,7 @@ public class MenuLevelSelection : VLBehaviour
         selector.mapRef = resourcesManager.GetMapRef(index);
         selector.mapName = resourcesManager.GetMap(index);
         selector.mapLevel = index;
-        if (selector.btnText != null) selector.btnText.text = (index + 1).ToString(CultureInfo.InvariantCulture);
+        selector.btnText.text = (index + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

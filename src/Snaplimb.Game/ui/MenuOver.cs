@@ -7,19 +7,19 @@ namespace Snaplimb;
 /// <summary>The permanent overlay with the level label.</summary>
 public class MenuOver : AMenu
 {
-    public Text? tLevel;
+    [Required] public Text tLevel = null!;
 
     /// <summary>Holds the map-name label, which the game never shows.</summary>
-    public GameObject? gMap;
+    [Required] public GameObject gMap = null!;
 
-    public Text? tMap;
+    [Required] public Text tMap = null!;
 
     private I18nManager? _i18n;
 
     protected override void Awake()
     {
         base.Awake();
-        if (gMap != null) gMap.SetActive(false);
+        gMap.SetActive(false);
         // The label is built in code, so it follows a language change itself.
         _i18n = VLManager.instance != null ? VLManager.instance.i18nManager : null;
         if (_i18n != null) _i18n.onChange += UpdateUI;
@@ -39,10 +39,9 @@ public class MenuOver : AMenu
             ? menuLevel.actualMapSelected
             : dataManager.GetLevel();
         var map = game.map;
-        if (tLevel != null)
-            tLevel.text = map != null && map.isPuzzle ? Hub.GetString("Puzzle")
-                : map != null && map.GetComponent<DailyLevel>() != null ? Hub.GetString("Daily Level")
-                : string.Format(CultureInfo.InvariantCulture, Hub.GetString("Level {0}"), number);
-        if (tMap != null && game.map != null) tMap.text = game.map.name.Replace("(Clone)", "", System.StringComparison.Ordinal);
+        tLevel.text = map != null && map.isPuzzle ? Hub.GetString("Puzzle")
+            : map != null && map.GetComponent<DailyLevel>() != null ? Hub.GetString("Daily Level")
+            : string.Format(CultureInfo.InvariantCulture, Hub.GetString("Level {0}"), number);
+        if (game.map != null) tMap.text = game.map.name.Replace("(Clone)", "", System.StringComparison.Ordinal);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Ui;
 
 namespace Snaplimb;
@@ -12,25 +13,25 @@ public class MenuWinDaily : AMenu
     /// <summary>The gauge step of a daily win, as for an ordinary win.</summary>
     public const float GAUGE_STEP = 0.1f;
 
-    public Button? bNext;
+    [Required] public Button bNext = null!;
 
     /// <summary>"Streak N".</summary>
-    public Text? tStreak;
+    [Required] public Text tStreak = null!;
 
     /// <summary>What the win added to the skin gauge.</summary>
-    public Text? tGauge;
+    [Required] public Text tGauge = null!;
 
     /// <summary>The skin gauge after the step.</summary>
-    public Image? iGaugeFill;
+    [Required] public Image iGaugeFill = null!;
 
     /// <summary>The skin gauge's store (the same stored value as the win screen's gauge).</summary>
-    public UiUnlockEndDataManager? gauge;
+    [Required] public UiUnlockEndDataManager gauge = null!;
 
     protected override void Awake()
     {
         base.Awake();
-        if (iGaugeFill != null) iGaugeFill.type = ImageType.Filled;
-        if (bNext != null) bNext.onClick.AddListener(() =>
+        iGaugeFill.type = ImageType.Filled;
+        bNext.onClick.AddListener(() =>
         {
             Hub.Click(game);
             resourcesManager.UnloadMap();
@@ -41,21 +42,14 @@ public class MenuWinDaily : AMenu
     public override void Display()
     {
         base.Display();
-        if (tStreak != null)
-            tStreak.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Streak {0}"), dataManager.GetDailyStreak());
-        bool step = gauge != null && game.menuWin != null && game.menuWin.HasGaugeReward();
+        tStreak.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Streak {0}"), dataManager.GetDailyStreak());
+        bool step = game.menuWin != null && game.menuWin.HasGaugeReward();
         // A step that fills the gauge stops at full: the next win screen then offers the skin (a wrap to 0 here
         // would lose it, the daily screen having no offer of its own).
-        if (step) gauge!.SetFill(System.Math.Min(gauge.GetFill() + GAUGE_STEP, 1f));
-        if (tGauge != null)
-        {
-            tGauge.gameObject.SetActive(step);
-            tGauge.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Skin gauge +{0}%"), (int)(GAUGE_STEP * 100f + 0.5f));
-        }
-        if (iGaugeFill != null)
-        {
-            iGaugeFill.gameObject.SetActive(step);
-            if (gauge != null) iGaugeFill.fillAmount = gauge.GetFill();
-        }
+        if (step) gauge.SetFill(System.Math.Min(gauge.GetFill() + GAUGE_STEP, 1f));
+        tGauge.gameObject.SetActive(step);
+        tGauge.text = string.Format(CultureInfo.InvariantCulture, Hub.GetString("Skin gauge +{0}%"), (int)(GAUGE_STEP * 100f + 0.5f));
+        iGaugeFill.gameObject.SetActive(step);
+        iGaugeFill.fillAmount = gauge.GetFill();
     }
 }

@@ -49,15 +49,15 @@ public class PlayerWorldRank : VLBehaviour
         "xXLynx", "Lynx_07", "LilLynx",
     ];
 
-    public Text? rank;
-    public Text? playerName;
-    public Text? score;
+    [Required] public Text rank = null!;
+    [Required] public Text playerName = null!;
+    [Required] public Text score = null!;
 
     public void SetPlayer(int playerRank, string name, int playerScore)
     {
-        if (rank != null) rank.text = playerRank.ToString(CultureInfo.InvariantCulture);
-        if (playerName != null) playerName.text = name;
-        if (score != null) score.text = playerScore.ToString(CultureInfo.InvariantCulture);
+        rank.text = playerRank.ToString(CultureInfo.InvariantCulture);
+        playerName.text = name;
+        score.text = playerScore.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A row for an opponent: a name drawn afresh from <see cref="PSEUDOS"/> at every call.</summary>

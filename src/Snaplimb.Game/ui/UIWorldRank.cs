@@ -19,12 +19,12 @@ public class UIWorldRank : AMenu
     public const float SCROLL_START = 1.25f;
 
     /// <summary>Rows, top to bottom; an odd count.</summary>
-    public Transform? playersParent;
+    [Required] public Transform playersParent = null!;
 
     /// <summary>The board's animation controller, with a boolean "Scrolling"; optional.</summary>
     public Animator? scrollAnimator;
 
-    public Button? bNext;
+    [Required] public Button bNext = null!;
 
     /// <summary>Canvas units between two rows, for the scroll.</summary>
     public float rowHeight = 190f;
@@ -59,12 +59,11 @@ public class UIWorldRank : AMenu
     {
         WRDM = GetComponent<WorldRankDataManager>();
         var rows = new List<PlayerWorldRank>();
-        if (playersParent != null)
-            for (int i = 0; i < playersParent.childCount; i++)
-            {
-                var row = playersParent.GetChild(i).GetComponent<PlayerWorldRank>();
-                if (row != null) rows.Add(row);
-            }
+        for (int i = 0; i < playersParent.childCount; i++)
+        {
+            var row = playersParent.GetChild(i).GetComponent<PlayerWorldRank>();
+            if (row != null) rows.Add(row);
+        }
         _players = rows.ToArray();
         _playersAmount = _players.Length;
         playerSelfIndex = _playersAmount / 2;
@@ -83,7 +82,7 @@ public class UIWorldRank : AMenu
         }
         WRDM.SetNewRank();
         SetWorldRankBoard(WRDM.GetOldScore(), WRDM.GetRank());
-        if (bNext != null) bNext.onClick.AddListener(Next);
+        bNext.onClick.AddListener(Next);
         _firstInit = true;
     }
 
@@ -224,7 +223,7 @@ public class UIWorldRank : AMenu
         if (self != null) self.TweenScale(1f, 0.25f).SetEase(Ease.OutBounce);
     }
 
-    private RectTransform? ParentRect() => playersParent != null ? playersParent.GetComponent<RectTransform>() : null;
+    private RectTransform? ParentRect() => playersParent.GetComponent<RectTransform>();
 
     private Transform? SelfTransform() => _selfRow < _players.Length ? _players[_selfRow].transform : null;
 
@@ -232,6 +231,6 @@ public class UIWorldRank : AMenu
 
     public void EnableButtons(bool enable)
     {
-        if (bNext != null) bNext.gameObject.SetActive(enable);
+        bNext.gameObject.SetActive(enable);
     }
 }

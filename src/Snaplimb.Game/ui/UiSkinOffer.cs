@@ -88,7 +88,7 @@ public class UiSkinOffer : VLBehaviour
     {
         if (game == null) return;
         if (game.map != null) game.map.gameObject.SetActive(shown);
-        if (game.trash != null) game.trash.gameObject.SetActive(shown);
+        game.trash.gameObject.SetActive(shown);
         if (player != null) player.gameObject.SetActive(shown);
     }
 

@@ -10,24 +10,24 @@ namespace Snaplimb;
 public class UiUnlockEnd : VLBehaviour
 {
     /// <summary>The bar: its fill amount, 0 to 1.</summary>
-    public Image? iFill;
+    [Required] public Image iFill = null!;
 
     /// <summary>The bar's picture.</summary>
-    public Image? iImg;
+    [Required] public Image iImg = null!;
 
-    public Text? tPercentage;
+    [Required] public Text tPercentage = null!;
 
     /// <summary>The effect shown when the bar is full.</summary>
-    public GameObject? fxWin;
+    [Required] public GameObject fxWin = null!;
 
-    public UiUnlockEndDataManager? uiUnlockEndDataManager;
+    [Required] public UiUnlockEndDataManager uiUnlockEndDataManager = null!;
 
     // A template cannot name an image's "type" field (the key names the component), and the bar only reads as a
     // bar when filled in part.
     protected override void Awake()
     {
         base.Awake();
-        if (iFill != null) iFill.type = ImageType.Filled;
+        iFill.type = ImageType.Filled;
     }
 
     /// <summary>
@@ -36,14 +36,7 @@ public class UiUnlockEnd : VLBehaviour
     /// </summary>
     public void AddValue(float add, Action<bool> resp)
     {
-        if (fxWin != null) fxWin.SetActive(false);
-        if (iFill == null || uiUnlockEndDataManager == null)
-        {
-            // Answer anyway: the win screen waits on this answer to bring its Next button in.
-            Log.Error("UiUnlockEnd " + name + " needs its fill image and its store");
-            resp(false);
-            return;
-        }
+        fxWin.SetActive(false);
         iFill.KillTweens();
         iFill.fillAmount = uiUnlockEndDataManager.GetFill();
         uiUnlockEndDataManager.AddFill(add);
@@ -53,7 +46,7 @@ public class UiUnlockEnd : VLBehaviour
         {
             if (target >= 1f)
             {
-                if (fxWin != null) fxWin.SetActive(true);
+                fxWin.SetActive(true);
                 InvokeCallback(2f, () => resp(true));
             }
             else resp(false);
@@ -63,7 +56,6 @@ public class UiUnlockEnd : VLBehaviour
     /// <summary>The fill as a whole percentage.</summary>
     public void UpdateText()
     {
-        if (tPercentage != null && iFill != null)
-            tPercentage.text = ((int)(iFill.fillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        tPercentage.text = ((int)(iFill.fillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
     }
 }

@@ -40,6 +40,36 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void The_headless_device_reuses_ended_voices_fresh_and_makes_nothing_for_the_next_plays()
+    {
+        var device = new HeadlessAudioDevice();
+        var clip = Clip("Tick", 0.1f);
+        void Round()
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                int v = device.Play(new AudioPlayback(clip, 1f, 1f, false, true, "Channel"));
+                if (i % 2 == 0) device.SetPaused(v, true);
+                device.Stop(v);
+            }
+        }
+        Round();
+        device.ClearRecord();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A reused voice starts as a new one: not paused, with this play's length, pitch and volume.
+        int next = device.Play(new AudioPlayback(clip, 0.5f, 2f, false, true, "Channel"));
+        Assert.Equal(2f, device.PitchOf(next));
+        Assert.Equal(0.5f, device.VolumeOf(next));
+        device.Update(0.04f);
+        Assert.True(device.IsPlaying(next));
+        device.Update(0.02f);
+        Assert.False(device.IsPlaying(next));
+    }
+
+    [Fact]
     public void A_clip_plays_for_its_length_over_its_pitch_and_a_loop_until_stopped()
     {
         using var t = new TestHost(frameSeconds: 0.1f);

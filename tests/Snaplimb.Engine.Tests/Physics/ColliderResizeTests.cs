@@ -94,6 +94,33 @@ public sealed class ColliderResizeTests
     }
 
     [Fact]
+    public void A_floor_turned_trigger_and_back_keeps_its_fixtures_and_lets_the_ball_through_only_meanwhile()
+    {
+        using var t = Scene2D.Host();
+        var floor = Scene2D.Box("Floor", new Vector3(0, 0, 0), new Vector2(4, 1));
+        Scene2D.Box("Shelf", new Vector3(0, -3, 0), new Vector2(4, 1));
+        var ball = Scene2D.Ball("Ball", new Vector3(0, 1, 0), 0.3f);
+        var box = floor.GetComponent<BoxCollider>()!;
+        t.Frames(40);
+        var fixtures = box.Fixtures.ToArray();
+        Assert.Equal(0.8f, ball.transform.position.Y, 1);
+
+        box.isTrigger = true;
+        t.Frames(50);
+        Assert.Equal(fixtures, box.Fixtures.ToArray());
+        Assert.All(fixtures, f => Assert.True(f.IsSensor));
+        // Through the floor, now resting on the shelf below it.
+        Assert.Equal(-2.2f, ball.transform.position.Y, 1);
+
+        // Solid again: the ball lifted back above it lands on it.
+        box.isTrigger = false;
+        ball.transform.position = new Vector3(0, 1, 0);
+        t.Frames(40);
+        Assert.Equal(fixtures, box.Fixtures.ToArray());
+        Assert.Equal(0.8f, ball.transform.position.Y, 1);
+    }
+
+    [Fact]
     public void A_change_of_kind_or_count_of_shapes_builds_the_collider_anew()
     {
         using var t = Scene2D.Host();

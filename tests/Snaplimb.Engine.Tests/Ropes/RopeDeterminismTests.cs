@@ -89,6 +89,117 @@ public sealed class RopeDeterminismTests
         return Convert.ToHexString(SHA256.HashData(buffer.ToArray()))[..16];
     }
 
+    /// <summary>
+    /// Two figures built as the game's character is: arms from a head, legs from hips, a body rope between them,
+    /// so most ropes share a body with others and the solver must take them in order. Hands hang from swaying
+    /// grips, feet drag over a floor and a crate, and the limbs sweep through a trigger zone. Hashes the ropes,
+    /// the bodies and every contact in the order reported.
+    /// </summary>
+    internal static string RunFigures(bool vectorPaths, int frames = 240)
+    {
+        using var host = new EngineHost(seed: 5);
+        Time.fixedDeltaTime = 0.03f;
+        var solver = host.GetSystem<RopeSolver>();
+        solver.vectorPaths = vectorPaths;
+        var ropes = new List<Rope>();
+        var bodies = new List<Rigidbody>();
+        var reported = new List<(int Rope, int Particle, int Collider, float Distance)>();
+        solver.OnCollision += (_, found) =>
+        {
+            foreach (var c in found) reported.Add((ropes.IndexOf(c.rope), c.particle, c.colliderIndex, c.distance));
+        };
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0, -3.5f, 0);
+        floor.transform.localScale = new Vector3(20, 1, 1);
+        floor.AddComponent<BoxCollider>();
+        var crate = new GameObject("Crate");
+        crate.transform.position = new Vector3(1f, -2.5f, 0);
+        crate.transform.rotation = Rotations.AboutZ(20f);
+        crate.AddComponent<BoxCollider>();
+        var zone = new GameObject("Zone");
+        zone.transform.position = new Vector3(0, -1f, 0);
+        zone.transform.localScale = new Vector3(6, 1.5f, 1);
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        Rigidbody Ball(string name, Vector3 at, float radius, float mass)
+        {
+            var go = new GameObject(name);
+            go.transform.position = at;
+            go.AddComponent<SphereCollider>().radius = radius;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.mass = mass;
+            bodies.Add(rb);
+            return rb;
+        }
+        for (int f = 0; f < 2; f++)
+        {
+            float x = -2.5f + 5f * f;
+            var head = Ball("Head" + f, new Vector3(x, 0.5f, 0), 0.35f, 1f);
+            var hips = Ball("Hips" + f, new Vector3(x + 0.2f, -0.5f, 0), 0.25f, 0.5f);
+            var feet = new[] { Ball("LeftFoot" + f, new Vector3(x - 0.8f, -2.2f, 0), 0.15f, 0.2f), Ball("RightFoot" + f, new Vector3(x + 0.9f, -2.4f, 0), 0.15f, 0.2f) };
+            var grips = new Transform[2];
+            for (int g = 0; g < 2; g++)
+            {
+                var grip = new GameObject("Grip" + f + g);
+                var at = new Vector3(x - 1.2f + 2.4f * g, 2f + 0.3f * g, 0);
+                grip.AddComponent<Sway>().origin = at;
+                grip.transform.position = at;
+                grips[g] = grip.transform;
+            }
+            ropes.Add(Limb("LeftArm" + f, head.transform, grips[0], RopeAttachmentType.Dynamic, RopeAttachmentType.Static, 16));
+            ropes.Add(Limb("RightArm" + f, head.transform, grips[1], RopeAttachmentType.Dynamic, RopeAttachmentType.Static, 16));
+            ropes.Add(Limb("LeftLeg" + f, hips.transform, feet[0].transform, RopeAttachmentType.Dynamic, RopeAttachmentType.Dynamic, 16));
+            ropes.Add(Limb("RightLeg" + f, hips.transform, feet[1].transform, RopeAttachmentType.Dynamic, RopeAttachmentType.Dynamic, 16));
+            ropes.Add(Limb("Body" + f, head.transform, hips.transform, RopeAttachmentType.Dynamic, RopeAttachmentType.Dynamic, 8));
+        }
+
+        for (int f = 0; f < frames; f++) host.Frame(0.03f);
+        // Worth hashing: the ropes touched the solids and the zone, nothing blew up.
+        Assert.Contains(reported, c => host.GetSystem<RopeSolver>().GetCollider(c.Collider)?.isTrigger == true);
+        Assert.Contains(reported, c => host.GetSystem<RopeSolver>().GetCollider(c.Collider)?.isTrigger == false);
+        Assert.All(ropes, r => Assert.True(r.CalculateLength() is > 0.5f and < 10f, $"{r.name} is {r.CalculateLength()} long"));
+
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            foreach (var r in ropes)
+                for (int i = 0; i < r.activeParticleCount; i++)
+                {
+                    w.Write(r.particlePositions[i].X); w.Write(r.particlePositions[i].Y);
+                    w.Write(r.GetParticleVelocity(i).X); w.Write(r.GetParticleVelocity(i).Y);
+                }
+            foreach (var b in bodies)
+            {
+                w.Write(b.position.X); w.Write(b.position.Y); w.Write(b.rotation.Z); w.Write(b.rotation.W);
+                w.Write(b.velocity.X); w.Write(b.velocity.Y);
+            }
+            foreach (var c in reported)
+            {
+                w.Write(c.Rope); w.Write(c.Particle); w.Write(c.Collider); w.Write(c.Distance);
+            }
+        }
+        return Convert.ToHexString(SHA256.HashData(buffer.ToArray()))[..16];
+    }
+
+    private static Rope Limb(string name, Transform from, Transform to, RopeAttachmentType fromType, RopeAttachmentType toType, int particles)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var rope = go.AddComponent<Rope>();
+        rope.particleCount = particles;
+        rope.startPoint = from.position;
+        rope.endPoint = to.position;
+        rope.restLength = 2f;
+        var a = go.AddComponent<RopeAttachment>();
+        a.target = from;
+        a.attachmentType = fromType;
+        var b = go.AddComponent<RopeAttachment>();
+        b.target = to;
+        b.end = RopeEnd.End;
+        b.attachmentType = toType;
+        go.SetActive(true);
+        return rope;
+    }
+
     private static Rope Limb(string name, Transform from, Transform to)
     {
         var go = new GameObject(name);
@@ -120,6 +231,16 @@ public sealed class RopeDeterminismTests
         // Bit for bit, not within a tolerance: each vector lane does the scalar loop's operations in the same
         // order, and a float add, multiply, divide or square root rounds the same in a lane as in a register.
         Assert.Equal(RunScene(8, vectorPaths: false), RunScene(8, vectorPaths: true));
+    }
+
+    [Fact]
+    public void Figures_whose_ropes_share_bodies_step_the_same_on_either_path_and_to_the_pinned_state()
+    {
+        var scalar = RunFigures(vectorPaths: false);
+        Assert.Equal(scalar, RunFigures(vectorPaths: true));
+        // Pinned as the solver stepped these figures one rope after another; x64 only, as below.
+        if (System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture != System.Runtime.InteropServices.Architecture.X64) return;
+        Assert.Equal("43D4D5BFE1196485", scalar);
     }
 
     [Fact]

@@ -154,7 +154,7 @@ public sealed class EditedLevelTests
         var texts = list.GetComponentsInChildren<Text>(true).Select(x => x.text).ToList();
         Assert.Contains("My levels", texts);
         var own = list.GetComponentsInChildren<BtnLevelSelector>(true).Single(b => b.state == LevelButtonState.Own);
-        Assert.Equal("Tower", own.btnText!.text);
+        Assert.Equal("Tower", own.btnText.text);
         Assert.Contains(texts, x => x.Contains("Bent: ") && x.Contains("Bent.json") && x.Contains("$.children") && x.Contains("3"));
         int saved = Find<DataManager>(roots).GetLevel();
         own.OnClick();

@@ -44,13 +44,14 @@ public sealed class ElementScene : IDisposable
         Game = root.AddComponent<Game>();
         var trash = new GameObject("Trash");
         Game.trash = trash.transform;
+        Game.bonusManager = new GameObject("Bonus").AddComponent<BonusManager>();
         Game.state = Game.States.Playing;
         PhysicsQueries.gravity = new Vector3(0f, -9.81f, 0f);
     }
 
     public GameTestHost T { get; }
     public Game Game { get; }
-    public Transform Trash => Game.trash!;
+    public Transform Trash => Game.trash;
 
     public void Frames(int n) => T.Frames(n);
 

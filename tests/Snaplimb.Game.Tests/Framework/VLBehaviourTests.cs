@@ -1,4 +1,6 @@
+using Snaplimb.Engine.Constraints;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Rendering;
 
 namespace Snaplimb.Tests.Framework;
 
@@ -33,9 +35,22 @@ public sealed class VLBehaviourTests
         {
             var child = new GameObject(t.Name);
             child.transform.SetParent(root.transform);
-            child.AddComponent(t);
+            if (child.AddComponent(t) is Cam cam) Rig(cam);
         }
         return root;
+    }
+
+    // What a camera rig cannot go without: its camera, the shake offset above it and the scrolling target.
+    private static void Rig(Cam cam)
+    {
+        var shake = new GameObject("Shake");
+        shake.transform.SetParent(cam.transform);
+        var camera = new GameObject("Camera");
+        camera.transform.SetParent(shake.transform);
+        var target = new GameObject("Target");
+        target.transform.SetParent(cam.transform);
+        (cam.shake, cam.vlCamera, cam.cameraScrolling) = (shake.transform, camera.AddComponent<Camera>(), target.AddComponent<PositionConstraint>());
+        cam.cameraScrolling.enabled = false;
     }
 
     [Fact]

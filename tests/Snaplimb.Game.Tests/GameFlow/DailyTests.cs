@@ -33,6 +33,10 @@ public sealed class DailyTests : IDisposable
         manager.bDailyMap.transform.SetParent(go.transform);
         manager.tDailyResetCd = new GameObject("Countdown").AddComponent<Text>();
         manager.tDailyResetCd.transform.SetParent(go.transform);
+        manager.tStreak = new GameObject("Streak").AddComponent<Text>();
+        manager.tStreak.transform.SetParent(go.transform);
+        manager.label = new GameObject("Label");
+        manager.label.transform.SetParent(go.transform);
         manager.dailyLevelMaps = maps ?? [new VLReference { name = "Daily0" }, new VLReference { name = "Daily1" }, new VLReference { name = "Daily2" }];
         go.SetActive(true);
         return (manager, manager.bDailyMap, manager.tDailyResetCd);
@@ -110,6 +114,7 @@ public sealed class DailyTests : IDisposable
         screen.bNext = go.AddComponent<Button>();
         screen.tStreak = new GameObject("Streak").AddComponent<Text>();
         screen.gauge = go.AddComponent<UiUnlockEndDataManager>();
+        (screen.tGauge, screen.iGaugeFill) = (new GameObject("Gauge").AddComponent<Text>(), new GameObject("GaugeFill").AddComponent<Image>());
         _g.Game.menuWinDaily = screen;
         return screen;
     }

@@ -46,11 +46,15 @@ public sealed class FlowGame : IDisposable
 
     public T Find<T>() where T : class => ServiceScene.Find<T>(Roots);
 
-    /// <summary>Runs the first frames: the game enters Home and the first map arrives.</summary>
+    /// <summary>Frames at 60 a second from a level's build until the following level's map is loaded in advance.</summary>
+    public static int AdvanceFrames => (int)MathF.Ceiling(ResourcesManager.PRELOAD_DELAY * 60f) + 2;
+
+    /// <summary>Runs the first frames: the game enters Home, the first map arrives and the next one is loaded in advance.</summary>
     public FlowGame Started()
     {
         T.Frames(3);
         Assert.NotNull(Game.map);
+        T.Frames(AdvanceFrames);
         return this;
     }
 

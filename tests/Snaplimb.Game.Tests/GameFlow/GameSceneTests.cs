@@ -102,7 +102,7 @@ public sealed class GameSceneTests : IDisposable
         var list = home.menuLevel!;
         Assert.True(list.gameObject.activeInHierarchy);
         var buttons = list.GetComponentsInChildren<BtnLevelSelector>(true);
-        Assert.Equal(Enumerable.Range(1, 4 + list.lockedAhead).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), buttons.Select(b => b.btnText!.text));
+        Assert.Equal(Enumerable.Range(1, 4 + list.lockedAhead).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), buttons.Select(b => b.btnText.text));
         Assert.Equal(LevelButtonState.Current, buttons[3].state);
 
         buttons[1].OnClick();

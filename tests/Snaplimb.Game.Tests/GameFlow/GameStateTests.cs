@@ -157,6 +157,23 @@ public sealed class GameStateTests : IDisposable
     }
 
     [Fact]
+    public void A_win_before_the_next_map_was_loaded_in_advance_still_moves_on_when_it_comes()
+    {
+        // The first map is up, but the advance load of the next one has not started yet.
+        _g.T.Frames(3);
+        Assert.Equal("Map0", _g.MapName);
+        Game.state = Game.States.Playing;
+
+        _g.WinAndNext();
+
+        Assert.Null(_g.MapName);
+        _g.Frames(2);
+        Assert.Equal("Map1", _g.MapName);
+        Assert.Equal(2, _g.Data.GetLevel());
+        Assert.Equal(Game.States.Home, Game.state);
+    }
+
+    [Fact]
     public void After_a_win_the_map_loaded_in_advance_arrives_within_the_call()
     {
         _g.Started();
@@ -169,8 +186,11 @@ public sealed class GameStateTests : IDisposable
         Assert.Equal("Map1", _g.MapName);
         Assert.Equal(2, _g.Data.GetLevel());
         Assert.Equal(imports, _g.Store.ImportCount);
+        // The frames that bring the level up load nothing more; the level after it comes in advance later.
+        _g.Frames(FlowGame.AdvanceFrames - 2);
+        Assert.Equal(imports, _g.Store.ImportCount);
         _g.Frames(2);
-        // Map0 was released; Map1 is held and Map2 is now loading in advance.
+        // Map0 was released; Map1 is held and Map2 is now loaded in advance.
         Assert.Equal(imports + 1, _g.Store.ImportCount);
         Assert.Equal(2, _g.Store.LoadedCount);
     }

@@ -20,13 +20,29 @@ public sealed class LevelSelectionTests : IDisposable
             "Resources/Sprites/Menus/Star.png", "Resources/Sprites/Ui/Lock.png");
         _g = new FlowGame(_assets).Started();
 
-        var home = new GameObject("MenuHome").AddComponent<MenuHome>();
+        var screen = new GameObject("MenuHome");
+        screen.SetActive(false);
+        var home = screen.AddComponent<MenuHome>();
         home.bonuses = new GameObject("Bonuses").AddComponent<Bonuses>();
         home.bonuses.transform.SetParent(home.transform);
         _list = _g.T.Host.GetSystem<TemplateLoader>().InstantiateInto("Menus/MenuLevelSelection", home.transform).GetComponent<MenuLevelSelection>()!;
         home.menuLevel = _list;
-        var over = new GameObject("MenuOver").AddComponent<MenuOver>();
-        _levelLabel = over.tLevel = over.gameObject.AddComponent<Text>();
+        T Part<T>(string name) where T : Component, new()
+        {
+            var part = new GameObject(name);
+            part.transform.SetParent(screen.transform);
+            return part.AddComponent<T>();
+        }
+        (home.bPlay, home.bInventory, home.bPuzzle, home.bSetting, home.bMenuLevel, home.bEditor) =
+            (Part<Button>("Play"), Part<Button>("Skins"), Part<Button>("Puzzle"), Part<Button>("Settings"), Part<Button>("Levels"), Part<Button>("Editor"));
+        (home.iWornSkin, home.tPuzzleNotif, home.notif) = (Part<Image>("Worn"), Part<Text>("PuzzleCount"), new GameObject("Badge"));
+        screen.SetActive(true);
+        var overlay = new GameObject("MenuOver");
+        overlay.SetActive(false);
+        var over = overlay.AddComponent<MenuOver>();
+        _levelLabel = over.tLevel = overlay.AddComponent<Text>();
+        (over.gMap, over.tMap) = (new GameObject("Map"), new GameObject("MapName").AddComponent<Text>());
+        overlay.SetActive(true);
         _g.Game.menuHome = home;
         _g.Game.menuOver = over;
     }
@@ -67,7 +83,7 @@ public sealed class LevelSelectionTests : IDisposable
 
         var buttons = Buttons();
         int shown = level + _list.lockedAhead;
-        Assert.Equal(Enumerable.Range(1, shown).Select(i => i.ToString(CultureInfo.InvariantCulture)), buttons.Select(b => b.btnText!.text));
+        Assert.Equal(Enumerable.Range(1, shown).Select(i => i.ToString(CultureInfo.InvariantCulture)), buttons.Select(b => b.btnText.text));
         Assert.Equal(Enumerable.Range(0, shown), buttons.Select(b => b.mapLevel));
         Assert.Equal(Enumerable.Range(1, shown).Select(n => n < level ? LevelButtonState.Won : n == level ? LevelButtonState.Current : LevelButtonState.Locked),
             buttons.Select(b => b.state));

@@ -156,10 +156,13 @@ public sealed class InGameAndLabelTests
     public void The_remaining_levels_badge_counts_down_the_five_levels_of_a_grant(int counter, string text, float fill)
     {
         using var g = new MenuScene();
-        var badge = new GameObject("Badge").AddComponent<BonusDurationUI>();
+        var holder = new GameObject("Badge");
+        holder.SetActive(false);
+        var badge = holder.AddComponent<BonusDurationUI>();
         badge.tRemainingLevels = new GameObject("Text").AddComponent<Engine.Ui.Text>();
         badge.iFill = new GameObject("Fill").AddComponent<Engine.Ui.Image>();
         badge.iBonus = new GameObject("Icon").AddComponent<Engine.Ui.Image>();
+        holder.SetActive(true);
         var icon = Engine.Rendering.Sprite.Create(new Engine.Rendering.Texture2D(4, 4));
         g.Home.bonusAgainCounter = counter;
         badge.UpdateUI(icon);

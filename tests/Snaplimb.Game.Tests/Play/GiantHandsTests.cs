@@ -3,6 +3,7 @@ using Snaplimb.Engine.Constraints;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Input;
 using Snaplimb.Engine.Physics;
+using Snaplimb.Engine.Rendering;
 using static Snaplimb.Tests.Play.TestMaps;
 
 namespace Snaplimb.Tests.Play;
@@ -24,6 +25,7 @@ public sealed class GiantHandsTests
         touch.transform.SetParent(o.transform, false);
         touch.AddComponent<TouchArea>().radius = 0.6f;
         var limb = o.AddComponent<BodyMember>();
+        (limb.memberMesh, limb.notAccessibleMat) = (touch.AddComponent<MeshRenderer>(), new Material("Greyed"));
         var hands = o.AddComponent<GiantHands>();
         hands.canGrabItems = false;
         o.SetActive(true);

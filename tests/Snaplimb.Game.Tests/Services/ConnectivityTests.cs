@@ -38,7 +38,7 @@ public sealed class ConnectivityTests
         Assert.False(notice.networkWanted());
         RequestManager.URL_PROD = "http://127.0.0.1:9/v";
         Assert.True(notice.networkWanted());
-        var graphics = notice.canvas!.GetComponentsInChildren<Snaplimb.Engine.Ui.Graphic>(true);
+        var graphics = notice.canvas.GetComponentsInChildren<Snaplimb.Engine.Ui.Graphic>(true);
         Assert.NotEmpty(graphics);
         Assert.All(graphics, g => Assert.False(g.raycastTarget, g.gameObject.name + " takes the pointer"));
         // A strip, not the whole screen.
@@ -50,7 +50,7 @@ public sealed class ConnectivityTests
     public void By_default_the_state_is_the_machines_own()
     {
         using var t = new GameTestHost();
-        var hub = ServiceHub.Build(ServiceHub.Config(), typeof(NoInternetManager));
+        var hub = ServiceHub.Build(ServiceHub.Config(), go => go.GetComponent<NoInternetManager>()!.canvas = new GameObject("NoInternet"), typeof(NoInternetManager));
         Assert.Equal(NetworkInterface.GetIsNetworkAvailable(), hub.noInternetManager!.reachability());
     }
 

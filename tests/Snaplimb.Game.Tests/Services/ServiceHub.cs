@@ -19,10 +19,23 @@ internal static class ServiceHub
         hub.configPath = "";
         hub.vlConfig = config;
         go.AddComponent<VLDataManager>();
-        foreach (var t in managers) go.AddComponent(t);
+        foreach (var t in managers)
+            if (go.AddComponent(t) is AdsManager ads) Overlays(ads);
         configure?.Invoke(go);
         go.SetActive(true);
         return hub;
+    }
+
+    // The ads' cover, spinner and banner placeholder, as the shipped hub has them (a test may put its own).
+    private static void Overlays(AdsManager ads)
+    {
+        GameObject Overlay(string name)
+        {
+            var o = new GameObject(name);
+            o.transform.SetParent(ads.transform, false);
+            return o;
+        }
+        (ads.iInterstitial, ads.iLoader, ads.iBanner) = (Overlay("Interstitial"), Overlay("Loader"), Overlay("Banner"));
     }
 
     /// <summary>

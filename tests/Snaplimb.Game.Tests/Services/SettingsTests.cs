@@ -106,14 +106,16 @@ public sealed class SettingsTests
             var screen = new GameObject("Screen");
             screen.transform.SetParent(go.transform, false);
             var m = screen.AddComponent<SettingManager>();
-            m.bVibration = Switch(screen, "Vibration");
-            m.bSoundEffect = Switch(screen, "SoundEffect");
-            m.panelBts = screen;
+            (m.bVibration, m.bSoundEffect, m.bSoundMusic, m.bStrainPattern, m.bLang) =
+                (Switch(screen, "Vibration"), Switch(screen, "SoundEffect"), Switch(screen, "SoundMusic"), Switch(screen, "StrainPattern"), Switch(screen, "Lang"));
+            (m.bTextSize, m.bMotion, m.bContrast) = (Switch(screen, "TextSize"), Switch(screen, "Motion"), Switch(screen, "Contrast"));
+            (m.bClose, m.bCloseBlackBG, m.bDataPrivacy, m.bVersion) = (Switch(screen, "Close"), Switch(screen, "Backdrop"), Switch(screen, "Privacy"), Switch(screen, "Version"));
+            (m.content, m.panelBts, m.tVersion) = (screen, screen, screen.AddComponent<Text>());
         });
         var s = hub.settingManager!;
         t.Frames(1);
-        Assert.False(s.bVibration!.gameObject.activeSelf);
-        Assert.True(s.bSoundEffect!.gameObject.activeSelf);
+        Assert.False(s.bVibration.gameObject.activeSelf);
+        Assert.True(s.bSoundEffect.gameObject.activeSelf);
         Assert.Equal(SettingManager.COLOR_ON, Tint(s.bSoundEffect));
         Assert.Equal("v" + Application.version + "  sdk1.42.0", s.VersionText());
     }
