@@ -167,28 +167,64 @@ public static class DesktopApp
 
     private static int RunWindow(GameOptions options, ReplaySession? replay, IWindowScene? scene)
     {
+        var log = new Logger { Echo = Console.Error, EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+        // Made first: its face is rasterised while the window opens.
+        var fonts = new FontLibrary(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitAudioDevice();
+        RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
+        var platform = new DesktopPlatform(sound, fonts, OpeningWidth, OpeningHeight);
+        var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
+        // The game is set up on another thread while this one opens the window; a window scene waits for the window.
+        var boot = scene == null ? Task.Run(() => Boot(host, options)) : null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(540, 1163, "Snaplimb");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("the window could not be opened (no OpenGL 3.3 context?)");
-            return 3;
-        }
-        SetWindowIcon();
-        int exitCode = 0;
+        Raylib.InitWindow(OpeningWidth, OpeningHeight, "Snaplimb");
+        int exitCode = 3;
         try
         {
+            if (!Raylib.IsWindowReady())
+            {
+                boot?.Wait();
+                Console.Error.WriteLine("the window could not be opened (no OpenGL 3.3 context?)");
+                return exitCode;
+            }
+            SetWindowIcon();
             FitToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
-            exitCode = Loop(options, replay, scene);
+            exitCode = Loop(options, replay, scene, platform, host, boot);
         }
         finally
         {
+            // What holds GPU objects goes while the GL context is still there.
+            host.Dispose();
+            platform.Dispose();
+            fonts.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The window's size as it opens, before it is fitted to the monitor.</summary>
+    private const int OpeningWidth = 540, OpeningHeight = 1163;
+
+    /// <summary>
+    /// The game's set-up on <paramref name="host"/> off the main thread: the services, then the scene. A fault of
+    /// the scene is handed back for the main thread to raise where the scene used to start (the crash report).
+    /// </summary>
+    private static System.Runtime.ExceptionServices.ExceptionDispatchInfo? Boot(EngineHost host, GameOptions options)
+    {
+        host.MakeCurrent();
+        Configure(host, options, null);
+        try
+        {
+            StartScene(host, null);
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+        }
     }
 
     /// <summary>The generated program icon on the window (title bar, task bar); a missing file leaves the default.</summary>
@@ -212,21 +248,20 @@ public static class DesktopApp
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
-    private static int Loop(GameOptions options, ReplaySession? replay, IWindowScene? scene)
+    private static int Loop(GameOptions options, ReplaySession? replay, IWindowScene? scene, DesktopPlatform platform, EngineHost host,
+        Task<System.Runtime.ExceptionServices.ExceptionDispatchInfo?>? boot)
     {
-        var log = new Logger { Echo = Console.Error, EchoFrom = options.Verbose ? LogLevel.Info : LogLevel.Warning };
-        Raylib.InitAudioDevice();
-        RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
-        using var platform = new DesktopPlatform(log, sound);
-        using var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
-        Configure(host, options, scene);
-        if (sound == null) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
+        // A fault of the services' set-up stops the program here, as it did when they were set up on this thread.
+        var sceneFault = boot?.GetAwaiter().GetResult();
+        host.MakeCurrent();
+        if (boot == null) Configure(host, options, scene);
+        if (!Raylib.IsAudioDeviceReady()) host.Logger.Write(LogLevel.Warning, "no sound device: the game runs silently");
         platform.Notice = AnnounceLastCrash(host);
         int? limit = options.FrameLimit;
         int frame = 0;
         try
         {
-            return Play(options, replay, scene, platform, host, limit, ref frame);
+            return Play(options, replay, scene, platform, host, limit, ref frame, sceneFault);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -243,9 +278,12 @@ public static class DesktopApp
     }
 
     /// <summary>The game's frames until the window closes, the frame limit or the end of the replay; <paramref name="frame"/> counts them.</summary>
-    private static int Play(GameOptions options, ReplaySession? replay, IWindowScene? scene, DesktopPlatform platform, EngineHost host, int? limit, ref int frame)
+    private static int Play(GameOptions options, ReplaySession? replay, IWindowScene? scene, DesktopPlatform platform, EngineHost host, int? limit, ref int frame,
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? sceneFault)
     {
-        StartScene(host, scene);
+        sceneFault?.Throw();
+        if (scene != null) StartScene(host, scene);
+        if (scene == null && EngineObject.FindObjectOfType<Game>() is { } started) platform.SceneReady = () => started.levelFramed;
         AddCrashProbe(options);
         if (options.Edit != null) LevelEditor.Open(options.Edit);
         RestoreWindow();
@@ -263,7 +301,8 @@ public static class DesktopApp
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool everFocused = false, focused = false;
-        for (; !host.QuitRequested && (limit == null || frame < limit); frame++)
+        // A frame limit runs at least until a frame was shown (the first ones wait for the screen to be complete).
+        for (; !host.QuitRequested && (limit == null || frame < limit || !platform.Shown); frame++)
         {
             if (frame == CrashNoticeFrames) platform.Notice = null;
             if (Raylib.WindowShouldClose()) break;
@@ -285,10 +324,15 @@ public static class DesktopApp
             }
             focused = nowFocused;
             if (controls.Read(host)) Raylib.ToggleBorderlessWindowed();
-            if (options.Screenshot != null && limit != null && frame == limit - 1) platform.ScreenshotPath = options.Screenshot;
+            if (options.Screenshot != null && limit != null && frame >= limit - 1) platform.ScreenshotPath = options.Screenshot;
 
             replay?.BeforeFrame();
             host.Frame(dt);
+            if (options.ExitAfterFirstFrame && platform.ShownComplete)
+            {
+                Console.WriteLine(StartupMark.Line(DateTime.UtcNow));
+                break;
+            }
             if (replay != null && replay.AfterFrame(Console.Out) && options.Screenshot == null) break;
 
             double end = clock.Elapsed.TotalSeconds;
@@ -300,7 +344,8 @@ public static class DesktopApp
                 switches.Add(game != null ? game.map : null, (end - start) * 1000.0);
             }
             scene?.AfterFrame(frame, platform);
-            Pace(clock, start + FramePeriod);
+            // A frame nobody saw waits for no display refresh.
+            if (platform.Shown) Pace(clock, start + FramePeriod);
         }
         RememberWindow();
         if (options.Screenshot != null && !platform.ScreenshotSaved)

@@ -15,24 +15,35 @@ namespace Snaplimb.Desktop;
 /// </summary>
 internal sealed class DesktopPlatform : IPlatform, IDisposable
 {
-    private readonly GpuResources _gpu = new();
+    private Renderers? _renderers;
     private readonly FontLibrary _fonts;
-    private readonly WorldRenderer _world;
-    private readonly UiRenderer _ui;
     private readonly RaylibAudioDevice? _sound;
     private Vector2 _lastMouse = new(float.NaN);
     private Vector2 _lastPoint;
     private bool _pressed;
     private int _frames;
+    private (int Width, int Height) _window;
 
-    public DesktopPlatform(Logger log, IAudioDevice? audio)
+    // The GPU side is made on the first drawn frame: it needs the GL context, and the game may be set up
+    // before the window is open.
+    private sealed record Renderers(GpuResources Gpu, WorldRenderer World, UiRenderer Ui);
+
+    /// <param name="fonts">The fonts texts are drawn with; the caller keeps and disposes them.</param>
+    /// <param name="windowWidth">The window's width in pixels as it opens (it may not be open yet).</param>
+    /// <param name="windowHeight">The window's height in pixels as it opens.</param>
+    public DesktopPlatform(IAudioDevice? audio, FontLibrary fonts, int windowWidth, int windowHeight)
     {
-        _fonts = new FontLibrary(log);
-        _world = new WorldRenderer(_gpu);
-        _ui = new UiRenderer(_gpu, _fonts);
+        _fonts = fonts;
         _sound = audio as RaylibAudioDevice;
         Audio = audio ?? new HeadlessAudioDevice();
-        Area = WindowLayout.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Area = WindowLayout.Viewport(windowWidth, windowHeight);
+    }
+
+    private Renderers Gpu()
+    {
+        if (_renderers != null) return _renderers;
+        var gpu = new GpuResources();
+        return _renderers = new Renderers(gpu, new WorldRenderer(gpu), new UiRenderer(gpu, _fonts));
     }
 
     /// <summary>Lines shown in a strip at the bottom of the game area over everything, while set.</summary>
@@ -58,9 +69,27 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
     /// <summary>False while a replay drives the pointer: the mouse is not read.</summary>
     public bool ReadMouse { get; set; } = true;
 
+    /// <summary>
+    /// Frames the start may take to be complete before they are shown as they are: the game's first level needs
+    /// two (its map arrives a frame after it is asked for, its camera settles the frame after that).
+    /// </summary>
+    public const int MaxHeldFrames = 30;
+
+    /// <summary>Whether the scene shows what it should (the game: its level built and framed); null when it always does.</summary>
+    public Func<bool>? SceneReady { get; set; }
+
+    /// <summary>True once a frame was presented.</summary>
+    public bool Shown { get; private set; }
+
+    /// <summary>True once a frame was presented laid out at the window's real size with the scene ready.</summary>
+    public bool ShownComplete { get; private set; }
+
+    private int _held;
+
     public void BeginFrame(EngineHost host)
     {
-        Area = WindowLayout.Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Area = WindowLayout.Viewport(_window.Width, _window.Height);
         // The mouse reads (0, 0) until the first events arrive.
         if (_frames++ == 0 || !ReadMouse) return;
         var router = host.GetSystem<PointerRouter>();
@@ -98,21 +127,35 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public void EndFrame(EngineHost host)
     {
-        int windowHeight = Raylib.GetScreenHeight();
+        bool complete = AtRealSize() && (SceneReady?.Invoke() ?? true);
+        // Until the first frame is complete nothing is shown: no half-built screen, none laid out for a size the
+        // window is leaving. Events are still read, so the window's new size arrives.
+        if (!Shown && !complete && _held < MaxHeldFrames)
+        {
+            if (++_held == MaxHeldFrames) host.Logger.Write(LogLevel.Warning, $"the first screen was not complete after {MaxHeldFrames} frames; it is shown as it is");
+            Raylib.PollInputEvents();
+            return;
+        }
+        var r = Gpu();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _world.Draw(host.GetSystem<RenderWorld>(), Area, windowHeight);
+        r.World.Draw(host.GetSystem<RenderWorld>(), Area, _window.Height);
         var ui = host.GetSystem<UiSystem>();
-        _ui.Draw(ui.Refresh(), Area, ui.FocusRect);
+        r.Ui.Draw(ui.Refresh(), Area, ui.FocusRect);
         if (Notice != null) DrawLines(Notice, bottom: true);
         if (ScreenshotPath != null && !ScreenshotSaved) SaveScreenshot(ScreenshotPath, host.Logger);
         Raylib.EndDrawing();
+        Shown = true;
+        ShownComplete |= complete;
         if (_frames % 600 == 0)
         {
-            _gpu.ReleaseDead();
-            _ui.ReleaseDead();
+            r.Gpu.ReleaseDead();
+            r.Ui.ReleaseDead();
         }
     }
+
+    // The layout's size is the viewport's: a resize raylib has not heard back about yet draws into the old one.
+    private bool AtRealSize() => Raylib.GetRenderWidth() == _window.Width && Raylib.GetRenderHeight() == _window.Height;
 
     /// <summary>
     /// A frame of its own with only <paramref name="lines"/> on it, for when the game can no longer draw (after a
@@ -163,9 +206,8 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
-        _fonts.Dispose();
-        _world.Dispose();
-        _gpu.Dispose();
+        _renderers?.World.Dispose();
+        _renderers?.Gpu.Dispose();
         _sound?.Dispose();
     }
 }

@@ -6,49 +6,64 @@ namespace Snaplimb.Desktop;
 /// <summary>
 /// The fonts texts are drawn with, one per family name: a system TTF found through fontconfig, loaded once as
 /// a 96-pixel atlas with mipmaps and trilinear filtering (smooth at every size), Latin and Cyrillic; the
-/// built-in font when none can be loaded, said once in the log.
+/// built-in font when none can be loaded, said once in the log. The default face is rasterised off the main
+/// thread from the moment the library is made, so the first text drawn only waits for its upload.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     public const int AtlasSize = 96;
 
-    private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
-    private readonly Logger _log;
-    private readonly int[] _codepoints = BuildCodepoints();
+    // What raylib pads each glyph with in the atlases it makes itself.
+    private const int GlyphPadding = 4;
 
-    public FontLibrary(Logger log) => _log = log;
+    private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<RasterizedFont>> _rasterizing = new(StringComparer.Ordinal);
+    private readonly Logger _log;
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    public FontLibrary(Logger log)
+    {
+        _log = log;
+        Prepare("");
+    }
+
+    /// <summary>Starts rasterising the face of <paramref name="family"/> in the background, unless it is under way or loaded.</summary>
+    public void Prepare(string family)
+    {
+        if (!_fonts.ContainsKey(family) && !_rasterizing.ContainsKey(family))
+            _rasterizing[family] = Task.Run(() => RasterizedFont.Make(FontLocator.Find(family), AtlasSize, GlyphPadding, Codepoints));
+    }
 
     /// <summary>The font of <paramref name="family"/> ("" the default sans-serif face).</summary>
     public Font Get(string family)
     {
         if (_fonts.TryGetValue(family, out var font)) return font;
-        font = Load(family);
+        Prepare(family);
+        var task = _rasterizing[family];
+        _rasterizing.Remove(family);
+        font = Upload(family, task.GetAwaiter().GetResult());
         _fonts[family] = font;
         return font;
     }
 
     public bool IsBuiltIn(Font font) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
 
-    private Font Load(string family)
+    // On the main thread, which owns the GL context: the atlas and its mipmaps become the font's texture.
+    private Font Upload(string family, RasterizedFont rasterized)
     {
         string label = family.Length == 0 ? "sans-serif" : family;
-        var file = FontLocator.Find(family);
-        if (file != null)
+        if (rasterized.ToFont() is { } font)
         {
-            var font = Raylib.LoadFontEx(file, AtlasSize, _codepoints, _codepoints.Length);
             // A file raylib cannot read gives an empty font that measures nothing.
-            if (font.GlyphCount > 0 && Raylib.MeasureTextEx(font, "A", AtlasSize, 0).X > 0f)
+            if (font.Texture.Id != 0 && Raylib.MeasureTextEx(font, "A", AtlasSize, 0).X > 0f)
             {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
-                _log.Write(LogLevel.Info, $"font {label}: {file}");
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                _log.Write(LogLevel.Info, $"font {label}: {rasterized.File}");
                 return font;
             }
             Raylib.UnloadFont(font);
         }
-        _log.Write(LogLevel.Warning, $"no usable font file for {label} (fontconfig: {file ?? "nothing found"}); texts use the built-in font, which has no Cyrillic");
+        _log.Write(LogLevel.Warning, $"no usable font file for {label} (fontconfig: {rasterized.File ?? "nothing found"}); texts use the built-in font, which has no Cyrillic");
         return Raylib.GetFontDefault();
     }
 
@@ -74,5 +89,7 @@ internal sealed class FontLibrary : IDisposable
         foreach (var f in _fonts.Values)
             if (!IsBuiltIn(f)) Raylib.UnloadFont(f);
         _fonts.Clear();
+        foreach (var task in _rasterizing.Values) task.GetAwaiter().GetResult().Dispose();
+        _rasterizing.Clear();
     }
 }

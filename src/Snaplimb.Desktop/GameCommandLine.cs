@@ -41,6 +41,11 @@ public static class GameCommandLine
             HelpName = "N",
             Hidden = true,
         };
+        var firstFrame = new Option<bool>("--exit-after-first-frame")
+        {
+            Description = "Print when the first complete frame was shown (the screen laid out at the window's size, its level drawn), then exit",
+            Hidden = true,
+        };
         var replay = new Option<string?>("--replay") { Description = "Play a level proof (a MapName.proof.json beside its map) instead of the mouse, then exit", HelpName = "FILE" };
         var edit = new Option<string?>("--edit")
         {
@@ -50,12 +55,13 @@ public static class GameCommandLine
         };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, verbose, seed, headless, report, analyticsUrl, noAds, show, replay, edit, crashTest,
+            screenshot, frames, dataDir, verbose, seed, headless, report, analyticsUrl, noAds, show, replay, edit, crashTest, firstFrame,
         };
         root.Validators.Add(CheckDataDir);
         root.Validators.Add(r =>
         {
             if (r.GetValue(screenshot) != null && r.GetValue(headless)) r.AddError("--screenshot needs a window: leave out --headless");
+            if (r.GetValue(firstFrame) && r.GetValue(headless)) r.AddError("--exit-after-first-frame measures the window: leave out --headless");
             if (r.GetValue(analyticsUrl) is { } url && !DesktopCommand.IsWebAddress(url)) r.AddError("--analytics-url needs an absolute http or https address, got '" + url + "'");
             if (r.GetResult(edit) is { Implicit: false } && r.GetValue(replay) != null) r.AddError("--edit opens the editor: leave out --replay");
             if (r.GetValue(replay) is { } file && string.IsNullOrWhiteSpace(file)) r.AddError("--replay needs a proof file, got an empty name");
@@ -99,7 +105,8 @@ public static class GameCommandLine
             Replay: parse.GetValue(replay),
             Verbose: parse.GetValue(verbose),
             Edit: parse.GetResult(edit) is { Implicit: false } ? parse.GetValue(edit) ?? "MyLevel" : null,
-            CrashTestFrames: parse.GetValue(crashTest))));
+            CrashTestFrames: parse.GetValue(crashTest),
+            ExitAfterFirstFrame: parse.GetValue(firstFrame))));
         return root;
     }
 

@@ -14,6 +14,7 @@ namespace Snaplimb.Desktop;
 /// <param name="Edit">A level to open in the level editor: a level file, a map address or the name of one of the player's levels.</param>
 /// <param name="CrashTestFrames">Tests only: a component throws an unrecoverable error on this frame.</param>
 /// <param name="Show">A service screen to open once the services are up (see ServicePreview), for screenshots.</param>
+/// <param name="ExitAfterFirstFrame">Print when the first complete frame was shown, then exit (start-up measurement).</param>
 public sealed record GameOptions(
     string? Screenshot = null,
     int? Frames = null,
@@ -27,7 +28,8 @@ public sealed record GameOptions(
     string? Replay = null,
     bool Verbose = false,
     string? Edit = null,
-    int? CrashTestFrames = null)
+    int? CrashTestFrames = null,
+    bool ExitAfterFirstFrame = false)
 {
     /// <summary>Frames a screenshot waits for when none were given.</summary>
     public const int DefaultScreenshotFrames = 60;

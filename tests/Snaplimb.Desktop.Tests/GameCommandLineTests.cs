@@ -42,6 +42,7 @@ public sealed class GameCommandLineTests
     [InlineData("--frames", "many")]
     [InlineData("--seed", "-1")]
     [InlineData("--screenshot", "a.png", "--headless")]
+    [InlineData("--exit-after-first-frame", "--headless")]
     [InlineData("--no-such-option")]
     [InlineData("--data-dir", "")]
     [InlineData("--replay", "")]

@@ -12,7 +12,12 @@ public abstract class ScreenshotRun : IDisposable
 
     /// <param name="demo">Whether to run the demo program instead of the game.</param>
     /// <param name="args">Arguments besides the screenshot's path and frame count.</param>
-    protected ScreenshotRun(bool demo, params string[] args) => _result = new(() => Take(demo, args));
+    protected ScreenshotRun(bool demo, params string[] args) : this(demo, 90, args) { }
+
+    /// <param name="demo">Whether to run the demo program instead of the game.</param>
+    /// <param name="frames">The frame the screenshot is of.</param>
+    /// <param name="args">Arguments besides the screenshot's path and frame count.</param>
+    protected ScreenshotRun(bool demo, int frames, params string[] args) => _result = new(() => Take(demo, frames, args));
 
     public sealed record Result(Texture2D Image, int ExitCode, IReadOnlyList<string> Output, IReadOnlyList<string> Errors, string Path)
     {
@@ -33,10 +38,10 @@ public abstract class ScreenshotRun : IDisposable
 
     public Result Get() => _result.Value;
 
-    private static Result Take(bool demo, string[] args)
+    private static Result Take(bool demo, int frames, string[] args)
     {
         string path = System.IO.Path.Combine(Directory.CreateTempSubdirectory("snaplimb-shot").FullName, "nested", "shot.png");
-        string[] all = ["--screenshot", path, "--frames", "90", .. args];
+        string[] all = ["--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), .. args];
         using var run = demo ? DesktopProgram.StartDemo(all) : DesktopProgram.Start(all);
         int code = run.WaitForExit(TimeSpan.FromSeconds(90));
         var image = File.Exists(path) ? (Texture2D)new TextureImporter().Import(path, "shot") : new Texture2D(1, 1);
@@ -56,3 +61,6 @@ public sealed class DemoScreenshotRun() : ScreenshotRun(demo: true, "--verbose")
 
 /// <summary>The game itself on a fresh data folder: the home screen of level 1.</summary>
 public sealed class GameScreenshotRun() : ScreenshotRun("--data-dir", Directory.CreateTempSubdirectory("snaplimb-shot-data").FullName, "--verbose");
+
+/// <summary>The game's first frame shown, on a fresh data folder.</summary>
+public sealed class FirstFrameScreenshotRun() : ScreenshotRun(false, 1, "--data-dir", Directory.CreateTempSubdirectory("snaplimb-shot-data").FullName, "--verbose");

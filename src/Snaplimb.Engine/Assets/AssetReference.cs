@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Snaplimb.Engine.Assets;
@@ -28,13 +27,4 @@ public readonly record struct AssetReference
     public bool RuntimeKeyIsValid => _address != null;
 
     public override string ToString() => Address;
-
-    private sealed class AssetReferenceJsonConverter : JsonConverter<AssetReference>
-    {
-        public override AssetReference Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-            => reader.TokenType == JsonTokenType.Null ? default : new AssetReference(reader.GetString()!);
-
-        public override void Write(Utf8JsonWriter writer, AssetReference value, JsonSerializerOptions options)
-            => writer.WriteStringValue(value.Address);
-    }
 }

@@ -13,7 +13,7 @@ namespace Snaplimb;
 /// </summary>
 public abstract class ADataManager : VLBehaviour
 {
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, TypeInfoResolver = GameJson.Resolver() };
 
     private readonly int _version;
     private readonly string _prefix;

@@ -19,6 +19,7 @@ public sealed class DataAssetImporter<T>(Action<T>? finish = null) : IAssetImpor
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        TypeInfoResolver = GameJson.Resolver(),
     };
 
     public Type AssetType => typeof(T);

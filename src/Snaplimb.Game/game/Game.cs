@@ -55,6 +55,14 @@ public class Game : VLBehaviour
 
     public Map? map { get; set; }
 
+    private Map? _framedMap;
+
+    /// <summary>
+    /// The current map is built and the camera set up for it: a frame drawn now shows the level as the player
+    /// will see it (false while a map is on its way, and in the frame it arrives, before the camera settles).
+    /// </summary>
+    public bool levelFramed => map != null && ReferenceEquals(_framedMap, map);
+
     /// <summary>Losses since the last win or skipped level (memory only).</summary>
     public int multiLose { get; set; }
 
@@ -175,6 +183,7 @@ public class Game : VLBehaviour
     /// <summary>The camera follows the character on scrolling maps and rests on the others.</summary>
     public void SettupScrolling()
     {
+        _framedMap = map;
         if (cam == null) return;
         if (map != null && map.isScrolling) cam.ActivateScrolling();
         else if (map != null) cam.FrameLevel(map);

@@ -105,7 +105,7 @@ public class AnalyticsManager : BaseManager
     /// <summary>The wait this manager gives the last session when the game quits (<see cref="QUIT_WAIT"/>; tests shorten or lengthen it).</summary>
     public TimeSpan quitWait { get; set; } = QUIT_WAIT;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, TypeInfoResolver = GameJson.Resolver() };
 
     private bool _onStart;
     private AppData _appData = new();

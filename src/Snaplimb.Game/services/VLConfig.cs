@@ -145,20 +145,13 @@ public sealed class VLConfig
         return text;
     }
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     /// <summary>One fault of a configuration text: the JSON path of the member, its JSON text and what is wrong.</summary>
     public readonly record struct Fault(string Path, string Value, string Message);
 
     /// <summary>The record in a JSON text; unknown members fail, so a misspelt setting is caught.</summary>
     public static VLConfig FromJson(string json)
-        => JsonSerializer.Deserialize<VLConfig>(json, JsonOptions) ?? throw new JsonException("the service configuration is null");
+        => JsonSerializer.Deserialize(json, VLConfigJson.Default.VLConfig) ?? throw new JsonException("the service configuration is null");
 
     /// <summary>
     /// Reads a configuration text: the record (null when the text cannot be read as one) and every fault found,

@@ -114,4 +114,39 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(4, data.GetLevel());
         Assert.Empty(run.T.Host.Logger.Errors);
     }
+
+    [Fact]
+    public void A_level_counts_as_framed_only_once_its_map_is_built_and_the_camera_has_settled_on_it()
+    {
+        using var run = new Run(_data);
+        var game = run.Game;
+        var cam = run.Find<Cam>();
+        Assert.True(game.levelFramed, "the first level is framed by the third frame");
+        int waited = 0;
+        for (int level = 2; level <= 25; level++)
+        {
+            // Won and moved on: the old map goes and the next one is asked for.
+            game.state = Game.States.Playing;
+            game.state = Game.States.Win;
+            run.Find<ResourcesManager>().UnloadMap();
+            game.state = Game.States.Home;
+            Assert.False(game.levelFramed, $"level {level}: framed before its map arrived");
+            var before = cam.transform.position;
+            int frames = 0;
+            for (; !game.levelFramed && frames < 10; frames++)
+            {
+                before = cam.transform.position;
+                run.T.Frames(1);
+            }
+            Assert.True(game.levelFramed, $"level {level}: not framed after {frames} frames");
+            Assert.NotNull(game.map);
+            var framed = cam.transform.position;
+            run.T.Frames(20);
+            // A map that does not scroll keeps the view it was framed with; the frame before showed the last one's.
+            if (!game.map!.isScrolling) Assert.Equal(framed, cam.transform.position);
+            if (before != framed) waited++;
+        }
+        Assert.True(waited > 0, "no level's camera moved as it was framed: the test shows nothing");
+        Assert.Empty(run.T.Host.Logger.Errors);
+    }
 }
