@@ -191,6 +191,8 @@ public static class DesktopApp
             SetWindowIcon();
             FitToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
+            // While the game is still being set up on the other thread.
+            platform.PrepareGpu();
             exitCode = Loop(options, replay, scene, platform, host, boot);
         }
         finally

@@ -39,6 +39,13 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         Area = WindowLayout.Viewport(windowWidth, windowHeight);
     }
 
+    /// <summary>Makes the GPU side and uploads the default font now (main thread, window open) rather than in the first drawn frame.</summary>
+    public void PrepareGpu()
+    {
+        Gpu();
+        _fonts.Get("");
+    }
+
     private Renderers Gpu()
     {
         if (_renderers != null) return _renderers;
