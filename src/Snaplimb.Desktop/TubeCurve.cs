@@ -5,7 +5,8 @@ namespace Snaplimb.Desktop;
 
 /// <summary>
 /// A smooth curve through a tube's points for drawing: a centripetal Catmull-Rom spline (it never loops or
-/// overshoots between close points), cut finer where the points turn, so no corner shows at any size.
+/// overshoots between close points), cut finer where the points turn, so no corner shows at any size, but never
+/// into pieces shorter than the drawing asks (a few pixels: a corner that small does not show).
 /// </summary>
 internal sealed class TubeCurve
 {
@@ -20,22 +21,27 @@ internal sealed class TubeCurve
 
     private Vector3[] _points = new Vector3[64];
     private Vector3[] _source = new Vector3[32];
+    private float _shortestSquared;
 
     /// <summary>The curve's points after <see cref="Smooth"/>; the first of them as many as it returned.</summary>
     public Vector3[] Points => _points;
 
     /// <summary>Fills <see cref="Points"/> with the curve through <paramref name="tube"/>'s points; returns how many.</summary>
-    public int Smooth(ITubeRenderable tube)
+    public int Smooth(ITubeRenderable tube, float shortestPiece = 0f)
     {
         int n = tube.tubePointCount;
         if (_source.Length < n) _source = new Vector3[n * 2];
         for (int i = 0; i < n; i++) _source[i] = tube.GetTubePoint(i);
-        return Smooth(_source.AsSpan(0, n));
+        return Smooth(_source.AsSpan(0, n), shortestPiece);
     }
 
-    /// <summary>Fills <see cref="Points"/> with the curve through <paramref name="points"/>; returns how many.</summary>
-    public int Smooth(ReadOnlySpan<Vector3> points)
+    /// <summary>
+    /// Fills <see cref="Points"/> with the curve through <paramref name="points"/>; returns how many. A piece is
+    /// halved only where both halves are at least <paramref name="shortestPiece"/> long.
+    /// </summary>
+    public int Smooth(ReadOnlySpan<Vector3> points, float shortestPiece = 0f)
     {
+        _shortestSquared = shortestPiece * shortestPiece;
         int n = points.Length;
         int count = 0;
         Add(points[0], ref count);
@@ -58,6 +64,12 @@ internal sealed class TubeCurve
     {
         float tm = (ta + tb) * 0.5f;
         var m = Centripetal(p0, p1, p2, p3, tm);
+        // A cut whose halves would be shorter than the drawing asks is not made: the piece stays whole.
+        if (Vector3.DistanceSquared(a, m) < _shortestSquared || Vector3.DistanceSquared(m, b) < _shortestSquared)
+        {
+            Add(b, ref count);
+            return;
+        }
         if (depth < MaxDepth && (depth < MinDepth || Turn(a, m, b) > MaxTurnDegrees * 0.5f))
         {
             Cut(p0, p1, p2, p3, ta, a, tm, m, depth + 1, ref count);

@@ -22,6 +22,8 @@ namespace Snaplimb.Desktop;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private const int TubeSides = TubeMesh.Sides;
+    // Pixels below which a rope's drawn curve is not cut finer.
+    private const float ShortestPiecePixels = 3f;
     private readonly Vector2[] _fan = new Vector2[Snaplimb.Engine.Ui.FillShape.MaxPoints];
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -78,7 +80,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawOpaqueMeshes(world, view);
         _quad = world.Primitive(PrimitiveType.Quad);
         CollectSprites(world, view);
-        DrawTubes(world);
+        DrawTubes(world, camera, area.Height);
         DrawTransparent();
         DrawLinesAndParticles(world, camera);
 
@@ -256,26 +258,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Every rope as a lit mesh of its own: rings of <see cref="TubeSides"/> around each point, joined by quads.</summary>
-    private void DrawTubes(RenderWorld world)
+    private void DrawTubes(RenderWorld world, EngineCamera camera, int areaHeight)
     {
         var tubes = world.Tubes;
         if (tubes.Count == 0) return;
+        // The curve is cut no finer than a few pixels at the play plane: a shorter piece shows no corner.
+        float pixel = 2f * MathF.Abs(camera.transform.position.Z) * MathF.Tan(camera.fieldOfView * MathF.PI / 360f) / Math.Max(1, areaHeight);
+        float shortestPiece = ShortestPiecePixels * pixel;
         Rlgl.DrawRenderBatchActive();
         _shader.SetVertexColors(true);
         _shader.SetUvTransform(new Vector4(1, 1, 0, 0));
         _shader.SetLit(true);
         Rlgl.DisableBackfaceCulling();
         while (_tubeMeshes.Count < tubes.Count) _tubeMeshes.Add(new TubeMesh());
-        for (int t = 0; t < tubes.Count; t++) DrawTube(tubes[t], _tubeMeshes[t]);
+        for (int t = 0; t < tubes.Count; t++) DrawTube(tubes[t], _tubeMeshes[t], shortestPiece);
         Rlgl.EnableBackfaceCulling();
         _shader.SetVertexColors(false);
     }
 
-    private void DrawTube(ITubeRenderable tube, TubeMesh mesh)
+    private void DrawTube(ITubeRenderable tube, TubeMesh mesh, float shortestPiece)
     {
         float radius = tube.tubeRadius;
         if (tube.tubePointCount < 2 || !(radius > 0f)) return;
-        int n = _curve.Smooth(tube);
+        int n = _curve.Smooth(tube, shortestPiece);
         // A textured material is the rope's whole look (a skin): its texture is drawn as painted, tinted only by
         // the rope's own colour (the strain), since the skin textures carry their colours and the material's colour
         // repeats the texture's base for untextured drawing. Without a texture the material tints the rope's colour.

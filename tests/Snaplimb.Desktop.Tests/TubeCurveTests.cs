@@ -40,6 +40,32 @@ public sealed class TubeCurveTests
         Assert.True(worst <= MathF.Max(1.5f * TubeCurve.MaxTurnDegrees, sharpest / 3f), $"worst turn {worst:F1}° for corners up to {sharpest:F1}°");
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void No_piece_is_cut_shorter_than_the_drawing_asks(Vector3[] points)
+    {
+        const float shortest = 0.15f;
+        var curve = new TubeCurve();
+        int fine = curve.Smooth(points);
+        int n = curve.Smooth(points, shortest);
+        Assert.True(n <= fine, $"{n} points with the limit, {fine} without");
+        var drawn = curve.Points.AsSpan(0, n).ToArray();
+        foreach (var p in points) Assert.Contains(drawn, d => Vector3.Distance(d, p) < 1e-5f);
+        bool Given(Vector3 d) => points.Any(p => Vector3.Distance(d, p) < 1e-5f);
+        // A span left whole may be any length; a piece a cut made is at least as long as asked.
+        for (int i = 1; i < n; i++)
+            if (!(Given(drawn[i - 1]) && Given(drawn[i])))
+                Assert.True(Vector3.Distance(drawn[i - 1], drawn[i]) >= shortest - 1e-5f, $"piece {i} is {Vector3.Distance(drawn[i - 1], drawn[i]):F3} long");
+    }
+
+    [Fact]
+    public void A_corner_drawn_small_is_cut_into_fewer_pieces()
+    {
+        Vector3[] corner = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(1, 2, 0)];
+        var curve = new TubeCurve();
+        Assert.True(curve.Smooth(corner, 0.3f) < curve.Smooth(corner));
+    }
+
     [Fact]
     public void A_straight_run_is_not_cut_at_all()
     {

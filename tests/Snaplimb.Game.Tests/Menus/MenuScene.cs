@@ -18,10 +18,12 @@ internal sealed class MenuScene : IDisposable
 
     private readonly FlowAssets _assets;
 
-    public MenuScene((string Label, bool Puzzle)[]? skins = null, int bonusPeriod = 5, ulong seed = 1, params string[] samples)
+    /// <param name="effects">Shipped sound effects to give the sound service, which then runs, so what the screens play reaches the headless audio device; none: no sound service.</param>
+    public MenuScene((string Label, bool Puzzle)[]? skins = null, int bonusPeriod = 5, ulong seed = 1, string[]? effects = null, params string[] samples)
     {
         _assets = new FlowAssets(bonusPeriod: bonusPeriod);
         skins ??= ThreeSkins;
+        foreach (var effect in effects ?? []) _assets.CopyShipped("Resources/Sounds/Effects/" + effect + ".wav");
         for (int i = 0; i < 3; i++) File.Delete(Path.Combine(_assets.Resources, "Skins", "Skin" + i + ".json"));
         for (int i = 0; i < skins.Length; i++)
         {
@@ -66,12 +68,13 @@ internal sealed class MenuScene : IDisposable
         Mediation = new FakeMediation();
         var config = ServiceHub.Config(samples);
         if (samples.Length > 0) config.ABForcedSample = samples[0];
+        Type[] services = [typeof(MmpManager), typeof(SocialManager), typeof(AnalyticsManager), typeof(RequestManager), typeof(AdsManager),
+            typeof(I18nResourcesManager), typeof(I18nManager), typeof(ABTestingManager)];
         Hub = ServiceHub.Build(config, go =>
         {
             go.GetComponent<AdsManager>()!.mediation = Mediation;
             go.GetComponent<I18nManager>()!.i18NResourcesManager = go.GetComponent<I18nResourcesManager>();
-        }, typeof(MmpManager), typeof(SocialManager), typeof(AnalyticsManager), typeof(RequestManager), typeof(AdsManager),
-            typeof(I18nResourcesManager), typeof(I18nManager), typeof(ABTestingManager));
+        }, effects != null ? [.. services, typeof(SoundManager)] : services);
         Mediation.Init();
 
         Roots = GameBootstrap.Start(host);

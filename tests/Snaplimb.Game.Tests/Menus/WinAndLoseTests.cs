@@ -1,5 +1,6 @@
 using System.Globalization;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Platform;
 using static Snaplimb.Tests.Menus.MenuScene;
 
 namespace Snaplimb.Tests.Menus;
@@ -80,6 +81,32 @@ public sealed class WinAndLoseTests
         Assert.Equal(0f, stars[2].localScale.X);
         g.Seconds(row.gap * 2f + row.popSeconds);
         Assert.All(stars, s => Assert.Equal(1f, s.localScale.X, 3));
+    }
+
+    [Fact]
+    public void Each_win_star_pops_with_the_star_sound_in_turn_each_a_step_higher()
+    {
+        using var g = new MenuScene(effects: ["Star"]);
+        var device = ((HeadlessPlatform)g.T.Host.Platform).Audio;
+        g.Home.bPlay!.onClick.Invoke();
+        g.Game.state = Game.States.Win;
+        var row = g.Win.GetComponentInChildren<PopIn>()!;
+        float[] Stars() => device.played.Where(p => p.clip == row.sound).Select(p => p.pitch).ToArray();
+        // Just after each star starts its pop: one more sound, and none yet for the stars still waiting.
+        float elapsed = 0f;
+        for (int star = 0; star < 3; star++)
+        {
+            float at = row.firstDelay + row.gap * star + 0.05f;
+            g.Seconds(at - elapsed);
+            elapsed = at;
+            Assert.Equal(star + 1, Stars().Length);
+            Assert.True(row.transform.GetChild(star).localScale.X > 0f);
+            if (star < 2) Assert.Equal(0f, row.transform.GetChild(star + 1).localScale.X);
+        }
+        g.Seconds(2f);
+        var pitches = Stars();
+        Assert.Equal(3, pitches.Length);
+        for (int star = 0; star < 3; star++) Assert.Equal(row.pitch + row.pitchStep * star, pitches[star], 4);
     }
 
     [Fact]
