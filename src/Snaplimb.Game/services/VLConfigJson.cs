@@ -5,7 +5,7 @@ namespace Snaplimb;
 
 /// <summary>
 /// The service configuration's reader made at build time: the hub reads it at every start, and building the same
-/// from reflection then took about a tenth of the time to the first frame.
+/// from reflection then took some 7 % of the main thread's time to the first frame.
 /// </summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,
