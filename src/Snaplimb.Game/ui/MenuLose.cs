@@ -1,3 +1,4 @@
+using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Ui;
 
 namespace Snaplimb;
@@ -19,27 +20,27 @@ public class MenuLose : AMenu
     };
 
     /// <summary>The title: it names the cause, translated.</summary>
-    public Text? tTitle;
-    public Button? bRetry;
-    public Button? bSkip;
-    public Button? bNext;
+    [Required] public Text tTitle = null!;
+    [Required] public Button bRetry = null!;
+    [Required] public Button bSkip = null!;
+    [Required] public Button bNext = null!;
 
     protected override void Awake()
     {
         base.Awake();
-        if (bRetry != null) bRetry.onClick.AddListener(() =>
+        bRetry.onClick.AddListener(() =>
         {
             Hub.Click(game);
             game.state = Game.States.Home;
             Hub.ShowInterstitial();
         });
-        if (bSkip != null) bSkip.onClick.AddListener(() => Hub.ShowRewarded(rewarded =>
+        bSkip.onClick.AddListener(() => Hub.ShowRewarded(rewarded =>
         {
             if (!rewarded) return;
             Hub.Click(game);
             game.state = Game.States.Win;
         }));
-        if (bNext != null) bNext.onClick.AddListener(() =>
+        bNext.onClick.AddListener(() =>
         {
             // Giving up a level replayed from the list returns to the saved level rather than skipping it.
             if (!resourcesManager.IsCurrentMapLoadedSpecial()) dataManager.NextLevel();
@@ -54,11 +55,11 @@ public class MenuLose : AMenu
     {
         base.Display();
         var character = player != null ? player.character : null;
-        var title = tTitle != null ? tTitle.GetComponent<I18nElement>() : null;
+        var title = tTitle.GetComponent<I18nElement>();
         if (title != null) title.SetKey(TitleKey(character != null ? character.loseCause : LoseCause.Torn));
         // The game counts the loss before it shows this screen: 1 on the first loss of a level.
         bool again = game.multiLose > 1;
-        if (bSkip != null) bSkip.gameObject.SetActive(!again);
-        if (bNext != null) bNext.gameObject.SetActive(again);
+        bSkip.gameObject.SetActive(!again);
+        bNext.gameObject.SetActive(again);
     }
 }

@@ -12,20 +12,20 @@ public class MenuWin : AMenu
 {
     private static readonly float VALUE = 0.1f;
 
-    public Button? bNext;
+    [Required] public Button bNext = null!;
 
     /// <summary>Shown only once every skin is unlocked.</summary>
-    public Image? background;
+    [Required] public Image background = null!;
 
-    public UiUnlockEnd? uiUnlockEnd;
-    public UiSkinOffer? uiSkinOffer;
+    [Required] public UiUnlockEnd uiUnlockEnd = null!;
+    [Required] public UiSkinOffer uiSkinOffer = null!;
 
     private Skin? _skin;
 
     protected override void Awake()
     {
         base.Awake();
-        if (bNext != null) bNext.onClick.AddListener(Next);
+        bNext.onClick.AddListener(Next);
     }
 
     // After a win that moved the player on, the world rank comes before home (its own Next asks for the
@@ -52,27 +52,23 @@ public class MenuWin : AMenu
     {
         base.Display();
         _skin = resourcesManager.GetLockCharacterFirst();
-        if (background != null) background.enabled = _skin == null;
-        if (uiSkinOffer != null) uiSkinOffer.gameObject.SetActive(false);
+        background.enabled = _skin == null;
+        uiSkinOffer.gameObject.SetActive(false);
         // Puzzle skins come only from their puzzles, so with nothing else locked the gauge has nothing to give.
         // A finished puzzle gives its own skin: a gauge filling there would swap the gift for the ad offer.
         if (!HasGaugeReward() || (game.map != null && game.map.isPuzzle))
         {
-            if (uiUnlockEnd != null) uiUnlockEnd.gameObject.SetActive(false);
-            if (bNext != null) bNext.transform.localScale = System.Numerics.Vector3.One;
+            uiUnlockEnd.gameObject.SetActive(false);
+            bNext.transform.localScale = System.Numerics.Vector3.One;
             return;
         }
-        if (bNext != null)
-        {
-            bNext.transform.KillTweens();
-            bNext.transform.localScale = System.Numerics.Vector3.Zero;
-        }
-        if (uiUnlockEnd == null) return;
+        bNext.transform.KillTweens();
+        bNext.transform.localScale = System.Numerics.Vector3.Zero;
         uiUnlockEnd.gameObject.SetActive(true);
         uiUnlockEnd.AddValue(VALUE, full =>
         {
             if (full) DisplaySkin(null);
-            else if (bNext != null) bNext.transform.TweenScale(1f, 0.3f);
+            else bNext.transform.TweenScale(1f, 0.3f);
         });
     }
 
@@ -94,7 +90,7 @@ public class MenuWin : AMenu
         if (skin == null) skin = resourcesManager.GetLockCharacterRandom();
         if (skin == null)
         {
-            if (bNext != null) bNext.transform.TweenScale(1f, 0.3f);
+            bNext.transform.TweenScale(1f, 0.3f);
             return;
         }
         DisplaySkinOffer(skin, free);
@@ -102,18 +98,14 @@ public class MenuWin : AMenu
 
     public void DisplaySkinOffer(Skin skin, bool free)
     {
-        if (uiUnlockEnd != null) uiUnlockEnd.gameObject.SetActive(false);
+        uiUnlockEnd.gameObject.SetActive(false);
         // The offer's own buttons lead on; Next would show through behind them.
-        if (bNext != null)
-        {
-            bNext.transform.KillTweens();
-            bNext.transform.localScale = System.Numerics.Vector3.Zero;
-        }
-        if (uiSkinOffer == null) return;
+        bNext.transform.KillTweens();
+        bNext.transform.localScale = System.Numerics.Vector3.Zero;
         uiSkinOffer.gameObject.SetActive(true);
-        if (uiSkinOffer.bSkinGet != null) uiSkinOffer.bSkinGet.gameObject.SetActive(!free);
-        if (uiSkinOffer.bPass != null) uiSkinOffer.bPass.gameObject.SetActive(!free);
-        if (uiSkinOffer.bThanks != null) uiSkinOffer.bThanks.gameObject.SetActive(free);
+        uiSkinOffer.bSkinGet.gameObject.SetActive(!free);
+        uiSkinOffer.bPass.gameObject.SetActive(!free);
+        uiSkinOffer.bThanks.gameObject.SetActive(free);
         uiSkinOffer.ShowSkin(skin);
     }
 }

@@ -12,9 +12,9 @@ namespace Snaplimb;
 /// </summary>
 public class UiSkinOffer : VLBehaviour
 {
-    public Button? bSkinGet;
-    public Button? bPass;
-    public Button? bThanks;
+    [Required] public Button bSkinGet = null!;
+    [Required] public Button bPass = null!;
+    [Required] public Button bThanks = null!;
 
     public Character? characterPreview;
     public Transform? spawnPlayer;
@@ -24,16 +24,16 @@ public class UiSkinOffer : VLBehaviour
     public Transform? leftFootSpawn;
 
     /// <summary>Scenery behind the preview.</summary>
-    public GameObject? decors;
+    [Required] public GameObject decors = null!;
 
     /// <summary>The win screen's dimming, hidden while the offer shows: it would darken the preview.</summary>
-    public GameObject? backdrop;
+    [Required] public GameObject backdrop = null!;
 
     /// <summary>Shows the offered skin's icon beside the preview.</summary>
-    public Image? iSkin;
+    [Required] public Image iSkin = null!;
 
     /// <summary>Holds the spawn points and the scenery; brought in front of the camera wherever the level left it.</summary>
-    public Transform? stage;
+    [Required] public Transform stage = null!;
 
     private bool _isStart;
 
@@ -46,41 +46,38 @@ public class UiSkinOffer : VLBehaviour
     {
         base.Awake();
         _isStart = true;
-        if (bSkinGet != null) bSkinGet.onClick.AddListener(() => Hub.ShowRewarded(rewarded =>
+        bSkinGet.onClick.AddListener(() => Hub.ShowRewarded(rewarded =>
         {
             if (!rewarded) return;
             dataManager.UnlockCharacterAndSet(showedSkin);
             HideAndReturn(true);
         }));
-        if (bPass != null) bPass.onClick.AddListener(() => HideAndReturn(true));
-        if (bThanks != null) bThanks.onClick.AddListener(() => HideAndReturn(false));
+        bPass.onClick.AddListener(() => HideAndReturn(true));
+        bThanks.onClick.AddListener(() => HideAndReturn(false));
     }
 
     protected override void OnEnable()
     {
-        if (decors != null) decors.SetActive(true);
-        if (backdrop != null) backdrop.SetActive(false);
+        decors.SetActive(true);
+        backdrop.SetActive(false);
         SetLevelShown(false);
         var camera = Camera.main;
-        if (stage != null && camera != null)
+        if (camera != null)
         {
             var at = camera.transform.position;
             stage.position = new Vector3(at.X, at.Y, stage.position.Z);
         }
         character = CharacterPreview.Respawn(character, characterPreview, transform, spawnPlayer,
             leftHandSpawn, rightHandSpawn, leftFootSpawn, rightFootSpawn);
-        if (bPass != null)
-        {
-            bPass.transform.KillTweens();
-            bPass.transform.localScale = Vector3.Zero;
-        }
+        bPass.transform.KillTweens();
+        bPass.transform.localScale = Vector3.Zero;
         Invoke(nameof(ScalePassButton), 2f);
     }
 
     protected override void OnDisable()
     {
-        if (decors != null) decors.SetActive(false);
-        if (backdrop != null) backdrop.SetActive(true);
+        decors.SetActive(false);
+        backdrop.SetActive(true);
         if (_isStart) SetLevelShown(true);
     }
 
@@ -96,7 +93,7 @@ public class UiSkinOffer : VLBehaviour
     public void ShowSkin(Skin newSkin)
     {
         showedSkin = newSkin;
-        if (iSkin != null) iSkin.sprite = newSkin.icon;
+        iSkin.sprite = newSkin.icon;
         if (character != null) character.ChangeSkin(newSkin);
     }
 
@@ -105,12 +102,12 @@ public class UiSkinOffer : VLBehaviour
     {
         if (unloadMap) resourcesManager.UnloadMap();
         game.state = Game.States.Home;
-        if (game.menuWin != null && game.menuWin.uiUnlockEnd != null) game.menuWin.uiUnlockEnd.gameObject.SetActive(true);
+        if (game.menuWin != null) game.menuWin.uiUnlockEnd.gameObject.SetActive(true);
         gameObject.SetActive(false);
     }
 
     public void ScalePassButton()
     {
-        if (bPass != null) bPass.transform.TweenScale(1f, 0.3f);
+        bPass.transform.TweenScale(1f, 0.3f);
     }
 }

@@ -216,8 +216,13 @@ public sealed class LevelSelectionTests : IDisposable
         if (giveUp)
         {
             // The lose screen's free next level after losing again.
-            var lose = new GameObject("MenuLose").AddComponent<MenuLose>();
-            lose.bNext = lose.gameObject.AddComponent<Button>();
+            var screen = new GameObject("MenuLose");
+            screen.SetActive(false);
+            var lose = screen.AddComponent<MenuLose>();
+            lose.tTitle = new GameObject("Title").AddComponent<Text>();
+            Button Part(string name) => new GameObject(name).AddComponent<Button>();
+            (lose.bRetry, lose.bSkip, lose.bNext) = (Part("Retry"), Part("Skip"), Part("Next"));
+            screen.SetActive(true);
             _g.Game.state = Game.States.Lose;
             lose.bNext.onClick.Invoke();
         }
