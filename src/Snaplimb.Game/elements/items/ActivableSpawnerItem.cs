@@ -44,11 +44,7 @@ public class ActivableSpawnerItem : Activable, ICheckedElement
         _copies.Spawn(item, transform.position + (2f * r - 1f) * Offset, Quaternion.Identity, transform, maxAlive);
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var o = other.gameObject;
-        if (o.GetComponent<GrabbableObject>() != null && _copies.MayRemove(o)) Destroy(o);
-    }
+    protected override void OnTriggerEnter(Collider other) => _copies.RemoveEntering(other.gameObject);
 
     public IEnumerable<ElementFault> Faults()
         => SpawnedCopies.TimeFaults("timeToStart", timeToStart, zeroAllowed: true)

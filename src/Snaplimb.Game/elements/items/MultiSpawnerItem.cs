@@ -50,11 +50,7 @@ public class MultiSpawnerItem : VLBehaviour, ICheckedElement
         _copies.SpawnLocal(_itemsChances[Rng.Range(0, _itemsChances.Count)], transform, maxAlive);
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var o = other.gameObject;
-        if ((destroyAnything || o.GetComponent<GrabbableObject>() != null) && _copies.MayRemove(o)) Destroy(o);
-    }
+    protected override void OnTriggerEnter(Collider other) => _copies.RemoveEntering(other.gameObject, destroyAnything);
 
     public IEnumerable<ElementFault> Faults()
     {

@@ -52,8 +52,14 @@ internal sealed class SpawnedCopies
     public static bool IsCharacterPart(GameObject o)
         => o.CompareTag("Player") || o.GetComponent<ABodyMember>() != null || o.GetComponentInParent<Character>() != null;
 
-    /// <summary>What a spawner's trigger removes: not its own copies, never a part of the character.</summary>
-    public bool MayRemove(GameObject o) => !IsCharacterPart(o) && !Contains(o);
+    /// <summary>
+    /// A spawner's trigger: removes <paramref name="o"/> when it is a loose object (with
+    /// <paramref name="anyObject"/>, anything), but never one of the spawner's own copies nor a part of the character.
+    /// </summary>
+    public void RemoveEntering(GameObject o, bool anyObject = false)
+    {
+        if ((anyObject || o.GetComponent<GrabbableObject>() != null) && !IsCharacterPart(o) && !Contains(o)) EngineObject.Destroy(o);
+    }
 
     public static IEnumerable<ElementFault> CapFaults(int cap)
     {

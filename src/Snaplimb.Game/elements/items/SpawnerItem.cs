@@ -46,11 +46,7 @@ public class SpawnerItem : VLBehaviour, ICheckedElement
         if (body != null) body.velocity = initialVelocity;
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var o = other.gameObject;
-        if (o.GetComponent<GrabbableObject>() != null && _copies.MayRemove(o)) Destroy(o);
-    }
+    protected override void OnTriggerEnter(Collider other) => _copies.RemoveEntering(other.gameObject);
 
     public IEnumerable<ElementFault> Faults()
         => SpawnedCopies.TimeFaults("timeToSpawn", timeToSpawn, zeroAllowed: false).Concat(SpawnedCopies.CapFaults(maxAlive));
