@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
@@ -215,40 +216,90 @@ public sealed partial class RopeSolver
         if (cands.Length == 0) return;
         var rope = _ropes[ropeIndex];
         var x = rope.X.AsSpan();
-        var prev = rope.Prev.AsSpan();
-        var w = rope.W.AsSpan();
-        float radius = rope.radius;
-        float reportUnder = rope.contactOffset;
-        float z = last ? rope.transform.position.Z : 0f;
-        // Farther than this a polygon neither pushes nor reports.
-        float within = last ? radius + reportUnder : radius;
-        for (int i = 0; i < x.Length; i++)
+        var contact = new Touch
         {
-            if (!last && w[i] == 0f) continue;
-            var p = x[i];
-            for (int k = 0; k < cands.Length; k++)
+            Rope = rope,
+            H = h,
+            Last = last,
+            Radius = rope.radius,
+            ReportUnder = rope.contactOffset,
+            Z = last ? rope.transform.position.Z : 0f,
+            // Farther than this a polygon neither pushes nor reports.
+            Within = last ? rope.radius + rope.contactOffset : rope.radius,
+        };
+        if (_vectorPaths && x.Length >= 4)
+        {
+            // Four particles at a time against every candidate's box: a particle inside none of them is neither
+            // moved nor reported by the loop below (nothing moves it into one), so only the others go through it.
+            // The last four overlap the ones before; those already done are masked off.
+            ref float xf = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetReference(x));
+            var swap = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+            for (int done = 0; done < x.Length;)
             {
-                ref readonly var c = ref cands[k];
-                if (p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y) continue;
-                float dist = c.IsCircle
-                    ? ShapeGeometry.Circle(c.Center, c.Radius, p, out var n, out var closest)
-                    : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, within);
-                float gap = dist - radius;
-                if (last && gap < reportUnder)
-                    _contacts.Add(new RopeContact(rope, i, gap, c.Collider, new Vector3(closest, z), new Vector3(n, 0f)));
-                if (gap >= 0f || c.Trigger || w[i] == 0f) continue;
-                float depth = -gap;
-                p += n * depth;
-                // Friction: cancel the sliding relative to the surface, up to friction × depth per substep.
-                var arm = p - c.BodyCenter;
-                var surfaceMove = (c.BodyVelocity + new Vector2(-arm.Y, arm.X) * c.BodyTurn) * h;
-                var slide = p - prev[i] - surfaceMove;
-                slide -= n * Vector2.Dot(slide, n);
-                float slideLength = slide.Length();
-                float grip = c.Friction * depth;
-                p -= slideLength <= grip ? slide : slide * (grip / slideLength);
+                int i = Math.Min(done, x.Length - 4);
+                var points = Vector256.LoadUnsafe(ref xf, (nuint)(2 * i));
+                var outside = Vector256<float>.AllBitsSet;
+                foreach (ref readonly var c in cands)
+                {
+                    var lo = Vector128.Create(c.Lo.X, c.Lo.Y, c.Lo.X, c.Lo.Y);
+                    var hi = Vector128.Create(c.Hi.X, c.Hi.Y, c.Hi.X, c.Hi.Y);
+                    var beyond = Vector256.LessThan(points, Vector256.Create(lo, lo)) | Vector256.GreaterThan(points, Vector256.Create(hi, hi));
+                    outside &= beyond | Vector256.Shuffle(beyond, swap);
+                }
+                uint near = (~outside).ExtractMostSignificantBits() & 0x55u & (0xFFu << (2 * (done - i)));
+                for (; near != 0; near &= near - 1) CollideParticle(i + BitOperations.TrailingZeroCount(near) / 2, cands, contact);
+                done = i + 4;
             }
-            x[i] = p;
+            return;
         }
+        for (int i = 0; i < x.Length; i++) CollideParticle(i, cands, contact);
+    }
+
+    /// <summary>What <see cref="CollideParticle"/> needs of its rope and substep.</summary>
+    private readonly struct Touch
+    {
+        public Rope Rope { get; init; }
+        public float H { get; init; }
+        public bool Last { get; init; }
+        public float Radius { get; init; }
+        public float ReportUnder { get; init; }
+        public float Z { get; init; }
+        public float Within { get; init; }
+    }
+
+    /// <summary>One particle against the rope's candidates in their order: each push moves it before the next test.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CollideParticle(int i, ReadOnlySpan<Candidate> cands, in Touch touch)
+    {
+        var rope = touch.Rope;
+        float wi = rope.W[i];
+        bool last = touch.Last;
+        if (!last && wi == 0f) return;
+        ref var xi = ref rope.X[i];
+        var p = xi;
+        float radius = touch.Radius;
+        for (int k = 0; k < cands.Length; k++)
+        {
+            ref readonly var c = ref cands[k];
+            if (p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y) continue;
+            float dist = c.IsCircle
+                ? ShapeGeometry.Circle(c.Center, c.Radius, p, out var n, out var closest)
+                : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, touch.Within);
+            float gap = dist - radius;
+            if (last && gap < touch.ReportUnder)
+                _contacts.Add(new RopeContact(rope, i, gap, c.Collider, new Vector3(closest, touch.Z), new Vector3(n, 0f)));
+            if (gap >= 0f || c.Trigger || wi == 0f) continue;
+            float depth = -gap;
+            p += n * depth;
+            // Friction: cancel the sliding relative to the surface, up to friction × depth per substep.
+            var arm = p - c.BodyCenter;
+            var surfaceMove = (c.BodyVelocity + new Vector2(-arm.Y, arm.X) * c.BodyTurn) * touch.H;
+            var slide = p - rope.Prev[i] - surfaceMove;
+            slide -= n * Vector2.Dot(slide, n);
+            float slideLength = slide.Length();
+            float grip = c.Friction * depth;
+            p -= slideLength <= grip ? slide : slide * (grip / slideLength);
+        }
+        xi = p;
     }
 }
