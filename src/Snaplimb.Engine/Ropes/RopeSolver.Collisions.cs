@@ -22,6 +22,8 @@ public sealed partial class RopeSolver
         public Vector2 Center;
         public float Radius;
         public int VertexStart, VertexCount;
+        /// <summary>How far a polygon's corners reach (see <see cref="ShapeGeometry.Size"/>).</summary>
+        public float Size;
         /// <summary>Box around the shape grown by the particle radius and contact offset: particles outside skip it.</summary>
         public Vector2 Lo, Hi;
         public float Friction;
@@ -41,6 +43,9 @@ public sealed partial class RopeSolver
     private readonly BroadPhaseQueryCallback _collectProxy;
     private Vector2[] _vertices = new Vector2[64];
     private Vector2[] _normals = new Vector2[64];
+    /// <summary>The polygons' edges and their squared lengths, beside their corners.</summary>
+    private Vector2[] _edges = new Vector2[64];
+    private float[] _edgeLengths2 = new float[64];
     private int _vertexCount;
 
     // Colliders near a rope in a step, and their corners; what a crowded level's ropes meet.
@@ -59,6 +64,8 @@ public sealed partial class RopeSolver
         {
             Array.Resize(ref _vertices, vertices);
             Array.Resize(ref _normals, vertices);
+            Array.Resize(ref _edges, vertices);
+            Array.Resize(ref _edgeLengths2, vertices);
         }
     }
 
@@ -182,6 +189,8 @@ public sealed partial class RopeSolver
             {
                 Array.Resize(ref _vertices, _vertices.Length * 2);
                 Array.Resize(ref _normals, _normals.Length * 2);
+                Array.Resize(ref _edges, _edges.Length * 2);
+                Array.Resize(ref _edgeLengths2, _edgeLengths2.Length * 2);
             }
             cand.VertexStart = _vertexCount;
             cand.VertexCount = n;
@@ -195,6 +204,9 @@ public sealed partial class RopeSolver
                 lo = Vector2.Min(lo, v);
                 hi = Vector2.Max(hi, v);
             }
+            var corners = _vertices.AsSpan(_vertexCount, n);
+            ShapeGeometry.Edges(corners, _edges.AsSpan(_vertexCount, n), _edgeLengths2.AsSpan(_vertexCount, n));
+            cand.Size = ShapeGeometry.Size(corners);
             _vertexCount += n;
             cand.Lo = lo - new Vector2(grow);
             cand.Hi = hi + new Vector2(grow);
@@ -284,7 +296,8 @@ public sealed partial class RopeSolver
             if (p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y) continue;
             float dist = c.IsCircle
                 ? ShapeGeometry.Circle(c.Center, c.Radius, p, out var n, out var closest)
-                : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, touch.Within);
+                : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, touch.Within,
+                    _edges.AsSpan(c.VertexStart, c.VertexCount), _edgeLengths2.AsSpan(c.VertexStart, c.VertexCount), c.Size);
             float gap = dist - radius;
             if (last && gap < touch.ReportUnder)
                 _contacts.Add(new RopeContact(rope, i, gap, c.Collider, new Vector3(closest, touch.Z), new Vector3(n, 0f)));
