@@ -9,12 +9,15 @@ namespace Snaplimb.Engine.Tweening;
 /// tweens made during it (from callbacks) play from the next frame. Killing marks a tween dead at once and the
 /// list is compacted after the pass, so callbacks may make and kill tweens freely. A tween whose callback,
 /// getter or setter throws is killed and the error logged (rethrown when the host rethrows hook errors).
-/// A steady frame allocates nothing.
+/// A steady frame allocates nothing, and neither does making a tween once one of its kind has died: dead
+/// tweens leave the lists after the pass and wait in a pool for the next of their kind (handles of their old
+/// life go stale, see <see cref="Tween"/>).
 /// </summary>
 public sealed class TweenSystem : EngineSystem, IFrameSystem
 {
-    private readonly List<Tween> _playing = new();
-    private readonly List<Tween> _added = new();
+    private readonly List<TweenCore> _playing = new();
+    private readonly List<TweenCore> _added = new();
+    private readonly Dictionary<Type, Stack<TweenCore>> _pool = new();
 
     /// <summary>Made by <see cref="EngineHost.GetSystem{T}"/> on first use; plays in <see cref="FramePhase.Tweens"/>.</summary>
     public TweenSystem(EngineHost host) : base(host) => host.AddFrameSystem(FramePhase.Tweens, this, 0);
@@ -41,7 +44,22 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
         }
     }
 
-    internal void Add(Tween t) => _added.Add(t);
+    /// <summary>A core of kind <typeparamref name="TCore"/> for a new tween: a dead one from the pool, or a new one.</summary>
+    internal TCore Take<TCore>() where TCore : TweenCore, new()
+    {
+        if (_pool.TryGetValue(typeof(TCore), out var pooled) && pooled.Count > 0) return (TCore)pooled.Pop();
+        return new TCore();
+    }
+
+    internal void Add(TweenCore t) => _added.Add(t);
+
+    /// <summary>A dead core no list holds any more goes back to the pool, its nested tweens with it.</summary>
+    internal void Recycle(TweenCore t)
+    {
+        t.Release();
+        if (!_pool.TryGetValue(t.GetType(), out var pooled)) _pool[t.GetType()] = pooled = new Stack<TweenCore>();
+        pooled.Push(t);
+    }
 
     /// <summary>Plays every live top-level tween by this frame's game or real seconds.</summary>
     public void RunFrame(FramePhase phase)
@@ -74,10 +92,10 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
         finally { Compact(); }
     }
 
-    private static bool IsTopLevel(Tween t) => !t.Killed && t.Parent == null;
+    private static bool IsTopLevel(TweenCore t) => !t.Killed && t.Parent == null;
 
     // Before a tween starts: true when reduced motion drops it; an interface tween is made shorter instead.
-    private static bool Calmed(Tween t)
+    private static bool Calmed(TweenCore t)
     {
         bool ui = t.TargetValue is Transform tr && tr.GetComponent<RectTransform>() != null
             || t.TargetValue is Component c && c.GetComponent<RectTransform>() != null;
@@ -98,7 +116,12 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
     {
         int w = 0;
         for (int r = 0; r < _playing.Count; r++)
-            if (IsTopLevel(_playing[r])) _playing[w++] = _playing[r];
+        {
+            var t = _playing[r];
+            if (IsTopLevel(t)) _playing[w++] = t;
+            // A nested tween goes with its sequence.
+            else if (t.Parent == null) Recycle(t);
+        }
         _playing.RemoveRange(w, _playing.Count - w);
     }
 
@@ -127,7 +150,7 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
         return Match(_playing, playing, targetOrId, op) + Match(_added, added, targetOrId, op);
     }
 
-    private static int Match(List<Tween> list, int count, object? targetOrId, Operation op)
+    private static int Match(List<TweenCore> list, int count, object? targetOrId, Operation op)
     {
         int n = 0;
         for (int i = 0; i < count; i++)
@@ -148,7 +171,7 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
 
     internal void Warn(string message) => Host.Logger.Write(LogLevel.Warning, message);
 
-    private void Report(Exception e, Tween t)
+    private void Report(Exception e, TweenCore t)
     {
         Host.Logger.Write(LogLevel.Error, $"tween on {t.TargetValue?.ToString() ?? "no target"} failed and was killed: {e}");
         if (Host.RethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
@@ -160,5 +183,6 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
         foreach (var t in _added) t.Die(fireCallback: false);
         _playing.Clear();
         _added.Clear();
+        _pool.Clear();
     }
 }
