@@ -10,7 +10,8 @@ internal sealed class SequenceCore : TweenCore
         public double Start;
     }
 
-    private readonly List<Element> _elements = new();
+    // Room for a typical timeline, so a recycled sequence seldom grows its list.
+    private readonly List<Element> _elements = new(8);
     private double _lastStart;
     private int _loop;
     private double _line;
@@ -26,6 +27,8 @@ internal sealed class SequenceCore : TweenCore
         _line = 0;
         _fresh = true;
     }
+
+    internal override TweenCore MakeAnother() => new SequenceCore();
 
     /// <summary>The nested tweens die with the sequence and go back to the pool with it.</summary>
     internal override void Release()

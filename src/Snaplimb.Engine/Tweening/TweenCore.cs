@@ -71,6 +71,9 @@ internal abstract class TweenCore
         _loopsReported = 0;
     }
 
+    /// <summary>A new core of the same kind, for the pool.</summary>
+    internal abstract TweenCore MakeAnother();
+
     /// <summary>Lets go of what the dead core refers to (targets, callbacks), so a pooled core keeps nothing alive.</summary>
     internal virtual void Release()
     {

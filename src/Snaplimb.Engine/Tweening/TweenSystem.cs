@@ -17,7 +17,19 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
 {
     private readonly List<TweenCore> _playing = new();
     private readonly List<TweenCore> _added = new();
-    private readonly Dictionary<Type, Stack<TweenCore>> _pool = new();
+    // Per kind of core: the dead ones waiting, and one of the kind (to make more like it).
+    private readonly Dictionary<Type, (Stack<TweenCore> Spare, TweenCore Sample)> _pool = new();
+
+    // The kinds the shortcuts and Tweens.To make, so room can be made for them before any was used.
+    private static readonly Func<TweenCore>[] BuiltInKinds =
+    [
+        static () => new Tweener<float, TweenMath.Float>(),
+        static () => new Tweener<System.Numerics.Vector2, TweenMath.Vector2>(),
+        static () => new Tweener<System.Numerics.Vector3, TweenMath.Vector3>(),
+        static () => new Tweener<Color, TweenMath.Color>(),
+        static () => new Tweener<System.Numerics.Quaternion, TweenMath.Rotation>(),
+        static () => new SequenceCore(),
+    ];
 
     /// <summary>Made by <see cref="EngineHost.GetSystem{T}"/> on first use; plays in <see cref="FramePhase.Tweens"/>.</summary>
     public TweenSystem(EngineHost host) : base(host) => host.AddFrameSystem(FramePhase.Tweens, this, 0);
@@ -47,18 +59,45 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
     /// <summary>A core of kind <typeparamref name="TCore"/> for a new tween: a dead one from the pool, or a new one.</summary>
     internal TCore Take<TCore>() where TCore : TweenCore, new()
     {
-        if (_pool.TryGetValue(typeof(TCore), out var pooled) && pooled.Count > 0) return (TCore)pooled.Pop();
-        return new TCore();
+        if (_pool.TryGetValue(typeof(TCore), out var kind) && kind.Spare.Count > 0) return (TCore)kind.Spare.Pop();
+        var core = new TCore();
+        if (kind.Sample == null) _pool[typeof(TCore)] = (new Stack<TweenCore>(), core);
+        return core;
     }
 
     internal void Add(TweenCore t) => _added.Add(t);
+
+    /// <summary>
+    /// Makes room ahead (a level just built) so that <paramref name="spare"/> more tweens of each kind can be made
+    /// and played without allocating: dead tweens of the built-in kinds and of every kind made so far wait in the
+    /// pool, and the lists have room for them.
+    /// </summary>
+    public void Reserve(int spare)
+    {
+        Checks.NotNegative(spare, nameof(spare));
+        if (_pool.Count < BuiltInKinds.Length)
+            foreach (var make in BuiltInKinds)
+            {
+                var sample = make();
+                if (!_pool.ContainsKey(sample.GetType())) _pool[sample.GetType()] = (new Stack<TweenCore>(), sample);
+            }
+        int room = 0;
+        foreach (var (spareCores, sample) in _pool.Values)
+        {
+            spareCores.EnsureCapacity(spare);
+            while (spareCores.Count < spare) spareCores.Push(sample.MakeAnother());
+            room += spareCores.Count;
+        }
+        _playing.EnsureCapacity(_playing.Count + _added.Count + room);
+        _added.EnsureCapacity(_added.Count + room);
+    }
 
     /// <summary>A dead core no list holds any more goes back to the pool, its nested tweens with it.</summary>
     internal void Recycle(TweenCore t)
     {
         t.Release();
-        if (!_pool.TryGetValue(t.GetType(), out var pooled)) _pool[t.GetType()] = pooled = new Stack<TweenCore>();
-        pooled.Push(t);
+        if (!_pool.TryGetValue(t.GetType(), out var kind)) _pool[t.GetType()] = kind = (new Stack<TweenCore>(), t);
+        kind.Spare.Push(t);
     }
 
     /// <summary>Plays every live top-level tween by this frame's game or real seconds.</summary>

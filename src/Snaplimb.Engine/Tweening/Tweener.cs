@@ -38,6 +38,8 @@ internal sealed class Tweener<T, TMath> : TweenCore
         TargetValue = target;
     }
 
+    internal override TweenCore MakeAnother() => new Tweener<T, TMath>();
+
     internal override void Release()
     {
         base.Release();
