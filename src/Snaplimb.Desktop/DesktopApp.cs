@@ -48,8 +48,8 @@ public static class DesktopApp
             Console.Error.WriteLine("no display: DISPLAY is not set, so no window can open. Run under a desktop or xvfb-run, or use --headless.");
             return 2;
         }
-        if (replay == null || options.DataDir != null) return RunWindow(options, replay, null);
-        // Watching a replay must not touch the player's own saves (progress, tutorials seen, session counters).
+        if ((replay == null && options.Tour == null) || options.DataDir != null) return RunWindow(options, replay, null);
+        // Watching a replay or a tour must not touch the player's own saves (progress, tutorials seen, session counters).
         var scratch = Directory.CreateTempSubdirectory("snaplimb-replay-").FullName;
         try
         {
@@ -296,6 +296,8 @@ public static class DesktopApp
             replay.Start(host);
         }
 
+        var tour = options.Tour is { } levels && scene == null ? new LevelTour(levels) : null;
+        if (tour != null) platform.ReadMouse = false;
         var controls = new DesktopControls();
         var times = new FrameTimes();
         var switches = new SwitchFrames();
@@ -309,7 +311,7 @@ public static class DesktopApp
             if (frame == CrashNoticeFrames) platform.Notice = null;
             if (Raylib.WindowShouldClose()) break;
             double start = clock.Elapsed.TotalSeconds;
-            float dt = frame == 0 || replay != null || host.FixedFrames ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
+            float dt = frame == 0 || replay != null || tour != null || host.FixedFrames ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
             last = start;
 
             // Focus changes are only believed once the window was focused: a bare X server never focuses it.
@@ -329,6 +331,7 @@ public static class DesktopApp
             if (options.Screenshot != null && limit != null && frame >= limit - 1) platform.ScreenshotPath = options.Screenshot;
 
             replay?.BeforeFrame();
+            tour?.BeforeFrame();
             host.Frame(dt);
             if (options.ExitAfterFirstFrame && platform.ShownComplete)
             {
@@ -336,6 +339,7 @@ public static class DesktopApp
                 break;
             }
             if (replay != null && replay.AfterFrame(Console.Out) && options.Screenshot == null) break;
+            if (tour is { Finished: true }) break;
 
             double end = clock.Elapsed.TotalSeconds;
             if (frame >= WarmUpFrames) times.Add((end - start) * 1000.0);
