@@ -6,6 +6,7 @@ using Snaplimb.Engine.Assets;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Input;
 using Snaplimb.Engine.Platform;
+using Snaplimb.Engine.Rendering;
 using Snaplimb.Engine.Ui;
 
 namespace Snaplimb.Desktop;
@@ -175,6 +176,8 @@ public static class DesktopApp
         RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
         var platform = new DesktopPlatform(sound, fonts, OpeningWidth, OpeningHeight);
         var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
+        // Image files loaded from here on are decoded ahead once the first frame is shown.
+        host.GetSystem<ImageDecodeQueue>().Enabled = true;
         // The game is set up on another thread while this one opens the window; a window scene waits for the window.
         var boot = scene == null ? Task.Run(() => Boot(host, options)) : null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
