@@ -318,60 +318,67 @@ internal sealed class RopeChain
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SolvePair(RopeChain a, RopeChain? b)
     {
-        var first = new Elimination(a);
-        var second = b == null ? default : new Elimination(b);
-        int both = Math.Min(first.Rows, second.Rows);
-        int j = 0;
+        b ??= Empty;
+        int ma = a._rows, mb = b._rows;
+        if (a._base.Length < ma || a._up.Length < ma || b._base.Length < mb || b._up.Length < mb) throw new InvalidOperationException("rope chain rows disagree");
+        ref float baseA = ref MemoryMarshal.GetArrayDataReference(a._base);
+        ref float offA = ref MemoryMarshal.GetArrayDataReference(a._off);
+        ref float rhsA = ref MemoryMarshal.GetArrayDataReference(a._rhs);
+        ref float upA = ref MemoryMarshal.GetArrayDataReference(a._up);
+        ref float baseB = ref MemoryMarshal.GetArrayDataReference(b._base);
+        ref float offB = ref MemoryMarshal.GetArrayDataReference(b._off);
+        ref float rhsB = ref MemoryMarshal.GetArrayDataReference(b._rhs);
+        ref float upB = ref MemoryMarshal.GetArrayDataReference(b._up);
+        float limitA = a._limit, limitB = b._limit;
+        float cA = 0f, dA = 0f, prevA = 0f, cB = 0f, dB = 0f, prevB = 0f;
+        int both = Math.Min(ma, mb), j = 0;
         for (; j < both; j++)
         {
-            first.Row(j);
-            second.Row(j);
+            (cA, dA) = Eliminate(Unsafe.Add(ref baseA, j), Unsafe.Add(ref offA, j), Unsafe.Add(ref rhsA, j), limitA, prevA, cA, dA);
+            (cB, dB) = Eliminate(Unsafe.Add(ref baseB, j), Unsafe.Add(ref offB, j), Unsafe.Add(ref rhsB, j), limitB, prevB, cB, dB);
+            Unsafe.Add(ref upA, j) = cA;
+            Unsafe.Add(ref rhsA, j) = dA;
+            prevA = Unsafe.Add(ref offA, j);
+            Unsafe.Add(ref upB, j) = cB;
+            Unsafe.Add(ref rhsB, j) = dB;
+            prevB = Unsafe.Add(ref offB, j);
         }
-        for (int k = j; k < first.Rows; k++) first.Row(k);
-        for (int k = j; k < second.Rows; k++) second.Row(k);
-        j = Math.Max(first.Rows, second.Rows) - 2;
-        for (; j >= 0; j--)
+        for (int k = j; k < ma; k++)
         {
-            if (j < first.Rows - 1) first.Back(j);
-            if (j < second.Rows - 1) second.Back(j);
+            (cA, dA) = Eliminate(Unsafe.Add(ref baseA, k), Unsafe.Add(ref offA, k), Unsafe.Add(ref rhsA, k), limitA, prevA, cA, dA);
+            Unsafe.Add(ref upA, k) = cA;
+            Unsafe.Add(ref rhsA, k) = dA;
+            prevA = Unsafe.Add(ref offA, k);
         }
+        for (int k = j; k < mb; k++)
+        {
+            (cB, dB) = Eliminate(Unsafe.Add(ref baseB, k), Unsafe.Add(ref offB, k), Unsafe.Add(ref rhsB, k), limitB, prevB, cB, dB);
+            Unsafe.Add(ref upB, k) = cB;
+            Unsafe.Add(ref rhsB, k) = dB;
+            prevB = Unsafe.Add(ref offB, k);
+        }
+        // Back substitution from each chain's last row, both in step while both have rows left.
+        int ia = ma - 2, ib = mb - 2;
+        float afterA = ma > 0 ? Unsafe.Add(ref rhsA, ma - 1) : 0f, afterB = mb > 0 ? Unsafe.Add(ref rhsB, mb - 1) : 0f;
+        for (; ia >= 0 && ib >= 0; ia--, ib--)
+        {
+            Unsafe.Add(ref rhsA, ia) = afterA = Unsafe.Add(ref rhsA, ia) - Unsafe.Add(ref upA, ia) * afterA;
+            Unsafe.Add(ref rhsB, ib) = afterB = Unsafe.Add(ref rhsB, ib) - Unsafe.Add(ref upB, ib) * afterB;
+        }
+        for (; ia >= 0; ia--) Unsafe.Add(ref rhsA, ia) = afterA = Unsafe.Add(ref rhsA, ia) - Unsafe.Add(ref upA, ia) * afterA;
+        for (; ib >= 0; ib--) Unsafe.Add(ref rhsB, ib) = afterB = Unsafe.Add(ref rhsB, ib) - Unsafe.Add(ref upB, ib) * afterB;
     }
 
-    /// <summary>One chain's forward elimination and back substitution, row by row, in place on its own arrays.</summary>
-    private ref struct Elimination
+    /// <summary>A chain with no rows: the partner of a chain solved alone.</summary>
+    private static readonly RopeChain Empty = new();
+
+    /// <summary>One row of the forward elimination, as a lane of <see cref="SolveLanes"/> does it: the row's C and D.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (float C, float D) Eliminate(float pivotBase, float off, float rhs, float limit, float prevOff, float prevC, float prevD)
     {
-        private readonly Span<float> _base, _off, _rhs, _up;
-        private readonly float _limit;
-        private float _prevC, _prevD, _prevOff, _after;
-        public readonly int Rows;
-
-        public Elimination(RopeChain chain)
-        {
-            Rows = chain._rows;
-            _base = chain._base.AsSpan(0, Rows);
-            _off = chain._off.AsSpan(0, Rows);
-            _rhs = chain._rhs.AsSpan(0, Rows);
-            _up = chain._up.AsSpan(0, Rows);
-            _limit = chain._limit;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Row(int j)
-        {
-            float off = _off[j];
-            float pivot = _base[j] - _prevOff * _prevC;
-            bool ok = pivot > _limit;
-            float inv = 1f / pivot;
-            _prevC = ok ? off * inv : 0f;
-            _prevD = ok ? (_rhs[j] - _prevOff * _prevD) * inv : 0f;
-            _up[j] = _prevC;
-            _rhs[j] = _prevD;
-            _prevOff = off;
-            _after = _prevD;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Back(int j) => _rhs[j] = _after = _rhs[j] - _up[j] * _after;
+        float pivot = pivotBase - prevOff * prevC;
+        float inv = 1f / pivot;
+        return pivot > limit ? (off * inv, (rhs - prevOff * prevD) * inv) : (0f, 0f);
     }
 
     /// <summary>

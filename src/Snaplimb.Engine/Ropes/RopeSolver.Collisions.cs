@@ -239,32 +239,38 @@ public sealed partial class RopeSolver
             // Farther than this a polygon neither pushes nor reports.
             Within = last ? rope.radius + rope.contactOffset : rope.radius,
         };
-        if (_vectorPaths && x.Length >= 4)
+        if (_vectorPaths && x.Length >= 4 && cands.Length <= 32)
         {
-            // Four particles at a time against every candidate's box: a particle inside none of them is neither
-            // moved nor reported by the loop below (nothing moves it into one), so only the others go through it.
-            // The last four overlap the ones before; those already done are masked off.
+            // Four particles at a time against every candidate's box, a bit per candidate whose box holds the
+            // particle. A particle inside none of them is neither moved nor reported by the loop below (nothing
+            // moves it into one), so only the others go through it, with their bits. The last four overlap the
+            // ones before; those already done are masked off.
             ref float xf = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetReference(x));
             var swap = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
             for (int done = 0; done < x.Length;)
             {
                 int i = Math.Min(done, x.Length - 4);
                 var points = Vector256.LoadUnsafe(ref xf, (nuint)(2 * i));
-                var outside = Vector256<float>.AllBitsSet;
-                foreach (ref readonly var c in cands)
+                var inside = Vector256<uint>.Zero;
+                for (int k = 0; k < cands.Length; k++)
                 {
+                    ref readonly var c = ref cands[k];
                     var lo = Vector128.Create(c.Lo.X, c.Lo.Y, c.Lo.X, c.Lo.Y);
                     var hi = Vector128.Create(c.Hi.X, c.Hi.Y, c.Hi.X, c.Hi.Y);
                     var beyond = Vector256.LessThan(points, Vector256.Create(lo, lo)) | Vector256.GreaterThan(points, Vector256.Create(hi, hi));
-                    outside &= beyond | Vector256.Shuffle(beyond, swap);
+                    inside |= Vector256.AndNot(Vector256.Create(1u << k), (beyond | Vector256.Shuffle(beyond, swap)).AsUInt32());
                 }
-                uint near = (~outside).ExtractMostSignificantBits() & 0x55u & (0xFFu << (2 * (done - i)));
-                for (; near != 0; near &= near - 1) CollideParticle(i + BitOperations.TrailingZeroCount(near) / 2, cands, contact);
+                uint near = (~Vector256.Equals(inside, Vector256<uint>.Zero)).ExtractMostSignificantBits() & 0x55u & (0xFFu << (2 * (done - i)));
+                for (; near != 0; near &= near - 1)
+                {
+                    int lane = BitOperations.TrailingZeroCount(near);
+                    CollideParticle(i + lane / 2, cands, contact, inside.GetElement(lane));
+                }
                 done = i + 4;
             }
             return;
         }
-        for (int i = 0; i < x.Length; i++) CollideParticle(i, cands, contact);
+        for (int i = 0; i < x.Length; i++) CollideParticle(i, cands, contact, inBox: null);
     }
 
     /// <summary>What <see cref="CollideParticle"/> needs of its rope and substep.</summary>
@@ -279,9 +285,13 @@ public sealed partial class RopeSolver
         public float Within { get; init; }
     }
 
-    /// <summary>One particle against the rope's candidates in their order: each push moves it before the next test.</summary>
+    /// <summary>
+    /// One particle against the rope's candidates in their order: each push moves it before the next test.
+    /// <paramref name="inBox"/>, if known, has a bit for each candidate whose box holds the particle where it
+    /// starts; they stand until a push moves it.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void CollideParticle(int i, ReadOnlySpan<Candidate> cands, in Touch touch)
+    private void CollideParticle(int i, ReadOnlySpan<Candidate> cands, in Touch touch, uint? inBox)
     {
         var rope = touch.Rope;
         float wi = rope.W[i];
@@ -290,10 +300,12 @@ public sealed partial class RopeSolver
         ref var xi = ref rope.X[i];
         var p = xi;
         float radius = touch.Radius;
+        bool moved = inBox == null;
+        uint boxes = inBox.GetValueOrDefault();
         for (int k = 0; k < cands.Length; k++)
         {
             ref readonly var c = ref cands[k];
-            if (p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y) continue;
+            if (moved ? p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y : (boxes & (1u << k)) == 0) continue;
             float dist = c.IsCircle
                 ? ShapeGeometry.Circle(c.Center, c.Radius, p, out var n, out var closest)
                 : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, touch.Within,
@@ -303,6 +315,7 @@ public sealed partial class RopeSolver
                 _contacts.Add(new RopeContact(rope, i, gap, c.Collider, new Vector3(closest, touch.Z), new Vector3(n, 0f)));
             if (gap >= 0f || c.Trigger || wi == 0f) continue;
             float depth = -gap;
+            moved = true;
             p += n * depth;
             // Friction: cancel the sliding relative to the surface, up to friction × depth per substep.
             var arm = p - c.BodyCenter;

@@ -364,7 +364,8 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
                     var s2 = velocity * velocity;
                     var speed2 = s2 + Vector256.Shuffle(s2, swap);
                     var fast = Vector256.GreaterThan(speed2, limit2) & free;
-                    velocity = Vector256.ConditionalSelect(fast, velocity * Vector256.Sqrt(limit2 / speed2), velocity);
+                    // Mostly none is too fast: then the shortening is not worked out at all.
+                    if (fast != Vector256<float>.Zero) velocity = Vector256.ConditionalSelect(fast, velocity * Vector256.Sqrt(limit2 / speed2), velocity);
                 }
                 if (integrate)
                 {
