@@ -30,7 +30,9 @@ internal sealed class RopeChain
     private float[] _skip = [];
     private float[] _base = [];
     private float[] _up = [];
+    /// <summary>The particles' inverse masses for the step (the held ends' replaced by their bodies' share each solve), and the largest but the last one's.</summary>
     private float[] _w = [];
+    private float _heaviest;
     /// <summary>Rows of the system being solved (the segments), and the pivot a row must pass to take a correction.</summary>
     private int _rows;
     private float _limit;
@@ -113,6 +115,36 @@ internal sealed class RopeChain
         _base = new float[m];
         _up = new float[m];
         _w = new float[particles];
+    }
+
+    /// <summary>
+    /// The particles' inverse masses for the step's position solves (they change only between steps; call before
+    /// the step's first <see cref="Prepare"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Weigh(ReadOnlySpan<float> w, bool vectorPaths)
+    {
+        int m = w.Length - 1;
+        if (w.Length != _w.Length) throw new InvalidOperationException("rope chain and particles disagree");
+        w.CopyTo(_w);
+        // The largest is the largest in any order.
+        float heaviest = 0f;
+        int j = 0;
+        if (vectorPaths && m >= 4)
+        {
+            ref float ws = ref MemoryMarshal.GetReference(w);
+            var most = Vector128<float>.Zero;
+            for (int next = 0; next < m; next = j + 4)
+            {
+                j = Math.Min(next, m - 4);
+                most = Vector128.Max(most, Vector128.LoadUnsafe(ref ws, (nuint)j));
+            }
+            heaviest = MathF.Max(MathF.Max(most[0], most[1]), MathF.Max(most[2], most[3]));
+            j = m;
+        }
+        for (; j < m; j++)
+            if (w[j] > heaviest) heaviest = w[j];
+        _heaviest = heaviest;
     }
 
     /// <summary>
@@ -203,33 +235,13 @@ internal sealed class RopeChain
         // The last segment has no neighbour after it.
         Unsafe.Add(ref dots, m - 1) = 0f;
 
-        // The heaviest particle but the held ends' (the largest is the largest in any order).
-        float heaviest = 0f;
-        j = 0;
-        if (vectors)
-        {
-            var most = Vector128<float>.Zero;
-            for (int next = 0; next < m; next = j + 4)
-            {
-                j = Math.Min(next, m - 4);
-                most = Vector128.Max(most, Vector128.LoadUnsafe(ref ws, (nuint)j));
-            }
-            heaviest = MathF.Max(MathF.Max(most[0], most[1]), MathF.Max(most[2], most[3]));
-            j = m;
-        }
-        for (; j < m; j++)
-        {
-            float wj = Unsafe.Add(ref ws, j);
-            if (wj > heaviest) heaviest = wj;
-        }
         float wFirst = StartHold.TwoWay ? Effective(StartHold, n) : ws;
         float wLast = EndHold.TwoWay ? Effective(EndHold, Unsafe.Add(ref n, m - 1)) : Unsafe.Add(ref ws, m);
-        float soften = Softening * 2f * MathF.Max(heaviest, MathF.Max(wFirst, wLast));
+        float soften = Softening * 2f * MathF.Max(_heaviest, MathF.Max(wFirst, wLast));
         _limit = 0.5f * soften;
 
         // The rows: diagonal wᵢ + wᵢ₊₁ (a held end with its body's share), neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁, and the pivot
         // before elimination (NaN: the segment takes no correction).
-        w.CopyTo(_w);
         we = wFirst;
         Unsafe.Add(ref we, m) = wLast;
         j = 0;

@@ -96,16 +96,7 @@ public sealed partial class RopeSolver
         foreach (var rope in _ropes)
         {
             _ropeCandidates.Add(default);
-            var x = rope.X;
-            var lo = x[0];
-            var hi = x[0];
-            float fastest = 0f;
-            for (int i = 0; i < x.Length; i++)
-            {
-                lo = Vector2.Min(lo, x[i]);
-                hi = Vector2.Max(hi, x[i]);
-                fastest = MathF.Max(fastest, rope.V[i].LengthSquared());
-            }
+            var (lo, hi, fastest) = Extent(rope.X, rope.V, _vectorPaths);
             float margin = rope.radius + rope.contactOffset + MathF.Sqrt(fastest) * dt + 0.01f;
             var box = new AABB(new AVec(lo.X - margin, lo.Y - margin), new AVec(hi.X + margin, hi.Y + margin));
             int query = 0;
@@ -143,6 +134,53 @@ public sealed partial class RopeSolver
             }
         }
         _found.Clear();
+    }
+
+    /// <summary>
+    /// The box around a rope's particles and the square of its fastest particle's speed. The least and the most
+    /// are the same in any order (they take NaN over anything, and −0 under +0), so four particles go at a time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (Vector2 Lo, Vector2 Hi, float Fastest2) Extent(ReadOnlySpan<Vector2> x, ReadOnlySpan<Vector2> v, bool vectorPaths)
+    {
+        if (v.Length != x.Length) throw new InvalidOperationException("rope arrays disagree");
+        var lo = x[0];
+        var hi = x[0];
+        float fastest = 0f;
+        int i = 0;
+        if (vectorPaths && x.Length >= 4)
+        {
+            ref float xf = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetReference(x));
+            ref float vf = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetReference(v));
+            var least = Vector256.LoadUnsafe(ref xf);
+            var most = least;
+            var fast = Vector256<float>.Zero;
+            var swap = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+            // The last four overlap the ones before (taking a particle twice changes neither).
+            for (int next = 0; next < x.Length; next = i + 4)
+            {
+                i = Math.Min(next, x.Length - 4);
+                var here = Vector256.LoadUnsafe(ref xf, (nuint)(2 * i));
+                least = Vector256.Min(least, here);
+                most = Vector256.Max(most, here);
+                var speed = Vector256.LoadUnsafe(ref vf, (nuint)(2 * i));
+                var squares = speed * speed;
+                fast = Vector256.Max(fast, squares + Vector256.Shuffle(squares, swap));
+            }
+            var l = Vector128.Min(least.GetLower(), least.GetUpper());
+            var m = Vector128.Max(most.GetLower(), most.GetUpper());
+            var f = Vector128.Max(fast.GetLower(), fast.GetUpper());
+            lo = Vector2.Min(new Vector2(l[0], l[1]), new Vector2(l[2], l[3]));
+            hi = Vector2.Max(new Vector2(m[0], m[1]), new Vector2(m[2], m[3]));
+            return (lo, hi, MathF.Max(MathF.Max(fastest, f[0]), f[2]));
+        }
+        for (; i < x.Length; i++)
+        {
+            lo = Vector2.Min(lo, x[i]);
+            hi = Vector2.Max(hi, x[i]);
+            fastest = MathF.Max(fastest, v[i].LengthSquared());
+        }
+        return (lo, hi, fastest);
     }
 
     /// <summary>Colliders of what the rope's own ends hold are not obstacles for it.</summary>

@@ -181,6 +181,7 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         _stepSeconds = dt;
         BeginProxies(g);
         BeginPins();
+        foreach (var rope in _ropes) rope.Chain.Weigh(rope.W, _vectorPaths);
         GatherCandidates(dt);
 
         int n = _substeps;
