@@ -318,7 +318,13 @@ public sealed partial class PhysicsWorld
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
         foreach (var comp in go.Components)
-            if (comp is Behaviour b && !b.IsDestroyed && (HooksOf(b.GetType()) & hook) != 0) _listeners.Add(b);
+        {
+            if (comp is not Behaviour b || b.IsDestroyed) continue;
+            // Kept on the behaviour: a look-up by type for each behaviour of each contact was a share of the step.
+            int hooks = b.ContactHooks;
+            if (hooks < 0) b.ContactHooks = hooks = (int)HooksOf(b.GetType());
+            if ((hooks & (int)hook) != 0) _listeners.Add(b);
+        }
     }
 
     private static Hooks HooksOf(Type type) => HooksByType.GetOrAdd(type, static t =>
