@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _ended = new();
     private readonly List<Behaviour> _listeners = new(16);
     private readonly List<Fixture> _queryFixtures = new(64);
+    private readonly List<(Fixture Fixture, ATransform Pose, Vector2 Min, Vector2 Max)> _nearShapes = new(16);
     private readonly List<Collider> _stillMoved = new();
     private int _stillTestedAt = int.MinValue;
     private readonly QueryReportFixtureDelegate _collectFixture;
