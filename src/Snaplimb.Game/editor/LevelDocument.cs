@@ -23,7 +23,8 @@ public sealed class LevelDocument
 
     public JsonObject Root { get; private set; }
 
-    public string Name => Root["name"]?.GetValue<string>() ?? "";
+    /// <summary>The level's "name", or "" when it has none or it is not a string (a hand-edited file).</summary>
+    public string Name => Root["name"] is JsonValue v && v.TryGetValue<string>(out var name) ? name : "";
 
     /// <summary>The document in <paramref name="file"/>; a fault names the file and where in it (InvalidDataException).</summary>
     public static LevelDocument Load(string file)

@@ -36,6 +36,8 @@ public class LevelEditor : VLBehaviour
     private Mode _mode;
     private LevelEdit _edit = null!;
     private string _file = "";
+    // The level file could not be read: it is set aside before the first save writes over it.
+    private bool _unreadFile;
     private string _dataFolder = "";
     private GameObject? _preview;
     private GameObject _canvas = null!;
@@ -85,10 +87,10 @@ public class LevelEditor : VLBehaviour
             : TemplateLoader.Current.FileOf(level) is { } shipped && level.Contains('/') ? shipped
             : null;
         var name = Path.GetFileNameWithoutExtension(source ?? level);
-        // A shipped map is edited as a copy among the player's levels; the game's own files stay as they are.
-        _file = source != null && Path.GetFullPath(source).StartsWith(OwnLevels.FolderOf(dataFolder), StringComparison.Ordinal)
-            ? source
-            : OwnLevels.FileOf(dataFolder, name);
+        bool own = source != null && IsOwnLevelFile(source, dataFolder);
+        // Any other file (a shipped map) is edited as a copy among the player's levels; the game's own files stay
+        // as they are, and so does a level of the player's that already has the name.
+        _file = own ? source! : source != null ? FreeCopyFile(dataFolder, name) : OwnLevels.FileOf(dataFolder, name);
         LevelDocument doc;
         try
         {
@@ -98,6 +100,7 @@ public class LevelEditor : VLBehaviour
         {
             Log.Error("[EDITOR] " + e.Message);
             doc = LevelDocument.New(name);
+            _unreadFile = File.Exists(_file);
         }
         _edit = new LevelEdit(doc, ElementCatalog.Read(AssetPaths.Addressables));
         _edit.Changed += () =>
@@ -107,6 +110,18 @@ public class LevelEditor : VLBehaviour
         };
         BuildScreen();
         _mode = Mode.Waiting;
+    }
+
+    // Directly in the levels folder, where the list finds it by its name.
+    private static bool IsOwnLevelFile(string file, string dataFolder)
+        => string.Equals(Path.GetDirectoryName(Path.GetFullPath(file)), Path.GetFullPath(OwnLevels.FolderOf(dataFolder)), StringComparison.Ordinal);
+
+    // The first of NAME, NAME-2, NAME-3 ... that none of the player's levels has.
+    private static string FreeCopyFile(string dataFolder, string name)
+    {
+        var file = OwnLevels.FileOf(dataFolder, name);
+        for (int n = 2; File.Exists(file); n++) file = OwnLevels.FileOf(dataFolder, name + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return file;
     }
 
     protected override void Update()
@@ -343,7 +358,8 @@ public class LevelEditor : VLBehaviour
         if (_mode != Mode.Editing) return;
         if (_preview != null) DestroyImmediate(_preview);
         _preview = null;
-        var draft = OwnLevels.FOLDER + "/.editing/" + _edit.Document.Name;
+        // Named after the file, never after the level's own "name": that is text from the file and may hold "../".
+        var draft = OwnLevels.FOLDER + "/.editing/" + Path.GetFileNameWithoutExtension(_file);
         try
         {
             _edit.Document.Save(Path.Combine(_dataFolder, draft + ".json"));
@@ -376,9 +392,21 @@ public class LevelEditor : VLBehaviour
 
     public void Save()
     {
+        if (_unreadFile) SetAsideUnreadFile();
         _edit.Document.Save(_file);
         _dirty = false;
         Say("saved to " + _file);
+    }
+
+    // The player's broken level may be a typo away from working: it is kept beside, never overwritten.
+    private void SetAsideUnreadFile()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = _file + ".damaged-" + stamp;
+        for (int n = 1; Path.Exists(aside); n++) aside = _file + ".damaged-" + stamp + "-" + n;
+        if (File.Exists(_file)) File.Move(_file, aside);
+        _unreadFile = false;
+        Log.Warning("[EDITOR] " + _file + " could not be read; it is kept as " + aside);
     }
 
     /// <summary>Leaves the editor for the game's home screen; the level stays as last saved.</summary>

@@ -1,0 +1,90 @@
+using System.Text.Json.Nodes;
+using Snaplimb.Engine.Assets;
+using static Snaplimb.Tests.Menus.MenuScene;
+
+namespace Snaplimb.Tests.Editor;
+
+/// <summary>What the editor writes when the level it opens is hostile, broken or shares its name with one of the player's.</summary>
+public sealed class EditorFileSafetyTests
+{
+    private static LevelEditor OpenInGame(GameTestHost t, string level)
+    {
+        StartShippedGame(t);
+        var editor = LevelEditor.Open(level);
+        t.Frames(3);
+        return editor;
+    }
+
+    private static string WriteOwnLevel(GameTestHost t, string fileName, JsonNode? name)
+    {
+        var doc = LevelDocument.New("Tower");
+        doc.Root["name"] = name;
+        var file = OwnLevels.FileOf(t.DataFolder, fileName);
+        doc.Save(file);
+        return file;
+    }
+
+    // The level's "name" is the file's text: it never picks where the editor writes, nor stops the editor.
+    [Theory]
+    [InlineData("\"../../../escape-TAG\"")]
+    [InlineData("\"/tmp/escape-TAG\"")]
+    [InlineData("42")]
+    [InlineData("{\"a\": 1}")]
+    [InlineData("null")]
+    public void A_hostile_level_name_writes_nothing_outside_the_levels_folder_and_the_editor_runs(string nameJson)
+    {
+        var tag = Guid.NewGuid().ToString("N");
+        using var t = new GameTestHost();
+        var file = WriteOwnLevel(t, "Tower", JsonNode.Parse(nameJson.Replace("TAG", tag)));
+        var escaped = Path.Combine(Path.GetTempPath(), "escape-" + tag + ".json");
+        try
+        {
+            var editor = OpenInGame(t, file);
+            Assert.False(File.Exists(escaped), "the editor wrote " + escaped);
+            Assert.Empty(t.Host.Logger.Errors);
+            Assert.True(File.Exists(Path.Combine(OwnLevels.FolderOf(t.DataFolder), ".editing", "Tower.json")));
+            editor.Save();
+            Assert.Equal([file], Directory.GetFiles(OwnLevels.FolderOf(t.DataFolder), "*.json"));
+        }
+        finally
+        {
+            File.Delete(escaped);
+        }
+    }
+
+    [Fact]
+    public void A_broken_level_of_the_players_opens_empty_and_is_kept_aside_at_the_first_save()
+    {
+        using var t = new GameTestHost();
+        var file = OwnLevels.FileOf(t.DataFolder, "Bent");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        const string broken = "{ \"name\": \"Bent\", \"children\": [ {\"name\": \"Walls\" ";
+        File.WriteAllText(file, broken);
+        var editor = OpenInGame(t, file);
+        Assert.Contains(t.Host.Logger.Errors, e => e.Contains("Bent.json", StringComparison.Ordinal));
+        Assert.Equal(broken, File.ReadAllText(file));
+
+        editor.Save();
+        var aside = Assert.Single(Directory.GetFiles(OwnLevels.FolderOf(t.DataFolder), "Bent.json.damaged-*"));
+        Assert.Equal(broken, File.ReadAllText(aside));
+        Assert.Null(Assert.Single(OwnLevels.List(t.DataFolder)).Error);
+        // Only the first save moves the broken text aside; later ones write the level as usual.
+        editor.Save();
+        Assert.Single(Directory.GetFiles(OwnLevels.FolderOf(t.DataFolder), "Bent.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_shipped_map_opened_again_is_a_new_copy_and_the_players_earlier_copy_stays()
+    {
+        using var t = new GameTestHost();
+        var earlier = WriteOwnLevel(t, "Map4", JsonValue.Create("Map4"));
+        var before = File.ReadAllText(earlier);
+        var editor = OpenInGame(t, "Maps/Map4");
+        editor.Save();
+        Assert.Equal(before, File.ReadAllText(earlier));
+        var copy = OwnLevels.FileOf(t.DataFolder, "Map4-2");
+        var shipped = JsonNode.Parse(File.ReadAllText(Path.Combine(AssetPaths.Addressables, "Maps", "Map4.json")),
+            documentOptions: new() { AllowTrailingCommas = true, CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        Assert.True(JsonNode.DeepEquals(shipped, JsonNode.Parse(File.ReadAllText(copy))));
+    }
+}
