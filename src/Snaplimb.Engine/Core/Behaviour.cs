@@ -26,6 +26,9 @@ public abstract class Behaviour : Component
     internal bool IsLive; // between OnEnable and OnDisable
     internal readonly int[] HookSlots = [-1, -1, -1];
 
+    // Which contact hooks the type overrides, as physics reads them for every contact event; −1 until first read.
+    internal int ContactHooks = -1;
+
     /// <summary>Disabled behaviours get no per-frame hooks.</summary>
     public bool enabled
     {
@@ -72,6 +75,14 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first yield before this call returns.</summary>
     public Routine StartCoroutine(IEnumerator routine) => gameObject.Host.Scheduler.Start(this, routine);
+
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time (or real time) in the
+    /// routines' turn, as a routine that waits and then calls would, and is dropped with it (this behaviour
+    /// destroyed or its object deactivated); unlike one it allocates nothing.
+    /// </summary>
+    public void StartTimedCall(float delay, Action action, bool realTime = false)
+        => gameObject.Host.Scheduler.StartTimedCall(this, delay, action, realTime);
 
     public void StopCoroutine(Routine? routine)
     {
