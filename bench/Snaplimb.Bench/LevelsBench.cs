@@ -13,7 +13,7 @@ namespace Snaplimb.Bench;
 /// the bytes a frame allocates outside its steps, the rope solver's time per particle-substep and the longest
 /// frame that built the level. Beside the whole play's real-time factor stands the steady one: without the frames
 /// of play that did a one-off (read an asset from disk, as the next level's map loaded in advance, or wrote the
-/// saves), which are counted per play and timed in their own columns. The synthetic heavy scene and the rope scene follow with the same figures, so a
+/// saves), which are counted per play and timed in their own columns. The synthetic heavy scene, the rope scene and the same ropes laid out as the character (see FigureRopeScene) follow with the same figures, so a
 /// change is judged on what ships beside what the older benchmarks show. All levels are played
 /// <c>--warm</c> times (default 2) and for at least 10 s unmeasured first, so the figures are of steady, compiled code.
 /// </summary>
@@ -75,10 +75,13 @@ public static class LevelsBench
         Header();
         var heavy = HeavyScene();
         var rope = RopeScene();
+        var figure = FigureScene();
         Row(heavy, RopeRigs.Step);
         Row(rope, RopeRigs.Step);
+        Row(figure, RopeRigs.Step);
         Parts(heavy);
         Parts(rope);
+        Parts(figure);
     }
 
     private static void Play(ShippedLevel level, PlayFigures? figures, ProbeDetail detail)
@@ -113,6 +116,12 @@ public static class LevelsBench
         var figures = Measure(new PlayFigures("rope scene (5 ropes x 20, 8 substeps)"), bench.Host, 5000, bench.XpbdRopeStep);
         bench.Cleanup();
         return figures;
+    }
+
+    private static PlayFigures FigureScene()
+    {
+        using var scene = new FigureRopeScene();
+        return Measure(new PlayFigures(FigureRopeScene.Title), scene.Host, 5000, scene.Step);
     }
 
     // A scene's steps to each detail in turn, as the levels are measured.

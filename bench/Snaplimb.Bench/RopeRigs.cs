@@ -31,13 +31,18 @@ public static class RopeRigs
         return go;
     }
 
-    /// <summary>A rope of <paramref name="particles"/> from <paramref name="from"/> to <paramref name="to"/> held at both ends.</summary>
-    public static Rope Rope(string name, Transform from, Transform to, int particles = 20, RopeAttachmentType fromType = RopeAttachmentType.Static)
+    /// <summary>
+    /// A rope of <paramref name="particles"/> from <paramref name="from"/> to <paramref name="to"/> held at both ends
+    /// (rest length 0: as laid out).
+    /// </summary>
+    public static Rope Rope(string name, Transform from, Transform to, int particles = 20, RopeAttachmentType fromType = RopeAttachmentType.Static,
+        RopeAttachmentType toType = RopeAttachmentType.Dynamic, float restLength = 0f)
     {
         var go = new GameObject(name);
         go.SetActive(false);
         var rope = go.AddComponent<Rope>();
         rope.particleCount = particles;
+        rope.restLength = restLength;
         rope.startPoint = from.position;
         rope.endPoint = to.position;
         var a = go.AddComponent<RopeAttachment>();
@@ -46,6 +51,7 @@ public static class RopeRigs
         var b = go.AddComponent<RopeAttachment>();
         b.target = to;
         b.end = RopeEnd.End;
+        b.attachmentType = toType;
         go.SetActive(true);
         return rope;
     }

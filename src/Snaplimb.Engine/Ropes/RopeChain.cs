@@ -56,23 +56,31 @@ internal sealed class RopeChain
         /// <summary>A prepared chain's system into lane <paramref name="lane"/>.</summary>
         public void Load(RopeChain chain, int lane)
         {
-            int m = chain._rows;
-            if ((uint)lane >= (uint)Lanes || Base.Length < (m - 1) * Lanes + lane + 1) throw new InvalidOperationException("rope chain and rows disagree");
+            int m = chain._rows, stride = Lanes;
+            if ((uint)lane >= (uint)stride || Base.Length < (m - 1) * stride + lane + 1 || chain._base.Length < m) throw new InvalidOperationException("rope chain and rows disagree");
             Limit[lane] = chain._limit;
+            ref float bases = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Base), lane);
+            ref float offs = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Off), lane);
+            ref float rhs = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Rhs), lane);
+            ref float chainBase = ref MemoryMarshal.GetArrayDataReference(chain._base);
+            ref float chainOff = ref MemoryMarshal.GetArrayDataReference(chain._off);
+            ref float chainRhs = ref MemoryMarshal.GetArrayDataReference(chain._rhs);
             for (int j = 0; j < m; j++)
             {
-                Base[j * Lanes + lane] = chain._base[j];
-                Off[j * Lanes + lane] = chain._off[j];
-                Rhs[j * Lanes + lane] = chain._rhs[j];
+                Unsafe.Add(ref bases, j * stride) = Unsafe.Add(ref chainBase, j);
+                Unsafe.Add(ref offs, j * stride) = Unsafe.Add(ref chainOff, j);
+                Unsafe.Add(ref rhs, j * stride) = Unsafe.Add(ref chainRhs, j);
             }
         }
 
         /// <summary>Lane <paramref name="lane"/>'s solution (Δλ) back into its chain.</summary>
         public void Unload(RopeChain chain, int lane)
         {
-            int m = chain._rows;
-            if ((uint)lane >= (uint)Lanes || Rhs.Length < (m - 1) * Lanes + lane + 1) throw new InvalidOperationException("rope chain and rows disagree");
-            for (int j = 0; j < m; j++) chain._rhs[j] = Rhs[j * Lanes + lane];
+            int m = chain._rows, stride = Lanes;
+            if ((uint)lane >= (uint)stride || Rhs.Length < (m - 1) * stride + lane + 1 || chain._rhs.Length < m) throw new InvalidOperationException("rope chain and rows disagree");
+            ref float rhs = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Rhs), lane);
+            ref float chainRhs = ref MemoryMarshal.GetArrayDataReference(chain._rhs);
+            for (int j = 0; j < m; j++) Unsafe.Add(ref chainRhs, j) = Unsafe.Add(ref rhs, j * stride);
         }
 
         /// <summary>Room for <paramref name="rows"/> rows in every lane, all empty.</summary>

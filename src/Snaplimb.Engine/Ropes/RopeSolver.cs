@@ -193,8 +193,10 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
             float t = (s + 1) / (float)n;
             bool last = s == n - 1;
             IntegrateProxies(h);
-            foreach (var (first, count) in _batches)
+            int waiting = -1;
+            for (int b = 0; b < _batches.Count; b++)
             {
+                var (first, count) = _batches[b];
                 for (int k = 0; k < count; k++)
                 {
                     var rope = _ropes[_order[first + k]];
@@ -202,24 +204,35 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
                     _solving[k] = rope.Chain;
                 }
                 Solve(count);
-                for (int k = 0; k < count; k++)
-                {
-                    int r = _order[first + k];
-                    var rope = _ropes[r];
-                    EndChain(rope, t, h);
-                    int contacts = _contacts.Count;
-                    Collide(r, h, last);
-                    _ropeContacts[r] = (contacts, _contacts.Count - contacts);
-                    // Velocities from the substep's motion, then (but for the last substep) the next substep's motion.
-                    Advance(rope, g, h, integrate: !last, limit: true, _vectorPaths);
-                }
+                // The batch before meets the colliders and moves on here, after this batch's solve and before its
+                // results are used: it touches nothing the solve does, so the processor overlaps the two (the
+                // solve is one long chain of divisions), and every rope still goes through its steps in its order.
+                if (waiting >= 0) CollideAndAdvance(waiting, g, h, last);
+                for (int k = 0; k < count; k++) EndChain(_ropes[_order[first + k]], t, h);
+                waiting = b;
             }
+            if (waiting >= 0) CollideAndAdvance(waiting, g, h, last);
             UpdateProxyRates(h);
         }
         foreach (var (first, count) in _batches) DampChains(first, count, dt);
         ContactsInRopeOrder();
         EndPins();
         EndProxies(dt);
+    }
+
+    /// <summary>A batch's ropes after their chain solve: pushed out of the colliders, then advanced to the next substep.</summary>
+    private void CollideAndAdvance(int batch, Vector2 g, float h, bool last)
+    {
+        var (first, count) = _batches[batch];
+        for (int k = 0; k < count; k++)
+        {
+            int r = _order[first + k];
+            int contacts = _contacts.Count;
+            Collide(r, h, last);
+            _ropeContacts[r] = (contacts, _contacts.Count - contacts);
+            // Velocities from the substep's motion, then (but for the last substep) the next substep's motion.
+            Advance(_ropes[r], g, h, integrate: !last, limit: true, _vectorPaths);
+        }
     }
 
     /// <summary>
