@@ -22,8 +22,6 @@ public sealed partial class RopeSolver
         public Vector2 Center;
         public float Radius;
         public int VertexStart, VertexCount;
-        /// <summary>How far a polygon's corners reach (see <see cref="ShapeGeometry.Size"/>).</summary>
-        public float Size;
         /// <summary>Box around the shape grown by the particle radius and contact offset: particles outside skip it.</summary>
         public Vector2 Lo, Hi;
         public float Friction;
@@ -43,9 +41,6 @@ public sealed partial class RopeSolver
     private readonly BroadPhaseQueryCallback _collectProxy;
     private Vector2[] _vertices = new Vector2[64];
     private Vector2[] _normals = new Vector2[64];
-    /// <summary>The polygons' edges and their squared lengths, beside their corners.</summary>
-    private Vector2[] _edges = new Vector2[64];
-    private float[] _edgeLengths2 = new float[64];
     private int _vertexCount;
 
     // Colliders near a rope in a step, and their corners; what a crowded level's ropes meet.
@@ -64,8 +59,6 @@ public sealed partial class RopeSolver
         {
             Array.Resize(ref _vertices, vertices);
             Array.Resize(ref _normals, vertices);
-            Array.Resize(ref _edges, vertices);
-            Array.Resize(ref _edgeLengths2, vertices);
         }
     }
 
@@ -227,8 +220,6 @@ public sealed partial class RopeSolver
             {
                 Array.Resize(ref _vertices, _vertices.Length * 2);
                 Array.Resize(ref _normals, _normals.Length * 2);
-                Array.Resize(ref _edges, _edges.Length * 2);
-                Array.Resize(ref _edgeLengths2, _edgeLengths2.Length * 2);
             }
             cand.VertexStart = _vertexCount;
             cand.VertexCount = n;
@@ -242,9 +233,6 @@ public sealed partial class RopeSolver
                 lo = Vector2.Min(lo, v);
                 hi = Vector2.Max(hi, v);
             }
-            var corners = _vertices.AsSpan(_vertexCount, n);
-            ShapeGeometry.Edges(corners, _edges.AsSpan(_vertexCount, n), _edgeLengths2.AsSpan(_vertexCount, n));
-            cand.Size = ShapeGeometry.Size(corners);
             _vertexCount += n;
             cand.Lo = lo - new Vector2(grow);
             cand.Hi = hi + new Vector2(grow);
@@ -302,13 +290,13 @@ public sealed partial class RopeSolver
                 for (; near != 0; near &= near - 1)
                 {
                     int lane = BitOperations.TrailingZeroCount(near);
-                    CollideParticle(i + lane / 2, cands, contact, inside.GetElement(lane));
+                    CollideParticle(i + lane / 2, cands, contact, inside.GetElement(lane), known: true);
                 }
                 done = i + 4;
             }
             return;
         }
-        for (int i = 0; i < x.Length; i++) CollideParticle(i, cands, contact, inBox: null);
+        for (int i = 0; i < x.Length; i++) CollideParticle(i, cands, contact, 0u, known: false);
     }
 
     /// <summary>What <see cref="CollideParticle"/> needs of its rope and substep.</summary>
@@ -325,11 +313,11 @@ public sealed partial class RopeSolver
 
     /// <summary>
     /// One particle against the rope's candidates in their order: each push moves it before the next test.
-    /// <paramref name="inBox"/>, if known, has a bit for each candidate whose box holds the particle where it
-    /// starts; they stand until a push moves it.
+    /// <paramref name="inBox"/>, if <paramref name="known"/>, has a bit for each candidate whose box holds the
+    /// particle where it starts; they stand until a push moves it.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void CollideParticle(int i, ReadOnlySpan<Candidate> cands, in Touch touch, uint? inBox)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void CollideParticle(int i, ReadOnlySpan<Candidate> cands, in Touch touch, uint inBox, bool known)
     {
         var rope = touch.Rope;
         float wi = rope.W[i];
@@ -338,16 +326,14 @@ public sealed partial class RopeSolver
         ref var xi = ref rope.X[i];
         var p = xi;
         float radius = touch.Radius;
-        bool moved = inBox == null;
-        uint boxes = inBox.GetValueOrDefault();
+        bool moved = !known;
         for (int k = 0; k < cands.Length; k++)
         {
             ref readonly var c = ref cands[k];
-            if (moved ? p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y : (boxes & (1u << k)) == 0) continue;
+            if (moved ? p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y : (inBox & (1u << k)) == 0) continue;
             float dist = c.IsCircle
                 ? ShapeGeometry.Circle(c.Center, c.Radius, p, out var n, out var closest)
-                : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, touch.Within,
-                    _edges.AsSpan(c.VertexStart, c.VertexCount), _edgeLengths2.AsSpan(c.VertexStart, c.VertexCount), c.Size);
+                : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, touch.Within);
             float gap = dist - radius;
             if (last && gap < touch.ReportUnder)
                 _contacts.Add(new RopeContact(rope, i, gap, c.Collider, new Vector3(closest, touch.Z), new Vector3(n, 0f)));
