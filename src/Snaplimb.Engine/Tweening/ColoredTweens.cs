@@ -13,7 +13,7 @@ public static class ColoredTweens
     public static Tween TweenColor(this IColored target, Color endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return TweenFactory.Create<Color, TweenMath.Color>(() => target.color, c => target.color = c, endValue, duration, target);
+        return new(TweenFactory.Create<Color, TweenMath.Color>(target, static o => ((IColored)o).color, static (o, c) => ((IColored)o).color = c, endValue, duration, target));
     }
 
     /// <summary>Tweens the alpha alone to <paramref name="endValue"/> (0 transparent .. 1 opaque); the colour channels stay free.</summary>
@@ -21,6 +21,7 @@ public static class ColoredTweens
     {
         ArgumentNullException.ThrowIfNull(target);
         Checks.Finite(endValue, nameof(endValue));
-        return TweenFactory.Create<float, TweenMath.Float>(() => target.color.a, a => target.color = target.color.WithAlpha(a), endValue, duration, target);
+        return new(TweenFactory.Create<float, TweenMath.Float>(target, static o => ((IColored)o).color.a,
+            static (o, a) => ((IColored)o).color = ((IColored)o).color.WithAlpha(a), endValue, duration, target));
     }
 }

@@ -10,6 +10,7 @@ public static class FillableTweens
     {
         ArgumentNullException.ThrowIfNull(target);
         if (float.IsNaN(endValue)) throw new ArgumentException("fill amount must be a number, got NaN", nameof(endValue));
-        return TweenFactory.Create<float, TweenMath.Float>(() => target.fillAmount, f => target.fillAmount = f, Math.Clamp(endValue, 0f, 1f), duration, target);
+        return new(TweenFactory.Create<float, TweenMath.Float>(target, static o => ((IFillable)o).fillAmount, static (o, f) => ((IFillable)o).fillAmount = f,
+            Math.Clamp(endValue, 0f, 1f), duration, target));
     }
 }

@@ -8,199 +8,127 @@ namespace Snaplimb.Engine.Tweening;
 /// start (last first) before playing again; a yoyo loop plays the timeline backwards, running callbacks as it
 /// passes them. Build a sequence in the frame it is made: once it started, additions are ignored with a warning.
 /// Sequences ease linearly unless told otherwise.
+/// <para>A handle, as a <see cref="Tween"/> is: one kept past the sequence's death reads as dead and changes nothing.</para>
 /// </summary>
-public sealed class Sequence : Tween
+public readonly struct Sequence : ITweenHandle, IEquatable<Sequence>
 {
-    private struct Element
+    private readonly SequenceCore? _core;
+    private readonly int _version;
+
+    internal Sequence(SequenceCore core)
     {
-        public Tween? Tween;
-        public Action? Callback;
-        public double Start;
+        _core = core;
+        _version = core.Version;
     }
 
-    private readonly List<Element> _elements = new();
-    private double _lastStart;
-    private int _loop;
-    private double _line;
-    private bool _fresh = true;
+    internal SequenceCore? Live => _core != null && _core.Version == _version ? _core : null;
 
-    internal Sequence(TweenSystem system) : base(system, 0, Ease.Linear) { }
+    TweenCore? ITweenHandle.Live => Live;
+
+    /// <summary>The same sequence as a plain tween handle (to nest it in another sequence).</summary>
+    public static implicit operator Tween(Sequence s) => s.Live is { } core ? new Tween(core) : default;
 
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
-    public Sequence Append(Tween tween) => Nest(DurationValue, tween, nameof(Append));
+    public Sequence Append(Tween tween)
+    {
+        Edit(nameof(Append))?.Append(Nested(tween, nameof(Append)));
+        return this;
+    }
 
     /// <summary>Adds <paramref name="tween"/> at the time the last added tween, interval or callback was added, so both run together.</summary>
-    public Sequence Join(Tween tween) => Nest(_lastStart, tween, nameof(Join));
+    public Sequence Join(Tween tween)
+    {
+        Edit(nameof(Join))?.Join(Nested(tween, nameof(Join)));
+        return this;
+    }
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="atPosition"/> seconds into the timeline.</summary>
-    public Sequence Insert(float atPosition, Tween tween) => Nest(CheckTime(atPosition, nameof(atPosition)), tween, nameof(Insert));
+    public Sequence Insert(float atPosition, Tween tween)
+    {
+        SequenceCore.CheckTime(atPosition, nameof(atPosition));
+        Edit(nameof(Insert))?.Insert(atPosition, Nested(tween, nameof(Insert)));
+        return this;
+    }
 
     /// <summary>Adds an empty stretch of <paramref name="interval"/> seconds at the end.</summary>
     public Sequence AppendInterval(float interval)
     {
-        CheckTime(interval, nameof(interval));
-        if (!CanEdit(nameof(AppendInterval))) return this;
-        _lastStart = DurationValue;
-        DurationValue += interval;
+        SequenceCore.CheckTime(interval, nameof(interval));
+        Edit(nameof(AppendInterval))?.AppendInterval(interval);
         return this;
     }
 
     /// <summary>Adds a callback at the end of the timeline (it runs when the timeline reaches that point).</summary>
-    public Sequence AppendCallback(Action callback) => AddCallback(DurationValue, callback, nameof(AppendCallback));
+    public Sequence AppendCallback(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        Edit(nameof(AppendCallback))?.AppendCallback(callback);
+        return this;
+    }
 
     /// <summary>Adds a callback at <paramref name="atPosition"/> seconds into the timeline.</summary>
     public Sequence InsertCallback(float atPosition, Action callback)
-        => AddCallback(CheckTime(atPosition, nameof(atPosition)), callback, nameof(InsertCallback));
-
-    private static float CheckTime(float seconds, string what)
-    {
-        if (!(seconds >= 0f) || !float.IsFinite(seconds))
-            throw new ArgumentOutOfRangeException(what, seconds, $"{what} must be a finite number of seconds, zero or more");
-        return seconds;
-    }
-
-    private bool CanEdit(string what)
-    {
-        if (Parent != null) throw new InvalidOperationException($"{what}: this sequence is nested in another; build it before nesting it");
-        if (!Started && !Killed) return true;
-        System.Warn($"{what} ignored: a sequence cannot change once it started or was killed");
-        return false;
-    }
-
-    private Sequence AddCallback(double at, Action callback, string what)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (!CanEdit(what)) return this;
-        Place(new Element { Callback = callback, Start = at });
-        _lastStart = at;
-        DurationValue = Math.Max(DurationValue, at);
+        SequenceCore.CheckTime(atPosition, nameof(atPosition));
+        Edit(nameof(InsertCallback))?.InsertCallback(atPosition, callback);
         return this;
     }
 
-    private Sequence Nest(double at, Tween tween, string what)
+    // The live sequence to add to; a dead handle is warned about through the system it belonged to.
+    private SequenceCore? Edit(string what)
     {
-        ArgumentNullException.ThrowIfNull(tween);
-        if (!CanEdit(what)) return this;
-        if (ReferenceEquals(tween, this)) throw new ArgumentException($"{what}: a sequence cannot contain itself", nameof(tween));
-        if (tween.Killed) throw new ArgumentException($"{what}: the tween was killed", nameof(tween));
-        if (tween.Parent != null) throw new ArgumentException($"{what}: the tween is already in a sequence", nameof(tween));
-        if (tween.Started) throw new ArgumentException($"{what}: the tween already started playing on its own", nameof(tween));
-        if (tween.LoopsValue < 0) throw new ArgumentException($"{what}: an endless tween cannot be nested; give it a number of loops", nameof(tween));
-        tween.Parent = this;
-        double start = at + tween.DelayValue;
-        Place(new Element { Tween = tween, Start = start });
-        _lastStart = at;
-        DurationValue = Math.Max(DurationValue, start + tween.FullDuration);
-        return this;
+        var live = Live;
+        if (live == null) _core?.System.Warn($"{what} ignored: the sequence is dead");
+        return live;
     }
 
-    /// <summary>Keeps the timeline ordered by start time, equal starts in the order they were added.</summary>
-    private void Place(Element e)
-    {
-        int i = _elements.Count;
-        while (i > 0 && _elements[i - 1].Start > e.Start) i--;
-        _elements.Insert(i, e);
-    }
+    private static TweenCore Nested(Tween tween, string what)
+        => tween.Live ?? throw new ArgumentException($"{what}: the tween was killed", nameof(tween));
 
-    private protected override void Startup() { }
+    /// <summary>See <see cref="Tween.target"/>.</summary>
+    public object? target => ((Tween)this).target;
 
-    private protected override void Render(double p)
-    {
-        double length = DurationValue;
-        Split(p, out int loop, out double cycleTime);
-        while (_loop < loop)
-        {
-            Traverse(IsBackwardLoop(_loop) ? 0 : length);
-            if (Killed) return;
-            _loop++;
-            if (LoopTypeValue != LoopType.Yoyo) RewindNested();
-        }
-        while (_loop > loop)
-        {
-            // Played backwards by a yoyo parent across one of our own loop ends.
-            Traverse(IsBackwardLoop(_loop) ? length : 0);
-            if (Killed) return;
-            _loop--;
-            if (LoopTypeValue != LoopType.Yoyo) Traverse(length);
-            if (Killed) return;
-        }
-        // Linear timelines keep exact times, so callbacks and joins land on their frames.
-        Traverse(CustomEase == null && EaseValue == Ease.Linear ? cycleTime : length * EaseAt(Progress(cycleTime)));
-    }
+    /// <summary>See <see cref="Tween.id"/>.</summary>
+    public object? id => ((Tween)this).id;
 
-    private protected override void RenderStart()
-    {
-        RewindNested();
-        _loop = 0;
-    }
+    /// <summary>See <see cref="Tween.IsActive"/>.</summary>
+    public bool IsActive() => ((Tween)this).IsActive();
 
-    private void RewindNested()
-    {
-        for (int i = _elements.Count - 1; i >= 0; i--)
-        {
-            var t = _elements[i].Tween;
-            if (t != null && t.Started && !t.Killed) t.Rewind();
-        }
-        _line = 0;
-        _fresh = true;
-    }
+    /// <summary>See <see cref="Tween.IsPlaying"/>.</summary>
+    public bool IsPlaying() => ((Tween)this).IsPlaying();
 
-    /// <summary>Moves the timeline to <paramref name="to"/>: forwards in start order, backwards in reverse order.</summary>
-    private void Traverse(double to)
-    {
-        double from = _line;
-        bool fresh = _fresh;
-        if (to == from && !fresh) return;
-        _line = to;
-        _fresh = false;
-        if (to >= from)
-        {
-            for (int i = 0; i < _elements.Count && !Killed; i++)
-            {
-                var e = _elements[i];
-                if (e.Callback != null)
-                {
-                    if ((e.Start > from || (fresh && e.Start >= from)) && e.Start <= to) e.Callback();
-                }
-                else Drive(e.Tween!, e.Start, to);
-            }
-        }
-        else
-        {
-            for (int i = _elements.Count - 1; i >= 0 && !Killed; i--)
-            {
-                var e = _elements[i];
-                if (e.Callback != null)
-                {
-                    if (e.Start < from && e.Start >= to) e.Callback();
-                }
-                else Drive(e.Tween!, e.Start, to);
-            }
-        }
-    }
+    /// <summary>See <see cref="Tween.IsComplete"/>.</summary>
+    public bool IsComplete() => ((Tween)this).IsComplete();
 
-    private static void Drive(Tween t, double start, double line)
-    {
-        if (t.Killed) return;
-        if (t.TargetDead)
-        {
-            t.Die(fireCallback: false);
-            return;
-        }
-        double full = t.FullDuration;
-        double local = Math.Clamp(line - start, 0, full);
-        if (!t.Started)
-        {
-            if (line < start) return;
-            t.Begin();
-            if (t.Killed) return;
-        }
-        else if (local == t.Position && (t.Completed || local < full)) return;
-        t.MoveTo(local);
-    }
+    /// <summary>See <see cref="Tween.Duration"/>.</summary>
+    public float Duration(bool includeLoops = true) => ((Tween)this).Duration(includeLoops);
 
-    private protected override void OnDied(bool fireCallbacks)
-    {
-        foreach (var e in _elements) e.Tween?.Die(fireCallbacks);
-    }
+    /// <summary>See <see cref="Tween.Elapsed"/>.</summary>
+    public float Elapsed(bool includeLoops = true) => ((Tween)this).Elapsed(includeLoops);
+
+    /// <summary>See <see cref="Tween.CompletedLoops"/>.</summary>
+    public int CompletedLoops() => ((Tween)this).CompletedLoops();
+
+    /// <summary>See <see cref="Tween.Pause"/>.</summary>
+    public void Pause() => ((Tween)this).Pause();
+
+    /// <summary>See <see cref="Tween.Play"/>.</summary>
+    public void Play() => ((Tween)this).Play();
+
+    /// <summary>See <see cref="Tween.Kill"/>.</summary>
+    public void Kill(bool complete = false) => ((Tween)this).Kill(complete);
+
+    /// <summary>See <see cref="Tween.Complete"/>.</summary>
+    public void Complete() => ((Tween)this).Complete();
+
+    public bool Equals(Sequence other) => ReferenceEquals(_core, other._core) && _version == other._version;
+
+    public override bool Equals(object? obj) => obj is Sequence s && Equals(s);
+
+    public override int GetHashCode() => HashCode.Combine(_core, _version);
+
+    public static bool operator ==(Sequence a, Sequence b) => a.Equals(b);
+
+    public static bool operator !=(Sequence a, Sequence b) => !a.Equals(b);
 }

@@ -12,23 +12,39 @@ internal static class TweenFactory
         return duration;
     }
 
+    /// <summary>A tween through a caller's own getter and setter.</summary>
     public static Tweener<T, TMath> Create<T, TMath>(Func<T> getter, Action<T> setter, T endValue, float duration, object? target)
         where T : struct
         where TMath : struct, ITweenMath<T>
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
+        return Create<T, TMath>(getter, static g => ((Func<T>)g)(), setter, static (s, v) => ((Action<T>)s)(v), endValue, duration, target);
+    }
+
+    /// <summary>A tween of a value of <paramref name="subject"/>, read and written by static accessors (no closure made).</summary>
+    public static Tweener<T, TMath> Create<T, TMath>(object subject, Func<object, T> get, Action<object, T> set, T endValue, float duration, object? target)
+        where T : struct
+        where TMath : struct, ITweenMath<T>
+        => Create<T, TMath>(subject, get, subject, set, endValue, duration, target);
+
+    private static Tweener<T, TMath> Create<T, TMath>(object getSubject, Func<object, T> get, object setSubject, Action<object, T> set, T endValue, float duration, object? target)
+        where T : struct
+        where TMath : struct, ITweenMath<T>
+    {
         CheckDuration(duration);
         var system = EngineHost.Current.GetSystem<TweenSystem>();
-        var tween = new Tweener<T, TMath>(system, getter, setter, endValue, duration, target);
+        var tween = system.Take<Tweener<T, TMath>>();
+        tween.Init(system, getSubject, get, setSubject, set, endValue, duration, target);
         system.Add(tween);
         return tween;
     }
 
-    public static Sequence CreateSequence()
+    public static SequenceCore CreateSequence()
     {
         var system = EngineHost.Current.GetSystem<TweenSystem>();
-        var sequence = new Sequence(system);
+        var sequence = system.Take<SequenceCore>();
+        sequence.Init(system);
         system.Add(sequence);
         return sequence;
     }

@@ -9,12 +9,27 @@ namespace Snaplimb.Engine.Tweening;
 /// tweens made during it (from callbacks) play from the next frame. Killing marks a tween dead at once and the
 /// list is compacted after the pass, so callbacks may make and kill tweens freely. A tween whose callback,
 /// getter or setter throws is killed and the error logged (rethrown when the host rethrows hook errors).
-/// A steady frame allocates nothing.
+/// A steady frame allocates nothing, and neither does making a tween once one of its kind has died: dead
+/// tweens leave the lists after the pass and wait in a pool for the next of their kind (handles of their old
+/// life go stale, see <see cref="Tween"/>).
 /// </summary>
 public sealed class TweenSystem : EngineSystem, IFrameSystem
 {
-    private readonly List<Tween> _playing = new();
-    private readonly List<Tween> _added = new();
+    private readonly List<TweenCore> _playing = new();
+    private readonly List<TweenCore> _added = new();
+    // Per kind of core: the dead ones waiting, and one of the kind (to make more like it).
+    private readonly Dictionary<Type, (Stack<TweenCore> Spare, TweenCore Sample)> _pool = new();
+
+    // The kinds the shortcuts and Tweens.To make, so room can be made for them before any was used.
+    private static readonly Func<TweenCore>[] BuiltInKinds =
+    [
+        static () => new Tweener<float, TweenMath.Float>(),
+        static () => new Tweener<System.Numerics.Vector2, TweenMath.Vector2>(),
+        static () => new Tweener<System.Numerics.Vector3, TweenMath.Vector3>(),
+        static () => new Tweener<Color, TweenMath.Color>(),
+        static () => new Tweener<System.Numerics.Quaternion, TweenMath.Rotation>(),
+        static () => new SequenceCore(),
+    ];
 
     /// <summary>Made by <see cref="EngineHost.GetSystem{T}"/> on first use; plays in <see cref="FramePhase.Tweens"/>.</summary>
     public TweenSystem(EngineHost host) : base(host) => host.AddFrameSystem(FramePhase.Tweens, this, 0);
@@ -41,7 +56,49 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
         }
     }
 
-    internal void Add(Tween t) => _added.Add(t);
+    /// <summary>A core of kind <typeparamref name="TCore"/> for a new tween: a dead one from the pool, or a new one.</summary>
+    internal TCore Take<TCore>() where TCore : TweenCore, new()
+    {
+        if (_pool.TryGetValue(typeof(TCore), out var kind) && kind.Spare.Count > 0) return (TCore)kind.Spare.Pop();
+        var core = new TCore();
+        if (kind.Sample == null) _pool[typeof(TCore)] = (new Stack<TweenCore>(), core);
+        return core;
+    }
+
+    internal void Add(TweenCore t) => _added.Add(t);
+
+    /// <summary>
+    /// Makes room ahead (a level just built) so that <paramref name="spare"/> more tweens of each kind can be made
+    /// and played without allocating: dead tweens of the built-in kinds and of every kind made so far wait in the
+    /// pool, and the lists have room for them.
+    /// </summary>
+    public void Reserve(int spare)
+    {
+        Checks.NotNegative(spare, nameof(spare));
+        if (_pool.Count < BuiltInKinds.Length)
+            foreach (var make in BuiltInKinds)
+            {
+                var sample = make();
+                if (!_pool.ContainsKey(sample.GetType())) _pool[sample.GetType()] = (new Stack<TweenCore>(), sample);
+            }
+        int room = 0;
+        foreach (var (spareCores, sample) in _pool.Values)
+        {
+            spareCores.EnsureCapacity(spare);
+            while (spareCores.Count < spare) spareCores.Push(sample.MakeAnother());
+            room += spareCores.Count;
+        }
+        _playing.EnsureCapacity(_playing.Count + _added.Count + room);
+        _added.EnsureCapacity(_added.Count + room);
+    }
+
+    /// <summary>A dead core no list holds any more goes back to the pool, its nested tweens with it.</summary>
+    internal void Recycle(TweenCore t)
+    {
+        t.Release();
+        if (!_pool.TryGetValue(t.GetType(), out var kind)) _pool[t.GetType()] = kind = (new Stack<TweenCore>(), t);
+        kind.Spare.Push(t);
+    }
 
     /// <summary>Plays every live top-level tween by this frame's game or real seconds.</summary>
     public void RunFrame(FramePhase phase)
@@ -74,10 +131,10 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
         finally { Compact(); }
     }
 
-    private static bool IsTopLevel(Tween t) => !t.Killed && t.Parent == null;
+    private static bool IsTopLevel(TweenCore t) => !t.Killed && t.Parent == null;
 
     // Before a tween starts: true when reduced motion drops it; an interface tween is made shorter instead.
-    private static bool Calmed(Tween t)
+    private static bool Calmed(TweenCore t)
     {
         bool ui = t.TargetValue is Transform tr && tr.GetComponent<RectTransform>() != null
             || t.TargetValue is Component c && c.GetComponent<RectTransform>() != null;
@@ -98,7 +155,12 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
     {
         int w = 0;
         for (int r = 0; r < _playing.Count; r++)
-            if (IsTopLevel(_playing[r])) _playing[w++] = _playing[r];
+        {
+            var t = _playing[r];
+            if (IsTopLevel(t)) _playing[w++] = t;
+            // A nested tween goes with its sequence.
+            else if (t.Parent == null) Recycle(t);
+        }
         _playing.RemoveRange(w, _playing.Count - w);
     }
 
@@ -127,7 +189,7 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
         return Match(_playing, playing, targetOrId, op) + Match(_added, added, targetOrId, op);
     }
 
-    private static int Match(List<Tween> list, int count, object? targetOrId, Operation op)
+    private static int Match(List<TweenCore> list, int count, object? targetOrId, Operation op)
     {
         int n = 0;
         for (int i = 0; i < count; i++)
@@ -148,7 +210,7 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
 
     internal void Warn(string message) => Host.Logger.Write(LogLevel.Warning, message);
 
-    private void Report(Exception e, Tween t)
+    private void Report(Exception e, TweenCore t)
     {
         Host.Logger.Write(LogLevel.Error, $"tween on {t.TargetValue?.ToString() ?? "no target"} failed and was killed: {e}");
         if (Host.RethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
@@ -160,5 +222,6 @@ public sealed class TweenSystem : EngineSystem, IFrameSystem
         foreach (var t in _added) t.Die(fireCallback: false);
         _playing.Clear();
         _added.Clear();
+        _pool.Clear();
     }
 }

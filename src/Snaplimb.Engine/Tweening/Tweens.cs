@@ -43,10 +43,13 @@ public static class Tweens
     public static Tween To<T, TMath>(Func<T> getter, Action<T> setter, T endValue, float duration)
         where T : struct
         where TMath : struct, ITweenMath<T>
-        => TweenFactory.Create<T, TMath>(getter, setter, endValue, duration, null);
+        => new(TweenFactory.Create<T, TMath>(getter, setter, endValue, duration, null));
 
     /// <summary>A new empty sequence; it starts playing on the next tween phase, so build it right away.</summary>
-    public static Sequence Sequence() => TweenFactory.CreateSequence();
+    public static Sequence Sequence() => new(TweenFactory.CreateSequence());
+
+    /// <summary>Makes room so that <paramref name="spare"/> more tweens of each kind can be made without allocating (call it as a level is built).</summary>
+    public static void Reserve(int spare) => Current.Reserve(spare);
 
     /// <summary>Kills every tween whose target or id is <paramref name="targetOrId"/> (completing them first when asked); returns how many.</summary>
     public static int Kill(object targetOrId, bool complete = false) => Current.Kill(targetOrId, complete);

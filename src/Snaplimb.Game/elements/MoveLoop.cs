@@ -5,13 +5,13 @@ namespace Snaplimb;
 /// <summary>A conveyor: runs to its end point at a steady speed, jumps back to the start and runs again; it cannot be stopped.</summary>
 public class MoveLoop : MovingPlatform
 {
-    private Sequence? sequence;
+    private Sequence sequence;
     /// <summary>On arrival the object jumps back to its start and runs again.</summary>
     public bool loop = true;
 
     public override void AutomaticBehaviour()
     {
-        if (sequence != null) sequence.Kill();
+        sequence.Kill();
         sequence = Tweens.Sequence()
             .AppendInterval(initialStopTime)
             .Append(transform.TweenLocalMove(EndPoint, travelTime).SetEase(Ease.Linear))
@@ -39,6 +39,6 @@ public class MoveLoop : MovingPlatform
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (sequence != null) sequence.Kill();
+        sequence.Kill();
     }
 }

@@ -26,7 +26,7 @@ public class MovePath : Activable
     public Activable[] activateOnComplete = Array.Empty<Activable>();
 
     private readonly List<Vector3> path = new();
-    private Sequence? _sequence;
+    private Sequence _sequence;
     private int _currentStep;
 
     /// <summary>Index of the point the object is at or moving to.</summary>
@@ -151,8 +151,8 @@ public class MovePath : Activable
     private void StopMoving()
     {
         transform.KillTweens();
-        if (_sequence != null) _sequence.Kill();
-        _sequence = null;
+        _sequence.Kill();
+        _sequence = default;
     }
 
     protected override void OnDestroy()

@@ -29,7 +29,7 @@ public class MovingPlatform : Activable
     public Activable[] activateOnComplete = Array.Empty<Activable>();
     public GameObject[] enableOnComplete = Array.Empty<GameObject>();
 
-    private Sequence? sequence;
+    private Sequence sequence;
     private float _initialQuadalpha;
     protected Vector3 startPosition;
 
@@ -84,7 +84,7 @@ public class MovingPlatform : Activable
     {
         if (infiniteMovement)
         {
-            if (sequence != null) sequence.Kill();
+            sequence.Kill();
             return;
         }
         SetQuadOpacity(_initialQuadalpha);
@@ -106,12 +106,12 @@ public class MovingPlatform : Activable
     {
         base.OnDestroy();
         transform.KillTweens();
-        if (sequence != null) sequence.Kill();
+        sequence.Kill();
     }
 
     private void StartBackAndForth()
     {
-        if (sequence != null) sequence.Kill();
+        sequence.Kill();
         sequence = Tweens.Sequence()
             .AppendInterval(initialStopTime)
             .Append(transform.TweenLocalMove(EndPoint, travelTime).SetEase(Ease.InOutSine))

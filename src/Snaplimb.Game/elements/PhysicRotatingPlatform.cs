@@ -25,7 +25,7 @@ public class PhysicRotatingPlatform : Activable
     public float endZAngle;
 
     private Vector3 _startingAngle;
-    private Sequence? sequence;
+    private Sequence sequence;
 
     protected override void Awake()
     {
@@ -62,7 +62,7 @@ public class PhysicRotatingPlatform : Activable
             TurnForEver();
             return;
         }
-        if (sequence != null) sequence.Kill();
+        sequence.Kill();
         sequence = Tweens.Sequence()
             .AppendInterval(initialStopTime)
             .Append(BodyTurn(endZAngle).SetEase(Ease.InOutSine))
@@ -100,6 +100,6 @@ public class PhysicRotatingPlatform : Activable
         base.OnDestroy();
         transform.KillTweens();
         if (rigidbody != null) rigidbody.KillTweens();
-        if (sequence != null) sequence.Kill();
+        sequence.Kill();
     }
 }

@@ -20,7 +20,7 @@ public class RotatingPlatform : Activable
     public float endZAngle;
 
     private Vector3 _startingAngle;
-    private Sequence? sequence;
+    private Sequence sequence;
 
     /// <summary>The world Euler angles at creation, each in [0, 360).</summary>
     public Vector3 startingAngle => _startingAngle;
@@ -79,7 +79,7 @@ public class RotatingPlatform : Activable
             TurnForEver();
             return;
         }
-        if (sequence != null) sequence.Kill();
+        sequence.Kill();
         var e = transform.eulerAngles;
         sequence = Tweens.Sequence()
             .AppendInterval(initialStopTime)
@@ -110,6 +110,6 @@ public class RotatingPlatform : Activable
     {
         base.OnDestroy();
         transform.KillTweens();
-        if (sequence != null) sequence.Kill();
+        sequence.Kill();
     }
 }

@@ -1,5 +1,6 @@
 using System;
 using Snaplimb.Engine.Core;
+using Snaplimb.Engine.Tweening;
 
 namespace Snaplimb;
 
@@ -20,6 +21,9 @@ public class Game : VLBehaviour
 
     /// <summary>The fixed physics step, seconds: about 33 rope and body steps per second.</summary>
     public const float FIXED_STEP = 0.03f;
+
+    // Dead tweens of each kind kept ready for a level's events: more than any shipped level has going at once.
+    private const int SPARE_TWEENS = 16;
 
     private States _stateLast;
     private States _state;
@@ -174,10 +178,12 @@ public class Game : VLBehaviour
         Invoke(nameof(WarmEffects), 0f);
     }
 
-    // The level's effects get a copy each the frame after it is built, not in the step that first shows them.
+    // The level's effects get a copy each the frame after it is built, and the tweens room, not in the step that
+    // first shows or starts them (a button pressed, a door opening).
     private void WarmEffects()
     {
         if (map != null) EffectPool.Current.Warm(map.gameObject);
+        Tweens.Reserve(SPARE_TWEENS);
     }
 
     /// <summary>The camera follows the character on scrolling maps and rests on the others.</summary>

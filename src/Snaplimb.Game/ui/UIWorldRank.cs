@@ -40,7 +40,7 @@ public class UIWorldRank : AMenu
     private readonly int _scrollDuration = 1;
     private int _selfRow;
     private Vector2 _parentAt;
-    private Tween? _scroll;
+    private Tween _scroll;
 
     /// <summary>The middle row, where "YOU" stands unless the rank is too near the top.</summary>
     public int playerSelfIndex { get; private set; }
@@ -100,8 +100,8 @@ public class UIWorldRank : AMenu
     // scroll stops, and the next showing is not ignored.
     protected override void OnDisable()
     {
-        _scroll?.Kill();
-        _scroll = null;
+        _scroll.Kill();
+        _scroll = default;
         CancelInvoke();
         _scrolling = false;
         var rect = ParentRect();
@@ -201,7 +201,7 @@ public class UIWorldRank : AMenu
         var rect = ParentRect();
         if (rect != null)
         {
-            _scroll?.Kill();
+            _scroll.Kill();
             rect.anchoredPosition = _parentAt;
             // The rows run up by one row again and again: the board seems to scroll through the ranks.
             _scroll = Tweens.To(() => rect.anchoredPosition.Y, y => rect.anchoredPosition = new Vector2(_parentAt.X, y), _parentAt.Y + rowHeight, 0.1f)
@@ -215,8 +215,8 @@ public class UIWorldRank : AMenu
         if (scrollAnimator != null) scrollAnimator.SetBool("Scrolling", false);
         CancelInvoke(nameof(PlayScrollSound));
         Hub.PlayEffect("WRScrollEnd", 1f);
-        _scroll?.Kill();
-        _scroll = null;
+        _scroll.Kill();
+        _scroll = default;
         var rect = ParentRect();
         if (rect != null) rect.anchoredPosition = _parentAt;
         var self = SelfTransform();

@@ -272,8 +272,8 @@ public sealed class TweenPlaybackTests
         float other = 0;
         var victim = Linear(() => other, x => other = x, 10, 1);
         int selfUpdates = 0;
-        Tween? self = null;
-        self = Linear(() => 0, _ => { }, 1, 1).OnStart(() => self!.Kill()).OnUpdate(() => selfUpdates++);
+        Tween self = default;
+        self = Linear(() => 0, _ => { }, 1, 1).OnStart(() => self.Kill()).OnUpdate(() => selfUpdates++);
         // A chain: the second move is made by the first one's completion and plays from the next frame.
         t.TweenMoveX(2, 0.25f).SetEase(Ease.Linear).OnUpdate(() => victim.Kill())
             .OnComplete(() => t.TweenMoveY(4, 0.25f).SetEase(Ease.Linear).OnComplete(() => Tweens.KillAll()));
