@@ -59,6 +59,10 @@ public static class LevelsBench
         Console.WriteLine("the slowest 1 % of steps beside the middle fifth: mean parts (us), share of steps that swept bodies for time of impact (in the slow band), had a collection, engine or library bytes");
         Console.WriteLine($"{"scene",-40} {"band",6} {"step",7} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"swept %",8} {"GC %",6} {"eng B %",8} {"lib B %",8}");
         foreach (var f in figures) Slow(f);
+        Console.WriteLine();
+        Console.WriteLine("the steps slower than twice the median in most plays (step of play, its game time; median us and parts; bodies swept for time of impact; library bytes)");
+        Console.WriteLine($"{"scene",-40} {"step",5} {"game s",7} {"us",7} {"x p50",6} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"swept",5} {"lib B",7}");
+        foreach (var f in figures) SlowByIndex(f);
         Console.WriteLine($"slowest level: {slowest.Name}, {slowest.RealTimeFactor(HeadlessProof.FRAME_SECONDS):0}x real time; " +
                           $"most engine garbage: {figures.Max(f => f.EngineBytesPerStep):0.0} B/step; " +
                           $"longest build frame: {figures.Max(f => f.LongestBuildFrameNs) / 1e6:0.00} ms");
@@ -134,6 +138,14 @@ public static class LevelsBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{f.Name,-40} {band,6} {b.Total,7:0.0} {b.FixedUpdate,8:0.0} {b.Bridge,7:0.0} {b.Library,7:0.0} {b.Ropes,7:0.0} {b.Rest,7:0.0} " +
                 $"{b.SweptShare * 100,8:0.0} {b.CollectedShare * 100,6:0.0} {b.EngineAllocatedShare * 100,8:0.0} {b.LibraryAllocatedShare * 100,8:0.0}"));
+    }
+
+    private static void SlowByIndex(PlayFigures f)
+    {
+        double p50 = f.StepMicroseconds(0.5);
+        foreach (var s in f.SlowStepsByIndex(2.0))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{f.Name,-40} {s.Index,5} {s.Index * Game.FIXED_STEP,7:0.00} {s.Total,7:0.0} {s.Total / p50,6:0.00} {s.FixedUpdate,8:0.0} {s.Bridge,7:0.0} {s.Library,7:0.0} {s.Ropes,7:0.0} {s.Rest,7:0.0} {s.Swept,5} {s.LibraryBytes,7}"));
     }
 
     private static void Header() =>

@@ -148,5 +148,32 @@ internal sealed class PlayFigures(string name)
         return (Mean(t.Slow, w.Slow), Mean(t.Middle, w.Middle));
     }
 
+    /// <summary>
+    /// The steps that are slow in play after play: for each step index, its median time over the plays weighed
+    /// step by step and its median parts over the plays weighed by part; those whose median is above
+    /// <paramref name="factor"/> times the median step, in play order.
+    /// </summary>
+    public List<IndexedSlowStep> SlowStepsByIndex(double factor)
+    {
+        static long Median(List<long> v)
+        {
+            v.Sort();
+            return v[v.Count / 2];
+        }
+        double bar = StepMicroseconds(0.5) * 1000.0 * factor;
+        var parts = _partSteps.GroupBy(p => p.Index).ToDictionary(g => g.Key, g => g.ToList());
+        var slow = new List<IndexedSlowStep>();
+        foreach (var g in _byteSteps.GroupBy(p => p.Index).OrderBy(g => g.Key))
+        {
+            long total = Median(g.Select(p => p.Total).ToList());
+            if (total <= bar) continue;
+            var timed = parts.GetValueOrDefault(g.Key) ?? new List<StepParts>();
+            double Part(Func<StepParts, long> part) => timed.Count == 0 ? 0 : Median(timed.Select(part).ToList()) / 1000.0;
+            slow.Add(new IndexedSlowStep(g.Key, total / 1000.0, Part(p => p.FixedUpdate), Part(p => p.Bridge), Part(p => p.Library),
+                Part(p => p.Ropes), Part(p => p.Rest), timed.Count == 0 ? 0 : timed.Max(p => p.Bullets), Median(g.Select(p => p.LibraryBytes).ToList())));
+        }
+        return slow;
+    }
+
     public double RopeNsPerParticleSubstep => _sum.ParticleSubsteps == 0 ? 0 : (double)_sum.Ropes / _sum.ParticleSubsteps;
 }

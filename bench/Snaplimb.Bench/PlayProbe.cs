@@ -30,6 +30,7 @@ internal sealed class PlayProbe : IStepProbe
     private long _markBytes;
     private long _markLibrary;
     private int _stepCollections;
+    private int _stepIndex;
     private StepParts _parts;
 
     public PlayProbe(EngineHost host, PlayFigures figures, ProbeDetail detail)
@@ -81,6 +82,7 @@ internal sealed class PlayProbe : IStepProbe
         // The game scene makes the rope solver after the probe was set.
         _ropes ??= _host.FindSystem<RopeSolver>();
         _parts = default;
+        _parts.Index = _stepIndex++;
         _stepCollections = GC.CollectionCount(0);
         _stepLibrary = _markLibrary = _physics.LibraryAllocatedBytes;
         _stepBytes = _markBytes = GC.GetAllocatedBytesForCurrentThread();

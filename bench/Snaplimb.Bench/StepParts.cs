@@ -3,6 +3,8 @@ namespace Snaplimb.Bench;
 /// <summary>One fixed step's time in nanoseconds, whole and by part, the rope particle-substeps it solved, and the bytes its parts allocated (the physics part's without the library's).</summary>
 internal struct StepParts
 {
+    /// <summary>The step's place in its play, from 0 at the first measured step (the same step in every play, since play is deterministic).</summary>
+    public int Index;
     public long Total;
     public long FixedUpdate;
     public long Bridge;

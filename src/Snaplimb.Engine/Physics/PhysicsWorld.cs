@@ -89,6 +89,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     {
         CheckLayer(a, nameof(a));
         CheckLayer(b, nameof(b));
+        // Unchanged: no collider needs refiltering (which would make the library look for new pairs for each).
+        if (LayersTouch(a, b) != ignore && LayersTouch(b, a) != ignore) return;
         SetBit(ref _layerCollisionMasks[a], b, !ignore);
         SetBit(ref _layerCollisionMasks[b], a, !ignore);
         foreach (var c in _colliders)

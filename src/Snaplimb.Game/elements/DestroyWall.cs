@@ -29,6 +29,9 @@ public class DestroyWall : Destructible
     protected override void Awake()
     {
         base.Awake();
+        // The debris layer's table is set up with the level: setting it up refilters every collider on the other
+        // layers, which the step that breaks the wall (already the dearest of its level) should not also pay.
+        DebrisLayer();
         if (!rotateRandInit) return;
         var e = transform.localEulerAngles;
         transform.localEulerAngles = new Vector3(e.X, 90f * Rng.Range(0, 4), e.Z);
