@@ -441,6 +441,7 @@ public class LevelEditor : VLBehaviour
         LeaveEditing();
         var level = OwnLevels.Level(_file);
         resourcesManager.ForgetMap(level.Name);
+        if (game.menuGame != null) game.menuGame.EnableUIPlaytest(true);
         _playtest = new LevelPlaytest(level);
         _started = false;
         // Recorded frames are of the length the proof replays them at.
@@ -452,6 +453,7 @@ public class LevelEditor : VLBehaviour
     {
         var run = _playtest!;
         _playtest = null;
+        if (game.menuGame != null) game.menuGame.EnableUIPlaytest(false);
         if (run.Verdict == ProofVerdict.Won)
         {
             run.SaveProof();
