@@ -26,6 +26,9 @@ public class LevelEditor : VLBehaviour
     /// <summary>Editor canvas's order: over the game's screens, under the ad placeholders.</summary>
     public const int SORTING_ORDER = 500;
 
+    /// <summary>Marks in the status line: before the name of a level with changes not saved, between a picked field and its target.</summary>
+    public const string UNSAVED_MARK = "● ", PICK_ARROW = " → ";
+
     private const int PALETTE_ROWS = 12;
     private const float PAN_SPEED = 8f;
 
@@ -207,7 +210,7 @@ public class LevelEditor : VLBehaviour
             {
                 bool component = typeof(Component).IsAssignableFrom(pick.Type) && pick.Type != typeof(Transform);
                 _edit.SetField(_selected, pick.Key, JsonValue.Create("#" + target + (component ? ":" + pick.Type.Name : "")));
-                Say(pick.Key + " → " + target);
+                Say(pick.Key + PICK_ARROW + target);
             }
             return;
         }
@@ -388,7 +391,7 @@ public class LevelEditor : VLBehaviour
     }
 
     // The level's name, marked while it has changes not saved, then the last thing the editor said.
-    private void ShowStatus() => _status.text = (_dirty ? "● " : "") + _edit.Document.Name + "   " + _statusLine;
+    private void ShowStatus() => _status.text = (_dirty ? UNSAVED_MARK : "") + _edit.Document.Name + "   " + _statusLine;
 
     public void Save()
     {
@@ -438,6 +441,7 @@ public class LevelEditor : VLBehaviour
         LeaveEditing();
         var level = OwnLevels.Level(_file);
         resourcesManager.ForgetMap(level.Name);
+        if (game.menuGame != null) game.menuGame.EnableUIPlaytest(true);
         _playtest = new LevelPlaytest(level);
         _started = false;
         // Recorded frames are of the length the proof replays them at.
@@ -449,6 +453,7 @@ public class LevelEditor : VLBehaviour
     {
         var run = _playtest!;
         _playtest = null;
+        if (game.menuGame != null) game.menuGame.EnableUIPlaytest(false);
         if (run.Verdict == ProofVerdict.Won)
         {
             run.SaveProof();
