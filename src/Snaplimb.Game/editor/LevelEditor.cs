@@ -374,6 +374,10 @@ public class LevelEditor : VLBehaviour
         {
             Say(e.Message);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say("could not write the preview: " + e.Message);
+        }
         if (_selected != null && _edit.Document.Find(_selected) == null) _selected = null;
         Select(_selected);
         var links = new List<(Vector2, Vector2)>();
@@ -393,12 +397,25 @@ public class LevelEditor : VLBehaviour
     // The level's name, marked while it has changes not saved, then the last thing the editor said.
     private void ShowStatus() => _status.text = (_dirty ? UNSAVED_MARK : "") + _edit.Document.Name + "   " + _statusLine;
 
-    public void Save()
+    public void Save() => TrySave();
+
+    // A save that fails (a full disk, a folder in the way) says why and keeps the edits open to try again.
+    private bool TrySave()
     {
-        if (_unreadFile) SetAsideUnreadFile();
-        _edit.Document.Save(_file);
+        try
+        {
+            if (_unreadFile) SetAsideUnreadFile();
+            _edit.Document.Save(_file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[EDITOR] could not save " + _file + ": " + e.Message);
+            Say("could not save: " + e.Message);
+            return false;
+        }
         _dirty = false;
         Say("saved to " + _file);
+        return true;
     }
 
     // The player's broken level may be a typo away from working: it is kept beside, never overwritten.
@@ -436,7 +453,7 @@ public class LevelEditor : VLBehaviour
 
     public void Play()
     {
-        Save();
+        if (!TrySave()) return;
         _cameraY = cam != null ? cam.transform.position.Y : 0f;
         LeaveEditing();
         var level = OwnLevels.Level(_file);
@@ -456,8 +473,16 @@ public class LevelEditor : VLBehaviour
         if (game.menuGame != null) game.menuGame.EnableUIPlaytest(false);
         if (run.Verdict == ProofVerdict.Won)
         {
-            run.SaveProof();
-            Say("won: the play is saved as the level's proof (" + run.PlayFrames + " frames)");
+            try
+            {
+                run.SaveProof();
+                Say("won: the play is saved as the level's proof (" + run.PlayFrames + " frames)");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("[EDITOR] could not save the proof of " + _file + ": " + e.Message);
+                Say("won, but the proof could not be saved: " + e.Message);
+            }
         }
         else Say("not won (" + run.Detail + "); the proof is unchanged");
         if (game.state != Game.States.Home) game.state = Game.States.Home;

@@ -114,4 +114,27 @@ public sealed class EditorFileSafetyTests
         Assert.True(Shown(menu.bSkip));
         Assert.True(Shown(menu.bReload));
     }
+
+    [Fact]
+    public void A_save_that_fails_says_why_keeps_the_file_and_does_not_start_the_play()
+    {
+        using var t = new GameTestHost();
+        var file = WriteOwnLevel(t, "Tower", JsonValue.Create("Tower"));
+        var before = File.ReadAllText(file);
+        // A folder where the save writes its temporary file.
+        Directory.CreateDirectory(file + ".tmp");
+        var editor = OpenInGame(t, file);
+        var game = Snaplimb.Engine.Core.EngineObject.FindObjectOfType<Game>()!;
+        editor.edit.Place("Elements/Box", new System.Numerics.Vector2(0f, 2f));
+        editor.Play();
+        t.Frames(3);
+        Assert.Equal(Game.States.Home, game.state);
+        Assert.Contains(t.Host.Logger.Errors, e => e.Contains("could not save", StringComparison.Ordinal) && e.Contains("Tower.json", StringComparison.Ordinal));
+        Assert.Contains(editor.GetComponentsInChildren<Snaplimb.Engine.Ui.Text>(true), x => x.text.Contains("could not save", StringComparison.Ordinal));
+        Assert.Equal(before, File.ReadAllText(file));
+
+        Directory.Delete(file + ".tmp");
+        editor.Save();
+        Assert.NotNull(LevelDocument.Load(file).Find("Elements/Box"));
+    }
 }
