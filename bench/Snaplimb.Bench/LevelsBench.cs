@@ -13,7 +13,8 @@ namespace Snaplimb.Bench;
 /// the bytes a frame allocates outside its steps, the rope solver's time per particle-substep and the longest
 /// frame that built the level. Beside the whole play's real-time factor stands the steady one: without the frames
 /// of play that did a one-off (read an asset from disk, as the next level's map loaded in advance, or wrote the
-/// saves), which are counted per play and timed in their own columns. The synthetic heavy scene, the rope scene and the same ropes laid out as the character (see FigureRopeScene) follow with the same figures, so a
+/// saves), which are counted per play and timed in their own columns. The synthetic heavy scene, the rope scene
+/// and its ropes laid out as the character's (<see cref="FigureRopeScene"/>) follow with the same figures, so a
 /// change is judged on what ships beside what the older benchmarks show. All levels are played
 /// <c>--warm</c> times (default 2) and for at least 10 s unmeasured first, so the figures are of steady, compiled code.
 /// </summary>
