@@ -275,13 +275,18 @@ public sealed class HazardTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyer_breaks_the_wall_into_free_solid_fragments_that_shrink_away_and_is_spent()
+    public void A_destroyer_breaks_the_wall_into_fragments_freed_a_few_a_step_that_shrink_away_and_is_spent()
     {
         var (wall, parts) = Wall(Vector3.Zero);
         var ball = Ball(new Vector3(1.3f, 0, 0), "Destroyer");
         _s.Frames(2);
         Assert.True(wall.isBroken);
         Assert.False(wall.GetComponent<BoxCollider>()!.enabled);
+        // The fragments are freed a few a physics step (a frame has one step at most), in their order.
+        for (int i = 0; i < 10 && parts.All(p => p.isKinematic); i++) _s.Frames(1);
+        Assert.Equal(parts.Take(DestroyWall.FRAGMENTS_PER_STEP), parts.Where(p => !p.isKinematic));
+        Assert.All(parts.Skip(DestroyWall.FRAGMENTS_PER_STEP), p => Assert.True(p.GetComponent<MeshCollider>()!.isTrigger));
+        _s.Frames(6);
         Assert.All(parts, p => Assert.False(p.isKinematic));
         Assert.All(parts, p => Assert.False(p.GetComponent<MeshCollider>()!.isTrigger));
         Assert.All(parts, p => Assert.Equal(Vector3.Zero, p.velocity with { Y = 0 })); // a trigger contact gives no push
