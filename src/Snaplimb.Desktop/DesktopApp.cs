@@ -6,6 +6,7 @@ using Snaplimb.Engine.Assets;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Input;
 using Snaplimb.Engine.Platform;
+using Snaplimb.Engine.Rendering;
 using Snaplimb.Engine.Ui;
 
 namespace Snaplimb.Desktop;
@@ -48,8 +49,8 @@ public static class DesktopApp
             Console.Error.WriteLine("no display: DISPLAY is not set, so no window can open. Run under a desktop or xvfb-run, or use --headless.");
             return 2;
         }
-        if (replay == null || options.DataDir != null) return RunWindow(options, replay, null);
-        // Watching a replay must not touch the player's own saves (progress, tutorials seen, session counters).
+        if ((replay == null && options.Tour == null) || options.DataDir != null) return RunWindow(options, replay, null);
+        // Watching a replay or a tour must not touch the player's own saves (progress, tutorials seen, session counters).
         var scratch = Directory.CreateTempSubdirectory("snaplimb-replay-").FullName;
         try
         {
@@ -175,6 +176,8 @@ public static class DesktopApp
         RaylibAudioDevice? sound = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
         var platform = new DesktopPlatform(sound, fonts, OpeningWidth, OpeningHeight);
         var host = new EngineHost(platform, options.Seed) { RethrowExceptions = false };
+        // Image files loaded from here on are decoded ahead once the first frame is shown.
+        host.GetSystem<ImageDecodeQueue>().Enabled = true;
         // The game is set up on another thread while this one opens the window; a window scene waits for the window.
         var boot = scene == null ? Task.Run(() => Boot(host, options)) : null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -296,6 +299,8 @@ public static class DesktopApp
             replay.Start(host);
         }
 
+        var tour = options.Tour is { } levels && scene == null ? new LevelTour(levels) : null;
+        if (tour != null) platform.ReadMouse = false;
         var controls = new DesktopControls();
         var times = new FrameTimes();
         var switches = new SwitchFrames();
@@ -309,7 +314,7 @@ public static class DesktopApp
             if (frame == CrashNoticeFrames) platform.Notice = null;
             if (Raylib.WindowShouldClose()) break;
             double start = clock.Elapsed.TotalSeconds;
-            float dt = frame == 0 || replay != null || host.FixedFrames ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
+            float dt = frame == 0 || replay != null || tour != null || host.FixedFrames ? (float)FramePeriod : (float)Math.Min(start - last, 0.25);
             last = start;
 
             // Focus changes are only believed once the window was focused: a bare X server never focuses it.
@@ -329,6 +334,7 @@ public static class DesktopApp
             if (options.Screenshot != null && limit != null && frame >= limit - 1) platform.ScreenshotPath = options.Screenshot;
 
             replay?.BeforeFrame();
+            tour?.BeforeFrame();
             host.Frame(dt);
             if (options.ExitAfterFirstFrame && platform.ShownComplete)
             {
@@ -336,6 +342,7 @@ public static class DesktopApp
                 break;
             }
             if (replay != null && replay.AfterFrame(Console.Out) && options.Screenshot == null) break;
+            if (tour is { Finished: true }) break;
 
             double end = clock.Elapsed.TotalSeconds;
             if (frame >= WarmUpFrames) times.Add((end - start) * 1000.0);

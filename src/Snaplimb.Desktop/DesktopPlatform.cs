@@ -16,6 +16,7 @@ namespace Snaplimb.Desktop;
 internal sealed class DesktopPlatform : IPlatform, IDisposable
 {
     private Renderers? _renderers;
+    private readonly DecodeAhead _decodeAhead = new();
     private readonly FontLibrary _fonts;
     private readonly RaylibAudioDevice? _sound;
     private Vector2 _lastMouse = new(float.NaN);
@@ -154,6 +155,7 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         Raylib.EndDrawing();
         Shown = true;
         ShownComplete |= complete;
+        _decodeAhead.Feed(host.GetSystem<ImageDecodeQueue>());
         if (_frames % 600 == 0)
         {
             r.Gpu.ReleaseDead();
@@ -213,6 +215,7 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
+        _decodeAhead.Dispose();
         _renderers?.World.Dispose();
         _renderers?.Gpu.Dispose();
         _sound?.Dispose();

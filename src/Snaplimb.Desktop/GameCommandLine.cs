@@ -46,6 +46,13 @@ public static class GameCommandLine
             Description = "Print when the first complete frame was shown (the screen laid out at the window's size, its level drawn), then exit",
             Hidden = true,
         };
+        var tour = new Option<int?>("--tour")
+        {
+            Description = "Walk through N levels in the window on scratch saves (each played, retried, won and left by Next, a second apart), then exit: with --report-frame-times, the frames of every switch",
+            HelpName = "N",
+            Hidden = true,
+            CustomParser = r => PositiveInt(r, "--tour") is var n and > 0 ? n : null,
+        };
         var replay = new Option<string?>("--replay") { Description = "Play a level proof (a MapName.proof.json beside its map) instead of the mouse, then exit", HelpName = "FILE" };
         var edit = new Option<string?>("--edit")
         {
@@ -55,7 +62,7 @@ public static class GameCommandLine
         };
         var root = new RootCommand("Snaplimb: drag the limbs, snap onto walls, climb to the finish.")
         {
-            screenshot, frames, dataDir, verbose, seed, headless, report, analyticsUrl, noAds, show, replay, edit, crashTest, firstFrame,
+            screenshot, frames, dataDir, verbose, seed, headless, report, analyticsUrl, noAds, show, replay, edit, crashTest, firstFrame, tour,
         };
         root.Validators.Add(CheckDataDir);
         root.Validators.Add(r =>
@@ -64,6 +71,8 @@ public static class GameCommandLine
             if (r.GetValue(firstFrame) && r.GetValue(headless)) r.AddError("--exit-after-first-frame measures the window: leave out --headless");
             if (r.GetValue(analyticsUrl) is { } url && !DesktopCommand.IsWebAddress(url)) r.AddError("--analytics-url needs an absolute http or https address, got '" + url + "'");
             if (r.GetResult(edit) is { Implicit: false } && r.GetValue(replay) != null) r.AddError("--edit opens the editor: leave out --replay");
+            if (r.GetResult(tour) != null && (r.GetValue(replay) != null || r.GetValue(headless) || r.GetResult(edit) is { Implicit: false }))
+                r.AddError("--tour walks the levels in the window: leave out --replay, --edit and --headless");
             if (r.GetValue(replay) is { } file && string.IsNullOrWhiteSpace(file)) r.AddError("--replay needs a proof file, got an empty name");
             if (r.GetValue(show) is { } screen && Array.IndexOf(ServicePreview.Screens, screen) < 0) r.AddError("--show takes one of " + string.Join(", ", ServicePreview.Screens) + ", got '" + screen + "'");
         });
@@ -106,7 +115,8 @@ public static class GameCommandLine
             Verbose: parse.GetValue(verbose),
             Edit: parse.GetResult(edit) is { Implicit: false } ? parse.GetValue(edit) ?? "MyLevel" : null,
             CrashTestFrames: parse.GetValue(crashTest),
-            ExitAfterFirstFrame: parse.GetValue(firstFrame))));
+            ExitAfterFirstFrame: parse.GetValue(firstFrame),
+            Tour: parse.GetValue(tour))));
         return root;
     }
 

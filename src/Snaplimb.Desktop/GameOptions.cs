@@ -15,6 +15,7 @@ namespace Snaplimb.Desktop;
 /// <param name="CrashTestFrames">Tests only: a component throws an unrecoverable error on this frame.</param>
 /// <param name="Show">A service screen to open once the services are up (see ServicePreview), for screenshots.</param>
 /// <param name="ExitAfterFirstFrame">Print when the first complete frame was shown, then exit (start-up measurement).</param>
+/// <param name="Tour">Levels to walk through in the window (play, retry, win, next; see LevelTour), then exit; null plays normally.</param>
 public sealed record GameOptions(
     string? Screenshot = null,
     int? Frames = null,
@@ -29,7 +30,8 @@ public sealed record GameOptions(
     bool Verbose = false,
     string? Edit = null,
     int? CrashTestFrames = null,
-    bool ExitAfterFirstFrame = false)
+    bool ExitAfterFirstFrame = false,
+    int? Tour = null)
 {
     /// <summary>Frames a screenshot waits for when none were given.</summary>
     public const int DefaultScreenshotFrames = 60;

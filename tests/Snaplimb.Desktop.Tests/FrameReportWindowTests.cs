@@ -18,4 +18,14 @@ public sealed class FrameReportWindowTests
         Assert.Contains(run.Output, l => l.StartsWith("level switches: 1, longest frame ", StringComparison.Ordinal));
         Assert.Contains(run.Output, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^  switch 1: (\d+\.\d\d, ){3}\d+\.\d\d ms$"));
     }
+
+    [SkippableFact]
+    public void A_tour_of_two_levels_reports_a_retry_and_a_move_on_from_each()
+    {
+        Skip.IfNot(Display.Present, Display.SkipReason);
+        using var run = DesktopProgram.Start(["--tour", "2", "--report-frame-times", "--no-ads"]);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(120)) == 0, string.Join("\n", run.Errors));
+        Assert.Contains(run.Output, l => l.StartsWith("level switches: 4, longest frame ", StringComparison.Ordinal));
+        Assert.Contains(run.Output, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^  switch 4: (\d+\.\d\d, ){3}\d+\.\d\d ms$"));
+    }
 }

@@ -26,6 +26,7 @@ public sealed class GameCommandLineTests
         var (_, o) = Parse("--screenshot", "/tmp/a.png", "--frames", "12", "--data-dir", "/tmp/d", "--seed", "42", "--report-frame-times");
         Assert.Equal(new GameOptions("/tmp/a.png", 12, "/tmp/d", 42, false, true), o);
         Assert.Equal(12, o!.FrameLimit);
+        Assert.Equal(3, Parse("--tour", "3", "--report-frame-times").Options!.Tour);
     }
 
     [Theory]
@@ -47,6 +48,9 @@ public sealed class GameCommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--replay", "")]
     [InlineData("--replay", " ")]
+    [InlineData("--tour", "0")]
+    [InlineData("--tour", "2", "--headless")]
+    [InlineData("--tour", "2", "--replay", "a.proof.json")]
     public void Bad_arguments_fail_without_running(params string[] args)
     {
         var (code, o) = Parse(args);

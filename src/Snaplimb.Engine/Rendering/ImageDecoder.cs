@@ -1,3 +1,4 @@
+using Snaplimb.Engine.Core;
 using StbImageSharp;
 
 namespace Snaplimb.Engine.Rendering;
@@ -28,7 +29,9 @@ internal static class ImageDecoder
             throw new InvalidDataException($"cannot decode image {file}: {e.Message}", e);
         }
         if (info is not { Width: > 0, Height: > 0 } size) throw new InvalidDataException($"cannot decode image {file}: not a PNG or JPEG image");
-        return new Texture2D(size.Width, size.Height, () => Pixels(file, encoded, size.Width, size.Height), name);
+        var texture = new Texture2D(size.Width, size.Height, () => Pixels(file, encoded, size.Width, size.Height), name);
+        if (EngineHost.HasCurrent) EngineHost.Current.GetSystem<ImageDecodeQueue>().Offer(texture);
+        return texture;
     }
 
     /// <summary>The RGBA bytes of the image, bottom row first; a damaged image fails naming its file.</summary>

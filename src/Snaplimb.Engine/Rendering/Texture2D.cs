@@ -9,8 +9,11 @@ namespace Snaplimb.Engine.Rendering;
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
-    private byte[]? _pixels;
+    private volatile byte[]? _pixels;
     private Func<byte[]>? _source;
+    // Held while a texture loaded from a file is decoded, so a decode ahead on another thread and a first draw
+    // never both decode it.
+    private readonly object? _decoding;
 
     /// <summary>A texture of <paramref name="width"/> × <paramref name="height"/> pixels, all transparent black.</summary>
     public Texture2D(int width, int height, string name = "Texture")
@@ -44,20 +47,32 @@ public sealed class Texture2D : EngineObject
         this.height = height;
         this.name = name;
         _source = source;
+        _decoding = new object();
     }
 
     // The pixels, made on first use for a texture loaded from a file.
-    private byte[] Pixels
+    private byte[] Pixels => _pixels ?? DecodeSource();
+
+    private byte[] DecodeSource()
     {
-        get
+        lock (_decoding!)
         {
-            if (_pixels != null) return _pixels;
+            if (_pixels is { } done) return done;
             var made = _source!();
             if (made.Length != width * height * 4) throw new InvalidDataException($"texture {name}: its source gave {made.Length} bytes for {width} x {height} pixels");
             _source = null;
             return _pixels = made;
         }
     }
+
+    /// <summary>Whether the pixels are in memory (false for an image file not decoded yet).</summary>
+    public bool decoded => _pixels != null;
+
+    /// <summary>
+    /// Decodes an image file's pixels now, so the first draw does not: safe on any thread, and once only however
+    /// many threads ask. A damaged image throws here as it would at its first use.
+    /// </summary>
+    public void Decode() => _ = Pixels;
 
     public int width { get; }
     public int height { get; }

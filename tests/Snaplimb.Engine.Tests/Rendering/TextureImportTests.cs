@@ -65,8 +65,59 @@ public sealed class TextureImportTests : IDisposable
         File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
         var texture = (Texture2D)new TextureImporter().Import(file, "cut");
         Assert.Equal((16, 8), (texture.width, texture.height));
+        // A decode ahead that fails leaves the fault to the first use, which reports it again.
+        Assert.Throws<InvalidDataException>(texture.Decode);
+        Assert.False(texture.decoded);
         var e = Assert.Throws<InvalidDataException>(() => texture.GetPixel(0, 0));
         Assert.Contains(file, e.Message);
+    }
+
+    [Fact]
+    public void The_decode_queue_collects_images_loaded_while_enabled_until_they_are_decoded()
+    {
+        string file = Path.Combine(_dir, "queued.png");
+        PngFile.Write(file, 4, 4, (x, y) => ((byte)(x * 60), (byte)(y * 60), 7, 255));
+        using var test = new TestHost();
+        var queue = test.Host.GetSystem<ImageDecodeQueue>();
+        var taken = new List<Texture2D>();
+        new TextureImporter().Import(file, "before");
+        Assert.Equal(0, queue.TakeAll(taken));
+
+        queue.Enabled = true;
+        var first = (Texture2D)new TextureImporter().Import(file, "first");
+        var second = (Texture2D)new TextureImporter().Import(file, "second");
+        second.Decode();
+        // Made in code, its pixels are in memory already: nothing to decode ahead.
+        _ = new Texture2D(2, 2);
+        Assert.Equal(2, queue.TakeAll(taken));
+        Assert.Equal([first, second], taken);
+        Assert.Equal((false, true), (first.decoded, second.decoded));
+        Assert.Equal(0, queue.TakeAll(taken));
+    }
+
+    [Fact]
+    public void An_image_decoded_ahead_on_other_threads_is_decoded_once_with_the_pixels_a_first_draw_gets()
+    {
+        string file = Path.Combine(_dir, "shared.png");
+        PngFile.Write(file, 64, 48, (x, y) => ((byte)x, (byte)y, (byte)(x ^ y), 255));
+        var reference = (Texture2D)new TextureImporter().Import(file, "reference");
+        var expected = reference.rawData.ToArray();
+        for (int round = 0; round < 20; round++)
+        {
+            var texture = (Texture2D)new TextureImporter().Import(file, "shared");
+            using var start = new Barrier(4);
+            var spans = new byte[4][];
+            var threads = Enumerable.Range(0, 4).Select(i => new System.Threading.Thread(() =>
+            {
+                start.SignalAndWait();
+                if (i % 2 == 0) texture.Decode();
+                spans[i] = texture.rawData.ToArray();
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+            Assert.True(texture.decoded);
+            Assert.All(spans, s => Assert.Equal(expected, s));
+        }
     }
 
     [Fact]
