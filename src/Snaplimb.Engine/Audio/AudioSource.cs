@@ -38,7 +38,8 @@ public sealed class AudioSource : Behaviour
 
     private int _voice;
     private bool _paused;
-    private readonly List<(int Voice, float Scale)> _oneShots = new();
+    // Room for a few at once, so a sound in a physics step grows nothing.
+    private readonly List<(int Voice, float Scale)> _oneShots = new(4);
     private float _sentVolume = -1f;
     private float _sentPitch = -1f;
 

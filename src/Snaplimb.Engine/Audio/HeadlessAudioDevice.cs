@@ -10,11 +10,19 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 {
     // Room for a level's plays from the start, so the record does not grow in the steps that play them.
     private readonly List<AudioPlayRecord> _played = new(256);
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<int> _ended = new();
-    // Ended voices are kept for the next plays: a sound played in a physics step makes nothing.
-    private readonly Stack<Voice> _free = new();
+    private readonly Dictionary<int, Voice> _voices = new(VOICES_AHEAD);
+    private readonly List<int> _ended = new(VOICES_AHEAD);
+    // Ended voices are kept for the next plays, and some are made ahead: a sound played in a physics step makes nothing.
+    private readonly Stack<Voice> _free = new(VOICES_AHEAD);
     private int _nextVoice = 1;
+
+    // More than a level plays at once.
+    private const int VOICES_AHEAD = 32;
+
+    public HeadlessAudioDevice()
+    {
+        for (int i = 0; i < VOICES_AHEAD; i++) _free.Push(new Voice());
+    }
 
     private sealed class Voice
     {

@@ -73,6 +73,14 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first yield before this call returns.</summary>
     public Routine StartCoroutine(IEnumerator routine) => gameObject.Host.Scheduler.Start(this, routine);
 
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time (or real time) in the
+    /// routines' turn, as a routine that waits and then calls would, and is dropped with it (this behaviour
+    /// destroyed or its object deactivated); unlike one it allocates nothing.
+    /// </summary>
+    public void StartTimedCall(float delay, Action action, bool realTime = false)
+        => gameObject.Host.Scheduler.StartTimedCall(this, delay, action, realTime);
+
     public void StopCoroutine(Routine? routine)
     {
         if (routine != null) gameObject.Host.Scheduler.Stop(routine);

@@ -14,6 +14,12 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Awaited;
 
+    /// <summary>A timed call's action, run when its wait ends (a routine of no enumerator).</summary>
+    internal Action? Then;
+
+    /// <summary>Made by the scheduler for a timed call: nobody holds it, so it is reused once done.</summary>
+    internal bool Recycled;
+
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 }

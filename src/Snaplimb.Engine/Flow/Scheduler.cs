@@ -15,7 +15,9 @@ internal sealed class Scheduler
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> MethodsByName = new();
 
     private readonly EngineHost _host;
-    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _routines = new(64);
+    // Timed calls that ran or were dropped, for the next: nobody else holds them.
+    private readonly Stack<Routine> _spareTimedCalls = new();
     private readonly List<DelayedCall> _calls = new();
 
     public Scheduler(EngineHost host) => _host = host;
@@ -27,9 +29,8 @@ internal sealed class Scheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var r = new Routine { Owner = owner };
-        if (!owner.isActiveAndEnabled)
+        if (!CanStart(owner))
         {
-            _host.Logger.Write(LogLevel.Error, $"Routine not started on {owner}: its object is inactive or it is disabled");
             r.IsDone = true;
             return r;
         }
@@ -37,6 +38,32 @@ internal sealed class Scheduler
         Advance(r);
         if (!r.IsDone) _routines.Add(r);
         return r;
+    }
+
+    /// <summary>
+    /// What a routine that waits <paramref name="delay"/> seconds and then calls <paramref name="action"/> does, in
+    /// the same turn among the routines, without making the routine, its enumerator or its wait.
+    /// </summary>
+    public void StartTimedCall(Behaviour owner, float delay, Action action, bool realTime)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!CanStart(owner)) return;
+        var r = _spareTimedCalls.Count > 0 ? _spareTimedCalls.Pop() : new Routine { Recycled = true };
+        var c = _host.Clock;
+        r.Owner = owner;
+        r.IsDone = false;
+        r.Then = action;
+        r.WaitFrame = c.FrameCount;
+        r.Wait = realTime ? WaitKind.RealTime : WaitKind.GameTime;
+        r.Until = (realTime ? c.UnscaledTime : c.Time) + delay;
+        _routines.Add(r);
+    }
+
+    private bool CanStart(Behaviour owner)
+    {
+        if (owner.isActiveAndEnabled) return true;
+        _host.Logger.Write(LogLevel.Error, $"Routine not started on {owner}: its object is inactive or it is disabled");
+        return false;
     }
 
     public void Stop(Routine r) => r.IsDone = true;
@@ -125,8 +152,25 @@ internal sealed class Scheduler
             }
             catch (Exception e) { _host.HandleHookException(e, c.Owner, c.ByName != null ? $"Invoke({c.Name})" : "delayed call"); }
         }
-        _routines.RemoveAll(static r => r.IsDone);
+        RemoveDoneRoutines();
         _calls.RemoveAll(static c => c.Dead);
+    }
+
+    private void RemoveDoneRoutines()
+    {
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone) _routines[w++] = r;
+            else if (r.Recycled)
+            {
+                r.Owner = null;
+                r.Then = null;
+                _spareTimedCalls.Push(r);
+            }
+        }
+        _routines.RemoveRange(w, _routines.Count - w);
     }
 
     private bool IsDue(Routine r)
@@ -150,7 +194,22 @@ internal sealed class Scheduler
         var c = _host.Clock;
         while (true)
         {
-            if (r.Stack.Count == 0) { r.IsDone = true; return; }
+            if (r.Stack.Count == 0)
+            {
+                if (r.Then is { } then)
+                {
+                    r.Then = null;
+                    try { then(); }
+                    catch (Exception e)
+                    {
+                        r.IsDone = true;
+                        _host.HandleHookException(e, r.Owner!, "routine");
+                        return;
+                    }
+                }
+                r.IsDone = true;
+                return;
+            }
             var top = r.Stack.Peek();
             bool more;
             try { more = top.MoveNext(); }

@@ -59,7 +59,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
     /// <summary>The library's world; engine code only (ropes query it).</summary>
     internal World Aether => _world;
 
-    /// <summary>Bytes the library allocated inside its own steps (and in the contacts it makes when a body changes type) so far; benchmarks subtract it from the total.</summary>
+    /// <summary>
+    /// Bytes the library allocated inside its own steps, in the contacts it makes when a body changes type and in
+    /// the bodies and fixtures it makes for colliders that come in (an object spawned in play) so far; benchmarks
+    /// subtract it from the total.
+    /// </summary>
     internal long LibraryAllocatedBytes { get; private set; }
 
     /// <summary>Wall-clock stopwatch ticks the library's own last step took (benchmarks split the step with it).</summary>
@@ -167,7 +171,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         }
         c.Index = index;
         c.World = this;
-        Attach(c);
+        Attach(c, incoming: true);
         ReservePairs();
     }
 
@@ -190,7 +194,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         var t = rb.transform;
         float angle = Pose2D.AngleOf(t.rotation);
         rb.Tilt = Pose2D.TiltOf(t.rotation, angle);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         rb.Body = _world.CreateBody(Pose2D.ToAether(t.position), angle, rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         rb.Body.Tag = rb;
         rb.World = this;
         rb.SleepTimer = 0f;
@@ -263,7 +269,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         return null;
     }
 
-    private void Attach(Collider c)
+    /// <summary>
+    /// Builds the collider's fixtures on its body (or a static body of its own). For a collider coming in, what
+    /// the library allocates making them is counted as the library's; rebuilds stay the engine's.
+    /// </summary>
+    private void Attach(Collider c, bool incoming = false)
     {
         c.RememberShapeFields();
         var t = c.transform;
@@ -274,16 +284,18 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
             c.Owner = owner;
             owner.Colliders.Add(c);
             var (offset, angle) = PlacementIn(c, owner);
-            BuildFixtures(c, owner.Body!, new ShapeFrame(offset, angle, scale.XY()));
+            BuildFixtures(c, owner.Body!, new ShapeFrame(offset, angle, scale.XY()), incoming);
             ApplyMass(owner);
         }
         else
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             c.StaticBody = _world.CreateBody(Pose2D.ToAether(t.position), Pose2D.AngleOf(t.rotation), BodyType.Static);
+            if (incoming) LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             c.StaticBody.Tag = c;
             // A static body never moves, so it needs no sweep of its own (see ChooseContinuous).
             c.StaticBody.IgnoreCCD = true;
-            BuildFixtures(c, c.StaticBody, new ShapeFrame(Vector2.Zero, 0f, scale.XY()));
+            BuildFixtures(c, c.StaticBody, new ShapeFrame(Vector2.Zero, 0f, scale.XY()), incoming);
         }
         c.BuiltScale = scale;
         c.SyncedVersion = t.version;
@@ -389,14 +401,16 @@ public sealed partial class PhysicsWorld : EngineSystem, IFixedStepSystem
         return (rel, Pose2D.DeltaAngle(bodyAngle, Pose2D.AngleOf(c.transform.rotation)));
     }
 
-    private void BuildFixtures(Collider c, Body body, in ShapeFrame frame)
+    private void BuildFixtures(Collider c, Body body, in ShapeFrame frame, bool incoming)
     {
         _shapes.BeginBuild();
         c.BuildShapes(frame, _shapes);
         int layer = c.gameObject.layer;
         foreach (var s in _shapes.Built)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             var f = body.CreateFixture(s);
+            if (incoming) LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             f.Tag = c;
             f.IsSensor = c.isTrigger;
             f.Friction = c.Friction;

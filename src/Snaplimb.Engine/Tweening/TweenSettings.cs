@@ -11,7 +11,8 @@ public static class TweenSettings
     /// <summary>Sets the easing curve (the system's default, out-quad, unless set; sequences start linear).</summary>
     public static T SetEase<T>(this T tween, Ease ease) where T : struct, ITweenHandle
     {
-        if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "unknown ease");
+        // A range test: the runtime's enum lookup rebuilds its table after a collection, in whatever step sets an ease.
+        if (ease is < Ease.Linear or > Ease.InOutBounce) throw new ArgumentOutOfRangeException(nameof(ease), ease, "unknown ease");
         if (tween.Live is { } core)
         {
             core.EaseValue = ease;
@@ -49,7 +50,7 @@ public static class TweenSettings
     public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart) where T : struct, ITweenHandle
     {
         if (loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "loops must be -1 (endless) or a count");
-        if (!Enum.IsDefined(loopType)) throw new ArgumentOutOfRangeException(nameof(loopType), loopType, "unknown loop type");
+        if (loopType is < LoopType.Restart or > LoopType.Incremental) throw new ArgumentOutOfRangeException(nameof(loopType), loopType, "unknown loop type");
         var core = Editable(tween, nameof(SetLoops));
         core.LoopsValue = loops == 0 ? 1 : loops;
         core.LoopTypeValue = loopType;

@@ -30,6 +30,8 @@ public class MovingPlatform : Activable
     public GameObject[] enableOnComplete = Array.Empty<GameObject>();
 
     private Sequence sequence;
+    // Made once: a button pressed in a physics step makes no callback.
+    private Action? _reachedEnd;
     private float _initialQuadalpha;
     protected Vector3 startPosition;
 
@@ -65,13 +67,15 @@ public class MovingPlatform : Activable
     public void MoveToEnd()
     {
         transform.KillTweens();
-        transform.TweenLocalMove(EndPoint, ShareOf(EndPoint)).SetDelay(initialStopTime).SetEase(Ease.InOutSine).OnComplete(() =>
-        {
-            foreach (var a in activateOnComplete)
-                if (a != null) a.Activate();
-            foreach (var o in enableOnComplete)
-                if (o != null) o.SetActive(true);
-        });
+        transform.TweenLocalMove(EndPoint, ShareOf(EndPoint)).SetDelay(initialStopTime).SetEase(Ease.InOutSine).OnComplete(_reachedEnd ??= ReachedEnd);
+    }
+
+    private void ReachedEnd()
+    {
+        foreach (var a in activateOnComplete)
+            if (a != null) a.Activate();
+        foreach (var o in enableOnComplete)
+            if (o != null) o.SetActive(true);
     }
 
     public void MoveToStart()

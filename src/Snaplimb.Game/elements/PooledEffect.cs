@@ -14,6 +14,8 @@ internal sealed class PooledEffect : Behaviour
 
     protected override void Update()
     {
+        // Out of the physics step that spawned this copy: the pool makes the copies that spawn asked for.
+        EffectPool.Current.Refill();
         _left -= Time.deltaTime;
         if (_left <= 0f) EffectPool.Current.Return(gameObject, Home);
     }

@@ -27,7 +27,15 @@ public abstract class ADataManager : VLBehaviour
         _version = v;
     }
 
-    public string GetKey(string key) => _prefix + key + _version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // Stored keys by logical key: reads in play (the sound switch at every effect) build no strings.
+    private readonly Dictionary<string, string> _storedKeys = new(StringComparer.Ordinal);
+
+    public string GetKey(string key)
+    {
+        if (!_storedKeys.TryGetValue(key, out var stored))
+            _storedKeys[key] = stored = _prefix + key + _version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return stored;
+    }
 
     public bool HasKey(string key) => PlayerPrefs.HasKey(GetKey(key));
 

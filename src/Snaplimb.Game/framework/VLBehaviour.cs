@@ -74,15 +74,7 @@ public abstract class VLBehaviour : Behaviour
     /// Calls <paramref name="lambda"/> after <paramref name="delay"/> seconds of game time (real time when
     /// <paramref name="unscaleTIme"/>), always on a later frame; dropped if this object is deactivated or destroyed first.
     /// </summary>
-    public void InvokeCallback(float delay, Action lambda, bool unscaleTIme = false)
-        => StartCoroutine(DelayedCallback(delay, lambda, unscaleTIme));
-
-    private static IEnumerator DelayedCallback(float delay, Action lambda, bool unscaleTIme)
-    {
-        if (unscaleTIme) yield return new WaitForSecondsRealtime(delay);
-        else yield return new WaitForSeconds(delay);
-        lambda();
-    }
+    public void InvokeCallback(float delay, Action lambda, bool unscaleTIme = false) => StartTimedCall(delay, lambda, unscaleTIme);
 
     /// <summary>Screen width over the reference width.</summary>
     public static float ScreenScaleW() => Screen.width / (float)Screen.ReferenceWidth;

@@ -41,6 +41,58 @@ public sealed class SchedulerTests
         Assert.Equal(1, calls);
     }
 
+    private static IEnumerator WaitThenLog(List<string> log, string name, float delay, bool realTime)
+    {
+        if (realTime) yield return new WaitForSecondsRealtime(delay);
+        else yield return new WaitForSeconds(delay);
+        log.Add(name + "@" + Time.frameCount);
+    }
+
+    [Theory]
+    [InlineData(0f, false, 1f)]
+    [InlineData(0.25f, false, 1f)]
+    [InlineData(0.25f, false, 0.5f)]
+    [InlineData(0.25f, true, 0.5f)]
+    public void A_timed_call_runs_in_the_frame_and_turn_of_the_routine_it_stands_for(float delay, bool realTime, float timeScale)
+    {
+        using var t = new TestHost();
+        var c = new GameObject("C").AddComponent<Caller>();
+        Time.timeScale = timeScale;
+        var log = new List<string>();
+        c.StartCoroutine(WaitThenLog(log, "before", delay, realTime));
+        c.StartTimedCall(delay, () => log.Add("timed@" + Time.frameCount), realTime);
+        c.StartCoroutine(WaitThenLog(log, "after", delay, realTime));
+        t.Frames(60);
+        string frame = log[0][log[0].IndexOf('@')..];
+        Assert.Equal(["before" + frame, "timed" + frame, "after" + frame], log);
+    }
+
+    [Fact]
+    public void A_dropped_or_finished_timed_call_never_runs_again_through_the_one_made_after_it()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("C");
+        var c = go.AddComponent<Caller>();
+        var log = new List<string>();
+        c.StartTimedCall(0.1f, () => log.Add("dropped"));
+        go.SetActive(false);
+        go.SetActive(true);
+        t.Frames(2);
+        c.StartTimedCall(0f, () => log.Add("ran"));
+        t.Frames(2);
+        c.StartTimedCall(0.1f, () => log.Add("next"));
+        t.Frames(30);
+        Assert.Equal(["ran", "next"], log);
+
+        Action call = () => log.Add("warm");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        c.StartTimedCall(0f, call);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        t.Frames(2);
+        Assert.Equal("warm", log[^1]);
+    }
+
     [Fact]
     public void Calls_and_routines_die_with_their_owner_or_its_deactivation()
     {
