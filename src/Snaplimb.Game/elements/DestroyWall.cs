@@ -146,12 +146,25 @@ public class DestroyWall : Destructible
         }
     }
 
-    /// <summary>Every fragment shrinks away in a second and is then removed.</summary>
+    /// <summary>Below this speed (units or radians a second) a fragment has come to rest.</summary>
+    public const float REST_SPEED = 0.05f;
+
+    /// <summary>
+    /// Every fragment shrinks away in a second and is then removed. One that has come to rest shrinks where it
+    /// lies, held still and without its outline: the physics would otherwise resize the outline at every step of
+    /// the shrink, the dearest work of those steps, for a piece that nothing touches but the wall it lies on.
+    /// </summary>
     public void ShrinkParts()
     {
         foreach (var c in Parts())
         {
             var fragment = c.gameObject;
+            var rb = c.GetComponent<Rigidbody>();
+            if (rb != null && !rb.isKinematic && rb.velocity.Length() < REST_SPEED && rb.angularVelocity.Length() < REST_SPEED)
+            {
+                c.enabled = false;
+                rb.isKinematic = true;
+            }
             c.transform.TweenScale(0.01f, 1f).OnComplete(() => Destroy(fragment));
         }
     }

@@ -299,6 +299,31 @@ public sealed class HazardTests : IDisposable
     }
 
     [Fact]
+    public void Fragments_at_rest_shrink_where_they_lie_without_their_outlines_and_falling_ones_keep_theirs()
+    {
+        var floor = ElementScene.Inactive("Floor", new Vector3(-0.5f, -2f, 0));
+        floor.layer = GameLayers.Snappable;
+        floor.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+        floor.SetActive(true);
+        var (wall, parts) = Wall(Vector3.Zero);
+        wall.DestroyedBehaviour(Vector3.Zero);
+        _s.Seconds(0.95f); // the left pieces land on the floor and lie still; the right ones fall past it
+        var lying = parts.Select(p => p.transform.position).ToArray();
+        _s.Seconds(0.2f); // the shrink has begun
+        for (int i = 0; i < parts.Length; i++)
+        {
+            bool rests = i % 2 == 0;
+            Assert.Equal(rests, parts[i].isKinematic);
+            Assert.Equal(!rests, parts[i].GetComponent<MeshCollider>()!.enabled);
+            Assert.True(parts[i].transform.localScale.X < 0.9f);
+            if (rests) Assert.True(Vector3.Distance(lying[i], parts[i].transform.position) < 1e-3f);
+            else Assert.True(parts[i].transform.position.Y < lying[i].Y - 0.1f, "a falling piece goes on falling");
+        }
+        _s.Seconds(1f);
+        Assert.All(parts, p => Assert.True(p == null));
+    }
+
+    [Fact]
     public void A_limb_without_weapon_hands_leaves_the_wall_whole_and_a_random_break_pushes_the_pieces()
     {
         var (wall, parts) = Wall(Vector3.Zero);
