@@ -79,9 +79,12 @@ public class Canon : Activable
         var s = Tweens.Sequence();
         s.Append(t.TweenMove(ballSteps.GetChild(0).position, 0.1f));
         s.Append(t.TweenMove(ballSteps.GetChild(1).position, 0.25f));
-        s.AppendCallback(LaunchShoot);
+        s.AppendCallback(_launchShoot ??= LaunchShoot);
         s.SetTarget(t);
     }
+
+    // Callbacks made once per canon: loading and firing happen in physics steps.
+    private System.Action? _launchShoot, _launch, _boom;
 
     /// <summary>The ball leaves any limb and rests, kinematic, so gravity does not fight the draw-in.</summary>
     public void DetachAmmo(GrabbableObject grabbable)
@@ -107,7 +110,7 @@ public class Canon : Activable
             return;
         }
         SetTrigger("loading");
-        InvokeCallback(loadingTime, Launch);
+        InvokeCallback(loadingTime, _launch ??= Launch);
     }
 
     /// <summary>
@@ -136,13 +139,13 @@ public class Canon : Activable
     {
         if (!_isBusy) return;
         SetTrigger("launch");
-        InvokeCallback(0.13f, Boom);
+        InvokeCallback(0.13f, _boom ??= Boom);
     }
 
     public void Launch()
     {
         SetTrigger("launch");
-        InvokeCallback(0.35f, Boom);
+        InvokeCallback(0.35f, _boom ??= Boom);
     }
 
     public virtual void Boom()

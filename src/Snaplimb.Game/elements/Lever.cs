@@ -33,13 +33,18 @@ public class Lever : HandTrigger
         leverBody.transform.TweenLocalRotate(new Vector3(0f, 0f, -45f), 0.4f);
         if (resetTime != -1f)
         {
-            InvokeCallback(resetTime, () =>
-            {
-                _isActivated = false;
-                _pressCount = 0;
-            });
+            InvokeCallback(resetTime, _reset ??= ResetPress);
         }
         InvertLever();
+    }
+
+    // Made once: a lever set off in a physics step makes no callback.
+    private Action? _reset;
+
+    private void ResetPress()
+    {
+        _isActivated = false;
+        _pressCount = 0;
     }
 
     /// <summary>Switches off every other lever of the group.</summary>

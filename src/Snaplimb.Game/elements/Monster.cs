@@ -75,9 +75,13 @@ public class Monster : Destructible
         Spawning.Spawn(fxDead, at.position, transform.rotation, Spawning.Trash(game));
         if (m_animator != null) m_animator.SetTrigger("Kill");
         Hub.PlayEffect("MonsterDeath", 0.7f);
-        var self = gameObject;
-        InvokeCallback(0.25f, () => Destroy(self));
+        InvokeCallback(0.25f, _destroySelf ??= DestroySelf);
     }
+
+    // Made once: a monster hit in a physics step makes no callback.
+    private System.Action? _destroySelf;
+
+    private void DestroySelf() => Destroy(gameObject);
 
     public override void DestroyedBehaviour(System.Numerics.Vector3 forceDirection) => DestroyedBehaviour();
 }
