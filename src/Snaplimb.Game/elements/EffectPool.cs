@@ -58,11 +58,17 @@ internal sealed class EffectPool
 
     /// <summary>
     /// Spent copies made ahead for each effect template that a behaviour under <paramref name="root"/> holds in
-    /// a field (a level just built), so the first spawn of it in play finds one.
+    /// a field (a level just built), so the first spawn of it in play finds one; the level's own particle systems
+    /// (a lock's sparks) get room for a cycle, so their first play in a physics step allocates nothing.
     /// </summary>
     public void Warm(GameObject root)
     {
         Forget();
+        _parts.Clear();
+        root.GetComponentsInChildren(true, _parts);
+        foreach (var part in _parts)
+            if (part is ParticleSystem ps) ps.Reserve();
+        _parts.Clear();
         _behaviours.Clear();
         root.GetComponentsInChildren(true, _behaviours);
         foreach (var b in _behaviours)
