@@ -11,10 +11,15 @@ public class EnemyHitEvent : HandTrigger
     public override void Activate()
     {
         base.Deactivate();
-        InvokeCallback(timeToReset, () =>
-        {
-            _pressCount = 0;
-            base.Activate();
-        });
+        InvokeCallback(timeToReset, _reset ??= ResetAfterHit);
+    }
+
+    // Made once: a hit in a physics step makes no callback.
+    private System.Action? _reset;
+
+    private void ResetAfterHit()
+    {
+        _pressCount = 0;
+        base.Activate();
     }
 }

@@ -21,25 +21,26 @@ public class HandEnd : HandTrigger
 
     protected override void Start() => _animator = GetComponentInChildren<Animator>();
 
-    public override void Activate()
+    public override void Activate() => InvokeCallback(0.2f, _turnGreen ??= TurnGreen);
+
+    public override void Deactivate() => InvokeCallback(0.2f, _turnWhite ??= TurnWhite);
+
+    // Made once: a limb end landing in a physics step makes no callback.
+    private System.Action? _turnGreen, _turnWhite;
+
+    private void TurnGreen()
     {
-        InvokeCallback(0.2f, () =>
-        {
-            base.Activate();
-            if (_animator != null) _animator.enabled = false;
-            SetImages(Green);
-            Invoke(nameof(NormalRot), Duration);
-        });
+        base.Activate();
+        if (_animator != null) _animator.enabled = false;
+        SetImages(Green);
+        Invoke(nameof(NormalRot), Duration);
     }
 
-    public override void Deactivate()
+    private void TurnWhite()
     {
-        InvokeCallback(0.2f, () =>
-        {
-            base.Deactivate();
-            SetImages(Color.white);
-            if (_animator != null) _animator.enabled = true;
-        });
+        base.Deactivate();
+        SetImages(Color.white);
+        if (_animator != null) _animator.enabled = true;
     }
 
     public void NormalRot()

@@ -26,12 +26,17 @@ public class MoveLoop : MovingPlatform
     public override void Activate()
     {
         base.Activate();
-        transform.TweenLocalMove(EndPoint, travelTime).SetEase(Ease.Linear).SetDelay(initialStopTime).OnComplete(() =>
-        {
-            if (!loop) return;
-            transform.localPosition = startPosition;
-            Activate();
-        });
+        transform.TweenLocalMove(EndPoint, travelTime).SetEase(Ease.Linear).SetDelay(initialStopTime).OnComplete(_lapDone ??= LapDone);
+    }
+
+    // Made once: a button pressed in a physics step makes no callback.
+    private System.Action? _lapDone;
+
+    private void LapDone()
+    {
+        if (!loop) return;
+        transform.localPosition = startPosition;
+        Activate();
     }
 
     public override void Deactivate() { }

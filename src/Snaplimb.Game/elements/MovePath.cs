@@ -54,10 +54,7 @@ public class MovePath : Activable
         if (_currentStep + 1 < path.Count)
         {
             _currentStep++;
-            transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                if (!stepByStep) Activate();
-            });
+            transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(_stepForward ??= StepForward);
             return;
         }
         FireComplete();
@@ -68,10 +65,20 @@ public class MovePath : Activable
         StopMoving();
         if (_currentStep <= 0) return;
         _currentStep--;
-        transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            if (!stepByStep) Deactivate();
-        });
+        transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(_stepBack ??= StepBack);
+    }
+
+    // Made once: a button pressed in a physics step makes no callback.
+    private System.Action? _stepForward, _stepBack;
+
+    private void StepForward()
+    {
+        if (!stepByStep) Activate();
+    }
+
+    private void StepBack()
+    {
+        if (!stepByStep) Deactivate();
     }
 
     /// <summary>
