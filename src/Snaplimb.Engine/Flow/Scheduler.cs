@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using Snaplimb.Engine.Core;
 
@@ -249,9 +248,24 @@ internal sealed class Scheduler
         var (t, n) = key;
         var m = t.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (m == null) return null;
-        var p = Expression.Parameter(typeof(Behaviour), "b");
-        return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, t), m), p).Compile();
+        // A delegate bound to the method itself, not a compiled expression: compiling one took milliseconds the
+        // first time a level's element asked for a call by name, inside the frame that built the level.
+        return (Action<Behaviour>)CallOf.MakeGenericMethod(t).Invoke(null, [m])!;
     });
+
+    private static readonly MethodInfo CallOf = typeof(Scheduler).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Behaviour> OpenCall<T>(MethodInfo method) where T : Behaviour
+    {
+        // A method with a result is called for its effect; the result is dropped, as by a call statement.
+        if (method.ReturnType != typeof(void))
+        {
+            var invoker = MethodInvoker.Create(method);
+            return b => invoker.Invoke(b);
+        }
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)b);
+    }
 
     private sealed class DelayedCall
     {

@@ -164,6 +164,57 @@ public sealed class SchedulerTests
         Assert.Contains(t.Host.Logger.Errors, e => e.Contains("NoSuchMethod", StringComparison.Ordinal));
     }
 
+    private class BaseCaller : Behaviour
+    {
+        public List<string> calls = new();
+
+        protected void Inherited() => calls.Add("inherited");
+
+        protected virtual void Overridden() => calls.Add("base");
+
+        public int Counted()
+        {
+            calls.Add("counted");
+            return calls.Count;
+        }
+    }
+
+    private sealed class DerivedCaller : BaseCaller
+    {
+        protected override void Overridden() => calls.Add("derived");
+
+        public bool Thrower() => throw new InvalidOperationException("thrown by name");
+    }
+
+    [Theory]
+    [InlineData("Inherited", "inherited")]
+    [InlineData("Overridden", "derived")]
+    public void Invoke_by_name_reaches_inherited_and_overriding_methods(string method, string expected)
+    {
+        using var t = new TestHost();
+        var c = new GameObject("C").AddComponent<DerivedCaller>();
+        c.Invoke(method, 0f);
+        t.Frames(2);
+        Assert.Equal([expected], c.calls);
+        Assert.Empty(t.Host.Logger.Errors);
+    }
+
+    [Fact]
+    public void Invoke_by_name_calls_a_method_with_a_result_and_reports_what_one_throws()
+    {
+        using var t = new TestHost();
+        var own = new GameObject("B").AddComponent<BaseCaller>();
+        own.Invoke("Counted", 0f);
+        t.Frames(2);
+        Assert.Equal(["counted"], own.calls);
+
+        var c = new GameObject("C").AddComponent<DerivedCaller>();
+        c.Invoke("Thrower", 0f);
+        // The fault is the method's own, not a reflection wrapper's.
+        var e = Assert.Throws<InvalidOperationException>(() => t.Frames(2));
+        Assert.Equal("thrown by name", e.Message);
+    }
+
     [Fact]
     public void Fixed_steps_follow_the_accumulated_game_time()
     {
