@@ -11,7 +11,9 @@ namespace Snaplimb.Bench;
 /// (and the share of steps in which the engine allocated nothing: the others are events, an object made or a
 /// pool grown; the step that ends play, which builds the win screen, is kept apart as "end KB"),
 /// the bytes a frame allocates outside its steps, the rope solver's time per particle-substep and the longest
-/// frame that built the level. The synthetic heavy scene and the rope scene follow with the same figures, so a
+/// frame that built the level. Beside the whole play's real-time factor stands the steady one: without the frames
+/// of play that did a one-off (read an asset from disk, as the next level's map loaded in advance, or wrote the
+/// saves), which are counted per play and timed in their own columns. The synthetic heavy scene and the rope scene follow with the same figures, so a
 /// change is judged on what ships beside what the older benchmarks show. All levels are played
 /// <c>--warm</c> times (default 2) and for at least 10 s unmeasured first, so the figures are of steady, compiled code.
 /// </summary>
@@ -53,7 +55,7 @@ public static class LevelsBench
         var slowest = figures.MinBy(f => f.RealTimeFactor(HeadlessProof.FRAME_SECONDS))!;
         Console.WriteLine();
         Console.WriteLine("where the time goes: mean step and its parts, then the mean frame's time outside its steps (us)");
-        Console.WriteLine($"{"scene",-40} {"step",7} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"outside/frame",13}   engine B/step: {"FixedUpd",8} {"physics",7} {"ropes",7} {"rest",7}");
+        Console.WriteLine($"{"scene",-40} {"step",7} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"outside/frame",13} {"steady",7}   engine B/step: {"FixedUpd",8} {"physics",7} {"ropes",7} {"rest",7}");
         foreach (var f in figures) Parts(f);
         Console.WriteLine();
         Console.WriteLine("the slowest 1 % of steps beside the middle fifth: mean parts (us), share of steps that swept bodies for time of impact (in the slow band), had a collection, engine or library bytes");
@@ -63,7 +65,9 @@ public static class LevelsBench
         Console.WriteLine("the steps slower than twice the median in most plays (step of play, its game time; median us and parts; bodies swept for time of impact; library bytes)");
         Console.WriteLine($"{"scene",-40} {"step",5} {"game s",7} {"us",7} {"x p50",6} {"FixedUpd",8} {"bridge",7} {"library",7} {"ropes",7} {"rest",7} {"swept",5} {"lib B",7}");
         foreach (var f in figures) SlowByIndex(f);
+        var unsteadiest = figures.MinBy(f => f.SteadyRealTimeFactor(HeadlessProof.FRAME_SECONDS))!;
         Console.WriteLine($"slowest level: {slowest.Name}, {slowest.RealTimeFactor(HeadlessProof.FRAME_SECONDS):0}x real time; " +
+                          $"slowest in steady play: {unsteadiest.Name}, {unsteadiest.SteadyRealTimeFactor(HeadlessProof.FRAME_SECONDS):0}x; " +
                           $"most engine garbage: {figures.Max(f => f.EngineBytesPerStep):0.0} B/step; " +
                           $"longest build frame: {figures.Max(f => f.LongestBuildFrameNs) / 1e6:0.00} ms");
         if (!scenes) return;
@@ -79,6 +83,7 @@ public static class LevelsBench
 
     private static void Play(ShippedLevel level, PlayFigures? figures, ProbeDetail detail)
     {
+        if (figures != null && detail == ProbeDetail.Frames) figures.AddPlay();
         ProofRun? run = null;
         Game? game = null;
         var result = HeadlessProof.Run(level,
@@ -115,6 +120,7 @@ public static class LevelsBench
     {
         foreach (var detail in Enum.GetValues<ProbeDetail>())
         {
+            if (detail == ProbeDetail.Frames) figures.AddPlay();
             _ = new PlayProbe(host, figures, detail);
             for (int i = 0; i < steps; i++) step();
         }
@@ -127,7 +133,7 @@ public static class LevelsBench
         var m = f.MeanStepMicroseconds();
         var b = f.EngineBytesPerStepByPart();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{f.Name,-40} {m.Total,7:0.0} {m.FixedUpdate,8:0.0} {m.Bridge,7:0.0} {m.Library,7:0.0} {m.Ropes,7:0.0} {m.Others,7:0.0} {f.OutsideStepsMicrosecondsPerFrame,13:0.0}" +
+            $"{f.Name,-40} {m.Total,7:0.0} {m.FixedUpdate,8:0.0} {m.Bridge,7:0.0} {m.Library,7:0.0} {m.Ropes,7:0.0} {m.Others,7:0.0} {f.OutsideStepsMicrosecondsPerFrame,13:0.0} {f.SteadyOutsideStepsMicrosecondsPerFrame,7:0.0}" +
             $"                 {b.FixedUpdate,8:0.0} {b.Physics,7:0.0} {b.Ropes,7:0.0} {b.Others,7:0.0}"));
     }
 
@@ -149,14 +155,15 @@ public static class LevelsBench
     }
 
     private static void Header() =>
-        Console.WriteLine($"{"scene",-40} {"frames",7} {"x real",7} {"step p50",9} {"p99",8} {"p99/p50",7} {"engine B/st",11} " +
+        Console.WriteLine($"{"scene",-40} {"frames",7} {"x real",7} {"steady",7} {"1-off/pl",8} {"1-off ms",8} {"step p50",9} {"p99",8} {"p99/p50",7} {"engine B/st",11} " +
                           $"{"0 B st %",8} {"end KB",7} {"lib B/st",9} {"B/frame out",11} {"out %",6} {"rope ns/ps",10} {"build ms",8}");
 
     private static void Row(PlayFigures f, double frameSeconds)
     {
         double p50 = f.StepMicroseconds(0.5), p99 = f.StepMicroseconds(0.99);
+        var oneOffs = f.OneOffs;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{f.Name,-40} {f.Frames,7} {f.RealTimeFactor(frameSeconds),7:0} {p50,9:0.0} {p99,8:0.0} {(p50 > 0 ? p99 / p50 : 0),7:0.00} " +
+            $"{f.Name,-40} {f.Frames,7} {f.RealTimeFactor(frameSeconds),7:0} {f.SteadyRealTimeFactor(frameSeconds),7:0} {oneOffs.PerPlay,8:0.00} {oneOffs.Milliseconds,8:0.00} {p50,9:0.0} {p99,8:0.0} {(p50 > 0 ? p99 / p50 : 0),7:0.00} " +
             $"{f.EngineBytesPerStep,11:0.0} {f.CleanStepShare * 100,8:0.0} {f.EndStepKilobytes,7:0.0} {f.LibraryBytesPerStep,9:0.0} {f.BytesPerFrameOutsideSteps,11:0.0} {f.ShareOutsideSteps * 100,6:0.0} " +
             $"{f.RopeNsPerParticleSubstep,10:0.0} {f.LongestBuildFrameNs / 1e6,8:0.00}"));
     }

@@ -4,13 +4,17 @@ namespace Snaplimb.Bench;
 /// What <see cref="PlayProbe"/>s gathered over plays of a scene, each figure from the plays measured to the
 /// detail it needs: frames with their CPU time and bytes; steps with theirs (and the frames those plays had,
 /// for the steps per frame); the steps' parts with the rope solver's particle-substeps; the longest frame that
-/// built a level.
+/// built a level. Frames of play that did a one-off (read an asset from disk, wrote the saves) count in the whole
+/// and are also kept apart, so steady play is seen without them.
 /// </summary>
 internal sealed class PlayFigures(string name)
 {
     private readonly List<long> _steps = new();
     private long _frameNs;
     private long _frameBytes;
+    private long _oneOffNs;
+    private int _oneOffFrames;
+    private int _plays;
     private long _stepNs;
     private int _stepFrames;
     private int _cleanSteps;
@@ -29,12 +33,18 @@ internal sealed class PlayFigures(string name)
     public long EndStepBytes { get; private set; }
     public int EndSteps { get; private set; }
 
-    public void AddFrame(long ns, long bytes)
+    public void AddFrame(long ns, long bytes, bool oneOff)
     {
         Frames++;
         _frameNs += ns;
         _frameBytes += bytes;
+        if (!oneOff) return;
+        _oneOffFrames++;
+        _oneOffNs += ns;
     }
+
+    /// <summary>A play measured frame by frame began (for the one-offs per play).</summary>
+    public void AddPlay() => _plays++;
 
     public void AddBuildFrame(long ns) => LongestBuildFrameNs = Math.Max(LongestBuildFrameNs, ns);
 
@@ -78,6 +88,14 @@ internal sealed class PlayFigures(string name)
     /// <summary>Game seconds played per CPU second spent on the frames (at <paramref name="frameSeconds"/> a frame).</summary>
     public double RealTimeFactor(double frameSeconds) => _frameNs == 0 ? 0 : Frames * frameSeconds / (_frameNs * 1e-9);
 
+    /// <summary>The real-time factor of the frames that did no one-off.</summary>
+    public double SteadyRealTimeFactor(double frameSeconds)
+        => _frameNs - _oneOffNs <= 0 ? 0 : (Frames - _oneOffFrames) * frameSeconds / ((_frameNs - _oneOffNs) * 1e-9);
+
+    /// <summary>One-off frames per play, and their mean time in milliseconds.</summary>
+    public (double PerPlay, double Milliseconds) OneOffs
+        => (_plays == 0 ? 0 : (double)_oneOffFrames / _plays, _oneOffFrames == 0 ? 0 : _oneOffNs / 1e6 / _oneOffFrames);
+
     /// <summary>Step time at quantile <paramref name="q"/> (0..1), microseconds.</summary>
     public double StepMicroseconds(double q)
     {
@@ -100,7 +118,12 @@ internal sealed class PlayFigures(string name)
     public double BytesPerFrameOutsideSteps => Frames == 0 ? 0 : (double)_frameBytes / Frames - (Steps == 0 ? 0 : (double)(EngineBytes + EndStepBytes + LibraryBytes) / Steps) * StepsPerFrame;
 
     /// <summary>Mean microseconds a frame spends outside its fixed steps.</summary>
-    public double OutsideStepsMicrosecondsPerFrame => Frames == 0 ? 0 : (_frameNs / (double)Frames - (Steps == 0 ? 0 : _stepNs / (double)Steps) * StepsPerFrame) / 1000.0;
+    public double OutsideStepsMicrosecondsPerFrame => Frames == 0 ? 0 : (_frameNs / (double)Frames - MeanStepNs * StepsPerFrame) / 1000.0;
+
+    /// <summary>The same for the frames that did no one-off.</summary>
+    public double SteadyOutsideStepsMicrosecondsPerFrame => Frames == _oneOffFrames ? 0 : ((_frameNs - _oneOffNs) / (double)(Frames - _oneOffFrames) - MeanStepNs * StepsPerFrame) / 1000.0;
+
+    private double MeanStepNs => Steps == 0 ? 0 : _stepNs / (double)Steps;
 
     /// <summary>Share of the frames' time spent outside the fixed steps.</summary>
     public double ShareOutsideSteps => _frameNs == 0 ? 0 : OutsideStepsMicrosecondsPerFrame * 1000.0 * Frames / _frameNs;

@@ -1,3 +1,4 @@
+using Snaplimb.Engine.Assets;
 using Snaplimb.Engine.Core;
 using Snaplimb.Engine.Physics;
 using Snaplimb.Engine.Ropes;
@@ -10,7 +11,9 @@ namespace Snaplimb.Bench;
 /// step's parts (FixedUpdate, the physics bridge, the physics library's own step, the ropes, the rest: other
 /// systems and the contact callbacks), and the bytes each allocated, the physics library's own kept apart. Times
 /// are the thread's CPU time but for the library's share, which the bridge times on the wall clock.
-/// <see cref="Measuring"/> says which frames count (a level's play, not its loading).
+/// <see cref="Measuring"/> says which frames count (a level's play, not its loading). A frame of play that read
+/// an asset from disk (the next level's map loaded in advance) or wrote the saves is a one-off, timed apart as
+/// well as in the whole.
 /// </summary>
 internal sealed class PlayProbe : IStepProbe
 {
@@ -22,6 +25,8 @@ internal sealed class PlayProbe : IStepProbe
     private long _frameBytes;
     private bool _frameCounts;
     private bool _frameBuilds;
+    private int _frameImports;
+    private int _frameWrites;
     private bool _stepCounts;
     private long _stepStart;
     private long _stepBytes;
@@ -64,16 +69,24 @@ internal sealed class PlayProbe : IStepProbe
         }
         long now = ThreadClock.Now();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int imports = Imports(), writes = Writes();
         if (_frameStart >= 0)
         {
-            if (_frameCounts) Figures.AddFrame(now - _frameStart, bytes - _frameBytes);
+            if (_frameCounts) Figures.AddFrame(now - _frameStart, bytes - _frameBytes, oneOff: imports != _frameImports || writes != _frameWrites);
             if (_frameBuilds) Figures.AddBuildFrame(now - _frameStart);
         }
         _frameCounts = counts;
         _frameBuilds = builds;
+        _frameImports = imports;
+        _frameWrites = writes;
         _frameStart = now;
         _frameBytes = bytes;
     }
+
+    // The systems are looked up, not kept: the game scene may make them after the probe was set.
+    private int Imports() => _host.FindSystem<AssetStore>()?.ImportCount ?? 0;
+
+    private int Writes() => _host.FindSystem<PreferenceStore>()?.WriteCount ?? 0;
 
     public void StepBegan()
     {

@@ -26,6 +26,9 @@ public abstract class Behaviour : Component
     internal bool IsLive; // between OnEnable and OnDisable
     internal readonly int[] HookSlots = [-1, -1, -1];
 
+    // Which contact hooks the type overrides, as physics reads them for every contact event; −1 until first read.
+    internal int ContactHooks = -1;
+
     /// <summary>Disabled behaviours get no per-frame hooks.</summary>
     public bool enabled
     {

@@ -49,6 +49,9 @@ public static class PhysicsQueries
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, bool includeTriggers = true)
         => W.OverlapSphereNonAlloc(center, radius, results, layerMask, includeTriggers);
 
+    public static void CheckSpheres(ReadOnlySpan<Vector3> centers, float radius, Span<bool> hits, int layerMask = AllLayers, bool includeTriggers = true)
+        => W.CheckSpheres(centers, radius, hits, layerMask, includeTriggers);
+
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeTriggers = true)
         => W.CheckSphere(center, radius, layerMask, includeTriggers);
 

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _ended = new();
     private readonly List<Behaviour> _listeners = new(16);
     private readonly List<Fixture> _queryFixtures = new(64);
+    private readonly List<(Fixture Fixture, ATransform Pose, Vector2 Min, Vector2 Max)> _nearShapes = new(16);
     private readonly List<Collider> _stillMoved = new();
     private int _stillTestedAt = int.MinValue;
     private readonly QueryReportFixtureDelegate _collectFixture;
@@ -318,7 +319,13 @@ public sealed partial class PhysicsWorld
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
         foreach (var comp in go.Components)
-            if (comp is Behaviour b && !b.IsDestroyed && (HooksOf(b.GetType()) & hook) != 0) _listeners.Add(b);
+        {
+            if (comp is not Behaviour b || b.IsDestroyed) continue;
+            // Kept on the behaviour: a look-up by type for each behaviour of each contact was a share of the step.
+            int hooks = b.ContactHooks;
+            if (hooks < 0) b.ContactHooks = hooks = (int)HooksOf(b.GetType());
+            if ((hooks & (int)hook) != 0) _listeners.Add(b);
+        }
     }
 
     private static Hooks HooksOf(Type type) => HooksByType.GetOrAdd(type, static t =>

@@ -161,6 +161,56 @@ public sealed partial class PhysicsWorld
     public bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeTriggers = true)
         => Overlap(center, radius, layerMask, includeTriggers, null, null) > 0;
 
+    /// <summary>
+    /// <see cref="CheckSphere"/> for many points at once (their z ignored): <paramref name="hits"/>[i] is set when a
+    /// collider of the mask overlaps the circle of <paramref name="radius"/> at <paramref name="centers"/>[i]. The tree
+    /// is asked once for the points' whole extent and each point tested only against the candidates near it.
+    /// </summary>
+    public void CheckSpheres(ReadOnlySpan<Vector3> centers, float radius, Span<bool> hits, int layerMask = AllLayers, bool includeTriggers = true)
+    {
+        if (hits.Length < centers.Length) throw new ArgumentException($"room for {hits.Length} answers, {centers.Length} points", nameof(hits));
+        if (!(radius >= 0f) || !float.IsFinite(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "radius must be zero or more");
+        hits[..centers.Length].Clear();
+        if (centers.IsEmpty) return;
+        var lo = new Vector2(float.PositiveInfinity);
+        var hi = new Vector2(float.NegativeInfinity);
+        foreach (var c in centers)
+        {
+            var p = c.XY();
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw new ArgumentException($"point {c} is not finite", nameof(centers));
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+        _queryMask = layerMask;
+        _queryTriggers = includeTriggers;
+        var box = new AABB(new AVec(lo.X - radius, lo.Y - radius), new AVec(hi.X + radius, hi.Y + radius));
+        _queryFixtures.Clear();
+        _world.QueryAABB(_collectFixture, ref box);
+        _nearShapes.Clear();
+        foreach (var f in _queryFixtures)
+        {
+            if (f.Tag is not Collider c || !Accepts(c)) continue;
+            f.Body.GetTransform(out var xf);
+            // A point farther than the radius (and the shape's skin) from the shape's box cannot touch it.
+            f.Shape.ComputeAABB(out var near, ref xf, 0);
+            float reach = radius + f.Shape.Radius + 1e-4f;
+            _nearShapes.Add((f, xf, new Vector2(near.LowerBound.X - reach, near.LowerBound.Y - reach), new Vector2(near.UpperBound.X + reach, near.UpperBound.Y + reach)));
+        }
+        _queryFixtures.Clear();
+        for (int i = 0; i < centers.Length; i++)
+        {
+            var p = centers[i].XY();
+            foreach (var (f, xf, min, max) in _nearShapes)
+            {
+                if (p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y) continue;
+                if (!ShapeOverlap.CircleAgainst(p, radius, f.Shape, xf)) continue;
+                hits[i] = true;
+                break;
+            }
+        }
+        _nearShapes.Clear();
+    }
+
     private int Overlap(Vector3 center, float radius, int layerMask, bool includeTriggers, List<Collider>? list, Collider[]? array)
     {
         Checks.Finite(center, nameof(center));

@@ -60,13 +60,15 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Share of a particle's life at its end over which it fades out, 0 (none, default) to 1.</summary>
     public float fadeOut;
 
-    /// <summary>Where particles may not go: a particle at a position for which it answers true dies (a wall). Null lets them anywhere.</summary>
-    public Predicate<Vector3>? forbidden { get; set; }
+    /// <summary>Where particles may not go: a particle at a position it marks dies (a wall). Null lets them anywhere.</summary>
+    public ForbiddenPoints? forbidden { get; set; }
 
     /// <summary>Destroys the object once a non-looping system has finished and its last particle died.</summary>
     public bool destroyWhenDone;
 
     private Particle[] _particles = [];
+    private Vector3[] _moved = [];
+    private bool[] _blocked = [];
     private int _count;
     private float _cycleTime;
     private float _emitCarry;
@@ -204,18 +206,22 @@ public sealed class ParticleSystem : Behaviour
         }
 
         var fall = new Vector3(0f, -Gravity * gravityModifier * dt, 0f);
-        for (int i = _count - 1; i >= 0; i--)
+        for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
             p.age += dt;
-            if (p.age >= p.lifetime)
-            {
-                _particles[i] = _particles[--_count];
-                continue;
-            }
+            if (p.age >= p.lifetime) continue;
             p.velocity += fall;
             p.position += p.velocity * dt;
-            if (forbidden != null && forbidden(p.position)) _particles[i] = _particles[--_count];
+        }
+        // The walls are asked about every particle at once; the dead then go as one pass from the end would take
+        // them, each replaced by the last, so the order stays what it was.
+        bool walls = forbidden != null && _count > 0;
+        if (walls) MarkBlocked();
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var p = ref _particles[i];
+            if (p.age >= p.lifetime || (walls && _blocked[i])) _particles[i] = _particles[--_count];
         }
 
         if (!_emitting && _count == 0 && _playing)
@@ -223,6 +229,20 @@ public sealed class ParticleSystem : Behaviour
             _playing = false;
             if (destroyWhenDone) Destroy(gameObject);
         }
+    }
+
+    // Marks in _blocked the particles the forbidden points take; the room grows with the particles' own.
+    private void MarkBlocked()
+    {
+        if (_moved.Length < _particles.Length)
+        {
+            _moved = new Vector3[_particles.Length];
+            _blocked = new bool[_particles.Length];
+        }
+        for (int i = 0; i < _count; i++) _moved[i] = _particles[i].position;
+        var marked = _blocked.AsSpan(0, _count);
+        marked.Clear();
+        forbidden!(_moved.AsSpan(0, _count), marked);
     }
 
     private void EmitDueBursts()

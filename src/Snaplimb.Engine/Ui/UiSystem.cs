@@ -230,11 +230,46 @@ public sealed class UiSystem : EngineSystem
         return null;
     }
 
+    // The parts of one object the walk reads: the first live one of each kind, as GetComponent finds it, taken
+    // in one pass over the object's components (the layout runs every frame with input, over every element).
+    private struct NodeParts
+    {
+        public ScrollView? View;
+        public CanvasGroup? Group;
+        public Button? Button;
+        public Graphic? Graphic;
+        public RectTransform? Rect;
+
+        public static NodeParts Of(GameObject go)
+        {
+            var parts = new NodeParts();
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case RectTransform r: parts.Rect ??= r; break;
+                    case Graphic g: parts.Graphic ??= g; break;
+                    case Button b: parts.Button ??= b; break;
+                    case CanvasGroup cg: parts.Group ??= cg; break;
+                    case ScrollView v: parts.View ??= v; break;
+                }
+            }
+            return parts;
+        }
+    }
+
+    // `placement` is the element's own for a root canvas, else its parent's: the child's is made here, once its
+    // object is known to be active.
     private void Walk(Transform t, UiPlacement placement, float pixelsPerUnit, float alpha, bool interactable, bool blocks, bool isRoot, Rect? clip)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
-        var view = go.GetComponent<ScrollView>();
+        var parts = NodeParts.Of(go);
+        if (!isRoot) placement = placement.Child(parts.Rect, new Vector2(t.localScale.X, t.localScale.Y));
+        var view = parts.View;
         if (view != null && view.enabled)
         {
             var v = placement.rect;
@@ -242,41 +277,36 @@ public sealed class UiSystem : EngineSystem
             view.LaidOut(viewport, placement.layout.height, pixelsPerUnit * MathF.Abs(placement.scale.Y));
             clip = clip is { } outer ? Intersect(outer, viewport) : viewport;
         }
-        var group = go.GetComponent<CanvasGroup>();
+        var group = parts.Group;
         if (group != null && group.enabled)
         {
             alpha *= Mathf.Clamp01(group.alpha);
             interactable &= group.interactable;
             blocks &= group.blocksRaycasts;
         }
-        var button = go.GetComponent<Button>();
+        var button = parts.Button;
         if (button != null && button.enabled)
         {
             button.EffectiveInteractable = interactable && button.interactable;
             Relook(button);
         }
-        var graphic = go.GetComponent<Graphic>();
+        var graphic = parts.Graphic;
         if (graphic != null && graphic.enabled)
         {
             var r = placement.rect;
             var screen = new Rect(r.x * pixelsPerUnit, r.y * pixelsPerUnit, r.width * pixelsPerUnit, r.height * pixelsPerUnit);
-            var rt = go.GetComponent<RectTransform>();
             var c = graphic.color * graphic.stateTint;
             c = c.WithAlpha(c.a * alpha);
             float rotation = isRoot ? 0f : Rotations.ZAngle(t.localRotation);
             // Scrolled out of its viewport, a graphic is skipped; its children may still show.
             if (clip is not { } cut || Overlaps(cut, screen))
-                _items.Add(new UiDrawItem(graphic, screen, rt?.pivot ?? new Vector2(0.5f, 0.5f), rotation, c,
+                _items.Add(new UiDrawItem(graphic, screen, parts.Rect?.pivot ?? new Vector2(0.5f, 0.5f), rotation, c,
                     pixelsPerUnit * MathF.Abs(placement.scale.Y), graphic.raycastTarget && blocks, clip));
             if (_focusRect == null && _focused != null && ReferenceEquals(ButtonOf(graphic), _focused)) _focusRect = screen;
         }
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var childPlacement = placement.Child(child.GetComponent<RectTransform>(), new Vector2(child.localScale.X, child.localScale.Y));
-            Walk(child, childPlacement, pixelsPerUnit, alpha, interactable, blocks, isRoot: false, clip);
-        }
+            Walk(children[i], placement, pixelsPerUnit, alpha, interactable, blocks, isRoot: false, clip);
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;

@@ -15,7 +15,7 @@ public class ParticlesInLevel : VLBehaviour
         base.Awake();
         int walls = Layers.GetMask(GameLayers.SNAPPABLE_SURFACE);
         float radius = probeRadius;
-        System.Predicate<System.Numerics.Vector3> inWall = p => PhysicsQueries.CheckSphere(p with { Z = 0f }, radius, walls, includeTriggers: false);
+        ForbiddenPoints inWall = (points, marked) => PhysicsQueries.CheckSpheres(points, radius, marked, walls, includeTriggers: false);
         foreach (var system in GetComponentsInChildren<ParticleSystem>(true)) system.forbidden = inWall;
     }
 }

@@ -85,6 +85,49 @@ public sealed class QueryTests
         Assert.Equal(1, PhysicsQueries.OverlapSphereNonAlloc(new Vector3(3, 0, 0), 0.9f, one));
     }
 
+    [Theory]
+    [InlineData(PhysicsWorld.AllLayers, true, 0.05f)]
+    [InlineData(PhysicsWorld.AllLayers, false, 0.05f)]
+    [InlineData(1 << 9, true, 0.3f)]
+    [InlineData(1 << 8, true, 0f)]
+    [InlineData(PhysicsWorld.AllLayers, true, 1.2f)]
+    public void Spheres_checked_at_once_answer_as_each_checked_alone(int mask, bool triggers, float radius)
+    {
+        // The row of walls, a turned box, a ball and a mesh: points across all of them, in, near and out.
+        using var t = Row();
+        var turned = Scene2D.Box("Turned", new Vector3(8, 2, 0), new Vector2(1, 2), layer: 9);
+        turned.transform.rotation = Rotations.AboutZ(30f);
+        Scene2D.Ball("Ball", new Vector3(3, -2.5f, 0), 0.4f, dynamic: false, layer: 9);
+        var mesh = new GameObject("Mesh");
+        mesh.transform.position = new Vector3(10, -1, 0);
+        mesh.AddComponent<MeshCollider>().SetPoints([new(-0.5f, 0, 0), new(0, -1, 0), new(0.5f, 0, 0), new(0, 1, 0)]);
+        t.Frames(1);
+        var points = new List<Vector3>();
+        for (float x = 0.5f; x <= 11f; x += 0.23f)
+            for (float y = -3.6f; y <= 3.6f; y += 0.19f) points.Add(new Vector3(x, y, x - y));
+        var hits = new bool[points.Count + 3];
+        Array.Fill(hits, true);
+        PhysicsQueries.CheckSpheres(points.ToArray(), radius, hits, mask, triggers);
+        for (int i = 0; i < points.Count; i++)
+            Assert.True(PhysicsQueries.CheckSphere(points[i] with { Z = 0f }, radius, mask, triggers) == hits[i], $"point {points[i]}");
+        Assert.Contains(true, hits.Take(points.Count));
+        Assert.Contains(false, hits.Take(points.Count));
+        Assert.True(hits[^1], "answers past the points are left alone");
+    }
+
+    [Fact]
+    public void Spheres_checked_at_once_refuse_a_short_answer_span_and_bad_input()
+    {
+        using var t = Row();
+        var points = new[] { new Vector3(4, 0, 0), new Vector3(0, 0, 0) };
+        Assert.Throws<ArgumentException>(() => PhysicsQueries.CheckSpheres(points, 0.1f, new bool[1]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsQueries.CheckSpheres(points, -1f, new bool[2]));
+        Assert.Throws<ArgumentException>(() => PhysicsQueries.CheckSpheres([new Vector3(float.NaN, 0, 0)], 0.1f, new bool[1]));
+        var none = new bool[1];
+        PhysicsQueries.CheckSpheres([], 0.1f, none);
+        Assert.False(none[0]);
+    }
+
     public static TheoryData<string, float> ShapeHits => new()
     {
         // Each shape sits at x = 3 (scaled ×2 in x where it matters); the ray comes along +x at y = 0.

@@ -199,7 +199,10 @@ public sealed class ParticleSystemTests
         Assert.Equal(0.6f, ps.ColorOf(ps.particles[0]).a, 2);
 
         // Above y = 0.8 is a wall: the rising particles die on reaching it.
-        ps.forbidden = p => p.Y > 0.8f;
+        ps.forbidden = (points, marked) =>
+        {
+            for (int i = 0; i < points.Length; i++) marked[i] = points[i].Y > 0.8f;
+        };
         t.Frames(1);
         Assert.Equal(0, ps.particleCount);
     }
