@@ -54,14 +54,17 @@ public class Flamable : VLBehaviour
     public void Activate(float waitingTime)
     {
         _isBurning = true;
-        InvokeCallback(waitingTime, Activate);
+        InvokeCallback(waitingTime, _activate ??= Activate);
     }
+
+    // Made once: fire spreading in physics steps makes no callbacks.
+    private System.Action? _activate, _stop;
 
     /// <summary>Shows the fire and starts its life time. Called directly (a cutter) it does not mark the object as lit.</summary>
     public virtual void Activate()
     {
         if (flame != null) flame.SetActive(true);
-        if (lifeTime != -1f) InvokeCallback(lifeTime, Stop);
+        if (lifeTime != -1f) InvokeCallback(lifeTime, _stop ??= Stop);
     }
 
     public virtual void Stop()

@@ -84,12 +84,15 @@ public class RotatingPlatform : Activable
         sequence = Tweens.Sequence()
             .AppendInterval(initialStopTime)
             .Append(transform.TweenRotate(new Vector3(e.X, e.Y, endZAngle), rotatingTime).SetEase(Ease.InOutSine))
-            .AppendCallback(StartEvent)
+            .AppendCallback(_startEvent ??= StartEvent)
             .AppendInterval(endStopTime)
             .Append(transform.TweenRotate(_startingAngle, rotatingTime).SetEase(Ease.InOutSine))
-            .AppendCallback(EndEvent)
+            .AppendCallback(_endEvent ??= EndEvent)
             .SetLoops(-1);
     }
+
+    // Made once: a sweep started in a physics step makes no callbacks.
+    private System.Action? _startEvent, _endEvent;
 
     /// <summary>After each return turn of the automatic sweep.</summary>
     public virtual void EndEvent() { }
