@@ -17,10 +17,11 @@ internal static class ShapeGeometry
     /// Distance from <paramref name="p"/> to a convex polygon (world vertices counter-clockwise, outward edge
     /// normals): negative inside. <paramref name="normal"/> points out of the polygon at the closest point.
     /// A point plainly farther outside than <paramref name="within"/> gets a distance beyond it and no closest
-    /// point or normal (zero), which saves the search along the edges.
+    /// point or normal (zero), which saves the search along the edges. A caller that tests many points against
+    /// one polygon may hand in its <see cref="Edges"/> and <see cref="Size"/>, worked out once.
     /// </summary>
     public static float Polygon(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> normals, Vector2 p, out Vector2 normal, out Vector2 closest,
-        float within = float.PositiveInfinity)
+        float within = float.PositiveInfinity, ReadOnlySpan<Vector2> edges = default, ReadOnlySpan<float> edgeLengths2 = default, float size = float.NaN)
     {
         int n = vertices.Length;
         float maxSep = float.NegativeInfinity;
@@ -38,7 +39,7 @@ internal static class ShapeGeometry
         }
         // The distance is at least the largest separation. Both are rounded, each by a few parts in 10⁷ of the
         // coordinates, so past this margin the point is farther than within whatever the edge search would find.
-        if (maxSep > within && maxSep > within + 1e-4f * (1f + MathF.Abs(p.X) + MathF.Abs(p.Y) + Size(vertices)))
+        if (maxSep > within && maxSep > within + 1e-4f * (1f + MathF.Abs(p.X) + MathF.Abs(p.Y) + (float.IsNaN(size) ? Size(vertices) : size)))
         {
             normal = closest = Vector2.Zero;
             return maxSep;
@@ -46,11 +47,12 @@ internal static class ShapeGeometry
         // Outside: the nearest boundary point lies on some edge (or at a vertex); try them all.
         float bestSq = float.PositiveInfinity;
         closest = p;
+        bool known = edges.Length == n && edgeLengths2.Length == n;
         for (int i = 0; i < n; i++)
         {
             var a = vertices[i];
-            var e = vertices[i + 1 == n ? 0 : i + 1] - a;
-            float len2 = e.LengthSquared();
+            var e = known ? edges[i] : vertices[i + 1 == n ? 0 : i + 1] - a;
+            float len2 = known ? edgeLengths2[i] : e.LengthSquared();
             float t = len2 > 0f ? EdgeFraction(Vector2.Dot(p - a, e), len2) : 0f;
             var q = a + e * t;
             float d2 = Vector2.DistanceSquared(p, q);
@@ -61,11 +63,24 @@ internal static class ShapeGeometry
         return dist;
     }
 
-    private static float Size(ReadOnlySpan<Vector2> vertices)
+    /// <summary>The largest |x| + |y| of the vertices (how far rounding can reach in <see cref="Polygon"/>).</summary>
+    public static float Size(ReadOnlySpan<Vector2> vertices)
     {
         float size = 0f;
         foreach (var v in vertices) size = MathF.Max(size, MathF.Abs(v.X) + MathF.Abs(v.Y));
         return size;
+    }
+
+    /// <summary>Each edge of a polygon (vertex to next vertex) and its squared length, as <see cref="Polygon"/> works them out.</summary>
+    public static void Edges(ReadOnlySpan<Vector2> vertices, Span<Vector2> edges, Span<float> lengths2)
+    {
+        int n = vertices.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var e = vertices[i + 1 == n ? 0 : i + 1] - vertices[i];
+            edges[i] = e;
+            lengths2[i] = e.LengthSquared();
+        }
     }
 
     /// <summary>

@@ -23,11 +23,22 @@ internal sealed class RopeChain
     private Vector2[] _n = [];
     private float[] _diag = [];
     private float[] _off = [];
+    /// <summary>nⱼ·nⱼ₊₁ of the last position solve (0 for the last segment).</summary>
+    private float[] _dot = [];
     private float[] _len = [];
     private float[] _rhs = [];
     private float[] _skip = [];
     private float[] _base = [];
+    private float[] _up = [];
+    /// <summary>The particles' inverse masses for the step (the held ends' replaced by their bodies' share each solve), and the largest but the last one's.</summary>
     private float[] _w = [];
+    private float _heaviest;
+    /// <summary>Rows of the system being solved (the segments), and the pivot a row must pass to take a correction.</summary>
+    private int _rows;
+    private float _limit;
+
+    /// <summary>Rows of the system last prepared.</summary>
+    public int RowCount => _rows;
 
     /// <summary>The rope's ends for the current solve (set by the solver before <see cref="Prepare"/>).</summary>
     public End StartHold, EndHold;
@@ -42,11 +53,27 @@ internal sealed class RopeChain
         public float[] Base = [], Off = [], Rhs = [], Up = [];
         public readonly float[] Limit = new float[Vector<float>.Count];
 
-        /// <summary>
-        /// Whether the 256-bit paths run where the processor has them. They give every lane the scalar loops'
-        /// operations in the same order, so the results are the same bit for bit either way.
-        /// </summary>
-        public bool VectorPaths = Vector256.IsHardwareAccelerated;
+        /// <summary>A prepared chain's system into lane <paramref name="lane"/>.</summary>
+        public void Load(RopeChain chain, int lane)
+        {
+            int m = chain._rows;
+            if ((uint)lane >= (uint)Lanes || Base.Length < (m - 1) * Lanes + lane + 1) throw new InvalidOperationException("rope chain and rows disagree");
+            Limit[lane] = chain._limit;
+            for (int j = 0; j < m; j++)
+            {
+                Base[j * Lanes + lane] = chain._base[j];
+                Off[j * Lanes + lane] = chain._off[j];
+                Rhs[j * Lanes + lane] = chain._rhs[j];
+            }
+        }
+
+        /// <summary>Lane <paramref name="lane"/>'s solution (Δλ) back into its chain.</summary>
+        public void Unload(RopeChain chain, int lane)
+        {
+            int m = chain._rows;
+            if ((uint)lane >= (uint)Lanes || Rhs.Length < (m - 1) * Lanes + lane + 1) throw new InvalidOperationException("rope chain and rows disagree");
+            for (int j = 0; j < m; j++) chain._rhs[j] = Rhs[j * Lanes + lane];
+        }
 
         /// <summary>Room for <paramref name="rows"/> rows in every lane, all empty.</summary>
         public void Clear(int rows)
@@ -81,26 +108,58 @@ internal sealed class RopeChain
         _n = new Vector2[m];
         _diag = new float[m];
         _off = new float[m];
+        _dot = new float[m];
         _len = new float[m];
         _rhs = new float[m];
         _skip = new float[m];
         _base = new float[m];
+        _up = new float[m];
         _w = new float[particles];
+    }
+
+    /// <summary>
+    /// The particles' inverse masses for the step's position solves (they change only between steps; call before
+    /// the step's first <see cref="Prepare"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Weigh(ReadOnlySpan<float> w, bool vectorPaths)
+    {
+        int m = w.Length - 1;
+        if (w.Length != _w.Length) throw new InvalidOperationException("rope chain and particles disagree");
+        w.CopyTo(_w);
+        // The largest is the largest in any order.
+        float heaviest = 0f;
+        int j = 0;
+        if (vectorPaths && m >= 4)
+        {
+            ref float ws = ref MemoryMarshal.GetReference(w);
+            var most = Vector128<float>.Zero;
+            for (int next = 0; next < m; next = j + 4)
+            {
+                j = Math.Min(next, m - 4);
+                most = Vector128.Max(most, Vector128.LoadUnsafe(ref ws, (nuint)j));
+            }
+            heaviest = MathF.Max(MathF.Max(most[0], most[1]), MathF.Max(most[2], most[3]));
+            j = m;
+        }
+        for (; j < m; j++)
+            if (w[j] > heaviest) heaviest = w[j];
+        _heaviest = heaviest;
     }
 
     /// <summary>
     /// First part of the position solve, which brings every segment to <paramref name="rest"/> softened by
     /// <paramref name="alphaTilde"/> (compliance / h²): the segments' directions and lengths, and the rows of
-    /// J M⁻¹ Jᵀ (diagonal wᵢ + wᵢ₊₁, neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁) written into lane <paramref name="lane"/> of
-    /// <paramref name="rows"/> for <see cref="SolveLanes"/>. <see cref="Finish"/> applies the result.
+    /// J M⁻¹ Jᵀ (diagonal wᵢ + wᵢ₊₁, neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁), solved by <see cref="SolvePair"/> or, loaded into
+    /// <see cref="Rows"/>, by <see cref="SolveLanes"/>. <see cref="Finish"/> applies the result.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Prepare(ReadOnlySpan<Vector2> x, ReadOnlySpan<float> w, float rest, float alphaTilde, Rows rows, int lane)
+    public void Prepare(ReadOnlySpan<Vector2> x, ReadOnlySpan<float> w, float rest, float alphaTilde, bool vectorPaths)
     {
         int m = x.Length - 1;
-        int stride = rows.Lanes;
-        if ((uint)m > (uint)_n.Length || w.Length != x.Length || rows.Base.Length < (m - 1) * stride + lane + 1)
+        if ((uint)m > (uint)_n.Length || w.Length != x.Length)
             throw new InvalidOperationException("rope chain and particles disagree");
+        _rows = m;
         ref float xf = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetReference(x));
         ref float ws = ref MemoryMarshal.GetReference(w);
         ref var n = ref MemoryMarshal.GetArrayDataReference(_n);
@@ -115,27 +174,33 @@ internal sealed class RopeChain
 
         // Segments: direction, length and distance to rest. One without a direction takes no correction (a NaN
         // pivot fails the pivot test). Four segments at a time on the particles' x-y pairs: the pair swap adds
-        // y² to x² (and x² to y²), so every lane does what the scalar loop does.
+        // y² to x² (and x² to y²), so every lane does what the scalar loop does. The vector loops below end on
+        // four (or eight) that overlap the ones before: those are worked out again from the same inputs, to the
+        // same bits.
         int j = 0;
-        if (rows.VectorPaths)
+        bool vectors = vectorPaths && m >= 4;
+        var swap = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+        if (vectors)
         {
             var restV = Vector256.Create(rest);
             var tinyV = Vector256.Create(1e-9f);
             var nan = Vector256.Create(float.NaN);
-            for (; j + 4 <= m; j += 4)
+            for (int next = 0; next < m; next = j + 4)
             {
+                j = Math.Min(next, m - 4);
                 var d = Vector256.LoadUnsafe(ref xf, (nuint)(2 * j)) - Vector256.LoadUnsafe(ref xf, (nuint)(2 * j + 2));
                 var sq = d * d;
-                var len = Vector256.Sqrt(sq + Vector256.Shuffle(sq, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+                var len = Vector256.Sqrt(sq + Vector256.Shuffle(sq, swap));
                 var tiny = Vector256.LessThan(len, tinyV);
                 var nj = Vector256.ConditionalSelect(tiny, Vector256<float>.Zero, d / len);
                 nj.StoreUnsafe(ref nf, (nuint)(2 * j));
                 var zero = Vector256.Equals(nj, Vector256<float>.Zero);
-                zero &= Vector256.Shuffle(zero, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6));
+                zero &= Vector256.Shuffle(zero, swap);
                 Evens(len).StoreUnsafe(ref lengths, (nuint)j);
                 Evens(Vector256.ConditionalSelect(tiny, Vector256<float>.Zero, restV - len)).StoreUnsafe(ref rhs, (nuint)j);
                 Evens(Vector256.ConditionalSelect(zero, nan, Vector256<float>.Zero)).StoreUnsafe(ref skip, (nuint)j);
             }
+            j = m;
         }
         for (; j < m; j++)
         {
@@ -148,77 +213,77 @@ internal sealed class RopeChain
             Unsafe.Add(ref skip, j) = nj == Vector2.Zero ? float.NaN : 0f;
         }
 
-        // nⱼ·nⱼ₊₁, kept in the neighbour slot until the rows are built below; four at a time, x·x + y·y in each
-        // pair's even lane as the scalar loop adds them.
+        // nⱼ·nⱼ₊₁, four at a time: x·x + y·y in each pair's even lane as the scalar loop adds them.
+        ref float dots = ref MemoryMarshal.GetArrayDataReference(_dot);
         j = 0;
-        if (rows.VectorPaths)
+        if (vectorPaths && m >= 5)
         {
-            var swap = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
-            for (; j + 4 < m; j += 4)
+            for (int next = 0; next < m - 1; next = j + 4)
             {
+                j = Math.Min(next, m - 5);
                 var products = Vector256.LoadUnsafe(ref nf, (nuint)(2 * j)) * Vector256.LoadUnsafe(ref nf, (nuint)(2 * j + 2));
-                Evens(products + Vector256.Shuffle(products, swap)).StoreUnsafe(ref off, (nuint)j);
+                Evens(products + Vector256.Shuffle(products, swap)).StoreUnsafe(ref dots, (nuint)j);
             }
+            j = m - 1;
         }
         for (; j < m - 1; j++)
         {
             var a = Unsafe.Add(ref n, j);
             var b = Unsafe.Add(ref n, j + 1);
-            Unsafe.Add(ref off, j) = a.X * b.X + a.Y * b.Y;
+            Unsafe.Add(ref dots, j) = a.X * b.X + a.Y * b.Y;
         }
+        // The last segment has no neighbour after it.
+        Unsafe.Add(ref dots, m - 1) = 0f;
 
-        float heaviest = 0f;
-        for (j = 0; j < m; j++)
-        {
-            float wj = Unsafe.Add(ref ws, j);
-            if (wj > heaviest) heaviest = wj;
-        }
         float wFirst = StartHold.TwoWay ? Effective(StartHold, n) : ws;
         float wLast = EndHold.TwoWay ? Effective(EndHold, Unsafe.Add(ref n, m - 1)) : Unsafe.Add(ref ws, m);
-        float soften = Softening * 2f * MathF.Max(heaviest, MathF.Max(wFirst, wLast));
-        rows.Limit[lane] = 0.5f * soften;
+        float soften = Softening * 2f * MathF.Max(_heaviest, MathF.Max(wFirst, wLast));
+        _limit = 0.5f * soften;
 
         // The rows: diagonal wᵢ + wᵢ₊₁ (a held end with its body's share), neighbours −wᵢ₊₁ nᵢ·nᵢ₊₁, and the pivot
         // before elimination (NaN: the segment takes no correction).
-        w.CopyTo(_w);
         we = wFirst;
         Unsafe.Add(ref we, m) = wLast;
         j = 0;
-        if (rows.VectorPaths)
+        if (vectors)
         {
+            int width = m >= 8 ? 8 : 4;
             var alphaV = Vector256.Create(alphaTilde);
             var softenV = Vector256.Create(soften);
             var nan = Vector256.Create(float.NaN);
-            for (; j + 8 <= m; j += 8)
+            for (int next = 0; next < m; next = j + width)
             {
-                var wb = Vector256.LoadUnsafe(ref we, (nuint)(j + 1));
-                var dj = Vector256.LoadUnsafe(ref we, (nuint)j) + wb;
-                dj.StoreUnsafe(ref diag, (nuint)j);
-                (-wb * Vector256.LoadUnsafe(ref off, (nuint)j)).StoreUnsafe(ref off, (nuint)j);
-                var pivot = dj + alphaV + softenV + Vector256.LoadUnsafe(ref skip, (nuint)j);
-                Vector256.ConditionalSelect(Vector256.LessThanOrEqual(dj, Vector256<float>.Zero), nan, pivot).StoreUnsafe(ref pivots, (nuint)j);
+                j = Math.Min(next, m - width);
+                if (width == 8)
+                {
+                    var wb = Vector256.LoadUnsafe(ref we, (nuint)(j + 1));
+                    var dj = Vector256.LoadUnsafe(ref we, (nuint)j) + wb;
+                    dj.StoreUnsafe(ref diag, (nuint)j);
+                    (-wb * Vector256.LoadUnsafe(ref dots, (nuint)j)).StoreUnsafe(ref off, (nuint)j);
+                    var pivot = dj + alphaV + softenV + Vector256.LoadUnsafe(ref skip, (nuint)j);
+                    Vector256.ConditionalSelect(Vector256.LessThanOrEqual(dj, Vector256<float>.Zero), nan, pivot).StoreUnsafe(ref pivots, (nuint)j);
+                }
+                else
+                {
+                    var wb = Vector128.LoadUnsafe(ref we, (nuint)(j + 1));
+                    var dj = Vector128.LoadUnsafe(ref we, (nuint)j) + wb;
+                    dj.StoreUnsafe(ref diag, (nuint)j);
+                    (-wb * Vector128.LoadUnsafe(ref dots, (nuint)j)).StoreUnsafe(ref off, (nuint)j);
+                    var pivot = dj + alphaV.GetLower() + softenV.GetLower() + Vector128.LoadUnsafe(ref skip, (nuint)j);
+                    Vector128.ConditionalSelect(Vector128.LessThanOrEqual(dj, Vector128<float>.Zero), nan.GetLower(), pivot).StoreUnsafe(ref pivots, (nuint)j);
+                }
             }
+            j = m;
         }
         for (; j < m; j++)
         {
             float wb = Unsafe.Add(ref we, j + 1);
             float dj = Unsafe.Add(ref we, j) + wb;
             Unsafe.Add(ref diag, j) = dj;
-            Unsafe.Add(ref off, j) = -wb * Unsafe.Add(ref off, j);
+            Unsafe.Add(ref off, j) = -wb * Unsafe.Add(ref dots, j);
             Unsafe.Add(ref pivots, j) = dj <= 0f ? float.NaN : dj + alphaTilde + soften + Unsafe.Add(ref skip, j);
         }
-        // The last segment has no neighbour after it.
         Unsafe.Add(ref off, m - 1) = 0f;
-
-        ref float baseRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Base), lane);
-        ref float offRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Off), lane);
-        ref float rhsRow = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
-        for (j = 0; j < m; j++)
-        {
-            Unsafe.Add(ref baseRow, j * stride) = Unsafe.Add(ref pivots, j);
-            Unsafe.Add(ref offRow, j * stride) = Unsafe.Add(ref off, j);
-            Unsafe.Add(ref rhsRow, j * stride) = Unsafe.Add(ref rhs, j);
-        }
     }
 
     /// <summary>The even lanes (one per segment of x-y pairs), in order.</summary>
@@ -258,17 +323,87 @@ internal sealed class RopeChain
     }
 
     /// <summary>
-    /// Last part of the position solve: takes lane <paramref name="lane"/>'s Δλ from <paramref name="rows"/> and
-    /// moves the particles. Returns the multipliers of the first and last segments (their force is |λ| / h²).
+    /// The same solve for one chain, or two side by side, on their own rows (no lanes to fill and read back for so
+    /// few): one row of each in turn, so that each hides the other's division latency. Every row gets the
+    /// arithmetic of a lane in <see cref="SolveLanes"/>, so the result is the same bit for bit.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public (float First, float Last) Finish(Span<Vector2> x, ReadOnlySpan<float> w, Rows rows, int lane)
-        => Apply(x, w, rows, lane, limitSideways: true);
+    public static void SolvePair(RopeChain a, RopeChain? b)
+    {
+        b ??= Empty;
+        int ma = a._rows, mb = b._rows;
+        if (a._base.Length < ma || a._up.Length < ma || b._base.Length < mb || b._up.Length < mb) throw new InvalidOperationException("rope chain rows disagree");
+        ref float baseA = ref MemoryMarshal.GetArrayDataReference(a._base);
+        ref float offA = ref MemoryMarshal.GetArrayDataReference(a._off);
+        ref float rhsA = ref MemoryMarshal.GetArrayDataReference(a._rhs);
+        ref float upA = ref MemoryMarshal.GetArrayDataReference(a._up);
+        ref float baseB = ref MemoryMarshal.GetArrayDataReference(b._base);
+        ref float offB = ref MemoryMarshal.GetArrayDataReference(b._off);
+        ref float rhsB = ref MemoryMarshal.GetArrayDataReference(b._rhs);
+        ref float upB = ref MemoryMarshal.GetArrayDataReference(b._up);
+        float limitA = a._limit, limitB = b._limit;
+        float cA = 0f, dA = 0f, prevA = 0f, cB = 0f, dB = 0f, prevB = 0f;
+        int both = Math.Min(ma, mb), j = 0;
+        for (; j < both; j++)
+        {
+            (cA, dA) = Eliminate(Unsafe.Add(ref baseA, j), Unsafe.Add(ref offA, j), Unsafe.Add(ref rhsA, j), limitA, prevA, cA, dA);
+            (cB, dB) = Eliminate(Unsafe.Add(ref baseB, j), Unsafe.Add(ref offB, j), Unsafe.Add(ref rhsB, j), limitB, prevB, cB, dB);
+            Unsafe.Add(ref upA, j) = cA;
+            Unsafe.Add(ref rhsA, j) = dA;
+            prevA = Unsafe.Add(ref offA, j);
+            Unsafe.Add(ref upB, j) = cB;
+            Unsafe.Add(ref rhsB, j) = dB;
+            prevB = Unsafe.Add(ref offB, j);
+        }
+        for (int k = j; k < ma; k++)
+        {
+            (cA, dA) = Eliminate(Unsafe.Add(ref baseA, k), Unsafe.Add(ref offA, k), Unsafe.Add(ref rhsA, k), limitA, prevA, cA, dA);
+            Unsafe.Add(ref upA, k) = cA;
+            Unsafe.Add(ref rhsA, k) = dA;
+            prevA = Unsafe.Add(ref offA, k);
+        }
+        for (int k = j; k < mb; k++)
+        {
+            (cB, dB) = Eliminate(Unsafe.Add(ref baseB, k), Unsafe.Add(ref offB, k), Unsafe.Add(ref rhsB, k), limitB, prevB, cB, dB);
+            Unsafe.Add(ref upB, k) = cB;
+            Unsafe.Add(ref rhsB, k) = dB;
+            prevB = Unsafe.Add(ref offB, k);
+        }
+        // Back substitution from each chain's last row, both in step while both have rows left.
+        int ia = ma - 2, ib = mb - 2;
+        float afterA = ma > 0 ? Unsafe.Add(ref rhsA, ma - 1) : 0f, afterB = mb > 0 ? Unsafe.Add(ref rhsB, mb - 1) : 0f;
+        for (; ia >= 0 && ib >= 0; ia--, ib--)
+        {
+            Unsafe.Add(ref rhsA, ia) = afterA = Unsafe.Add(ref rhsA, ia) - Unsafe.Add(ref upA, ia) * afterA;
+            Unsafe.Add(ref rhsB, ib) = afterB = Unsafe.Add(ref rhsB, ib) - Unsafe.Add(ref upB, ib) * afterB;
+        }
+        for (; ia >= 0; ia--) Unsafe.Add(ref rhsA, ia) = afterA = Unsafe.Add(ref rhsA, ia) - Unsafe.Add(ref upA, ia) * afterA;
+        for (; ib >= 0; ib--) Unsafe.Add(ref rhsB, ib) = afterB = Unsafe.Add(ref rhsB, ib) - Unsafe.Add(ref upB, ib) * afterB;
+    }
+
+    /// <summary>A chain with no rows: the partner of a chain solved alone.</summary>
+    private static readonly RopeChain Empty = new();
+
+    /// <summary>One row of the forward elimination, as a lane of <see cref="SolveLanes"/> does it: the row's C and D.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (float C, float D) Eliminate(float pivotBase, float off, float rhs, float limit, float prevOff, float prevC, float prevD)
+    {
+        float pivot = pivotBase - prevOff * prevC;
+        float inv = 1f / pivot;
+        return pivot > limit ? (off * inv, (rhs - prevOff * prevD) * inv) : (0f, 0f);
+    }
+
+    /// <summary>
+    /// Last part of the position solve: takes the solved Δλ and moves the particles. Returns the multipliers of
+    /// the first and last segments (their force is |λ| / h²).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public (float First, float Last) Finish(Span<Vector2> x, ReadOnlySpan<float> w, bool vectorPaths)
+        => Apply(x, w, limitSideways: true, vectorPaths);
 
     /// <summary>
     /// Velocity damping, first part: removes the share <paramref name="k"/> of every segment's stretching speed at
-    /// once (directions and masses of the last position solve), built in lane <paramref name="lane"/> of
-    /// <paramref name="rows"/>; after <see cref="SolveLanes"/>, <see cref="FinishDamping"/> applies it and the held
+    /// once (directions and masses of the last position solve); once solved, <see cref="FinishDamping"/> applies it and the held
     /// ends' share comes back in their <see cref="End.Push"/> as a velocity impulse. Exact, so a heavy body
     /// bouncing on light particles is calmed as well as the particles are.
     /// <para>
@@ -280,38 +415,36 @@ internal sealed class RopeChain
     /// </para>
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void PrepareDamping(ReadOnlySpan<Vector2> v, Vector2 startVelocity, Vector2 endVelocity, float k, Rows rows, int lane)
+    public void PrepareDamping(ReadOnlySpan<Vector2> v, Vector2 startVelocity, Vector2 endVelocity, float k)
     {
         int m = v.Length - 1;
+        if ((uint)m > (uint)_n.Length) throw new InvalidOperationException("rope chain and particles disagree");
+        _rows = m;
         var n = _n.AsSpan(0, m);
         var diag = _diag.AsSpan(0, m);
-        var off = _off.AsSpan(0, m);
         var v0 = StartHold.TwoWay ? startVelocity : v[0];
         var vLast = EndHold.TwoWay ? endVelocity : v[m];
         float stiffest = 0f;
         for (int j = 0; j < diag.Length; j++) stiffest = MathF.Max(stiffest, diag[j]);
         float soften = Softening * stiffest;
-        rows.Limit[lane] = 0.5f * soften;
-        int stride = rows.Lanes;
-        var baseRow = rows.Base.AsSpan(lane, (m - 1) * stride + 1);
-        var offRow = rows.Off.AsSpan(lane, baseRow.Length);
-        var rhsRow = rows.Rhs.AsSpan(lane, baseRow.Length);
+        _limit = 0.5f * soften;
+        var pivots = _base.AsSpan(0, m);
+        var rhs = _rhs.AsSpan(0, m);
         for (int j = 0; j < diag.Length; j++)
         {
             var a = j == 0 ? v0 : v[j];
             var b = j == m - 1 ? vLast : v[j + 1];
             float dj = diag[j];
             // Both ends immovable or no direction: no correction (NaN fails the pivot test).
-            baseRow[j * stride] = dj <= 0f || n[j] == Vector2.Zero ? float.NaN : dj + soften;
-            offRow[j * stride] = off[j];
-            rhsRow[j * stride] = -k * Vector2.Dot(n[j], a - b);
+            pivots[j] = dj <= 0f || n[j] == Vector2.Zero ? float.NaN : dj + soften;
+            rhs[j] = -k * Vector2.Dot(n[j], a - b);
         }
     }
 
-    /// <summary>Velocity damping, last part: lane <paramref name="lane"/>'s result applied to the velocities.</summary>
+    /// <summary>Velocity damping, last part: the solved result applied to the velocities.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void FinishDamping(Span<Vector2> v, ReadOnlySpan<float> w, Rows rows, int lane)
-        => Apply(v, w, rows, lane, limitSideways: false);
+    public void FinishDamping(Span<Vector2> v, ReadOnlySpan<float> w, bool vectorPaths)
+        => Apply(v, w, limitSideways: false, vectorPaths);
 
     private static float Effective(in End e, Vector2 n)
     {
@@ -331,22 +464,19 @@ internal sealed class RopeChain
     /// </para>
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private (float First, float Last) Apply(Span<Vector2> x, ReadOnlySpan<float> w, Rows rows, int lane, bool limitSideways)
+    private (float First, float Last) Apply(Span<Vector2> x, ReadOnlySpan<float> w, bool limitSideways, bool vectorPaths)
     {
         int m = x.Length - 1;
-        int stride = rows.Lanes;
-        if ((uint)m > (uint)_n.Length || w.Length != x.Length || rows.Rhs.Length < (m - 1) * stride + lane + 1)
+        if ((uint)m > (uint)_n.Length || w.Length != x.Length || m != _rows)
             throw new InvalidOperationException("rope chain and particles disagree");
-        ref float solved = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(rows.Rhs), lane);
         ref float dl = ref MemoryMarshal.GetArrayDataReference(_rhs);
-        for (int j = 0; j < m; j++) Unsafe.Add(ref dl, j) = Unsafe.Add(ref solved, j * stride);
         ref var n = ref MemoryMarshal.GetArrayDataReference(_n);
         ref float lengths = ref MemoryMarshal.GetArrayDataReference(_len);
         ref var xs = ref MemoryMarshal.GetReference(x);
         ref float ws = ref MemoryMarshal.GetReference(w);
         var before = xs;
         int i = 1;
-        if (rows.VectorPaths)
+        if (vectorPaths)
         {
             // Four particles at a time on their x-y pairs. Where the sideways limit may bite for one of them, the
             // four go through the loop below instead (it reads the neighbours before they move, as here).

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
@@ -21,6 +22,8 @@ public sealed partial class RopeSolver
         public Vector2 Center;
         public float Radius;
         public int VertexStart, VertexCount;
+        /// <summary>How far a polygon's corners reach (see <see cref="ShapeGeometry.Size"/>).</summary>
+        public float Size;
         /// <summary>Box around the shape grown by the particle radius and contact offset: particles outside skip it.</summary>
         public Vector2 Lo, Hi;
         public float Friction;
@@ -40,6 +43,9 @@ public sealed partial class RopeSolver
     private readonly BroadPhaseQueryCallback _collectProxy;
     private Vector2[] _vertices = new Vector2[64];
     private Vector2[] _normals = new Vector2[64];
+    /// <summary>The polygons' edges and their squared lengths, beside their corners.</summary>
+    private Vector2[] _edges = new Vector2[64];
+    private float[] _edgeLengths2 = new float[64];
     private int _vertexCount;
 
     // Colliders near a rope in a step, and their corners; what a crowded level's ropes meet.
@@ -58,6 +64,8 @@ public sealed partial class RopeSolver
         {
             Array.Resize(ref _vertices, vertices);
             Array.Resize(ref _normals, vertices);
+            Array.Resize(ref _edges, vertices);
+            Array.Resize(ref _edgeLengths2, vertices);
         }
     }
 
@@ -88,16 +96,7 @@ public sealed partial class RopeSolver
         foreach (var rope in _ropes)
         {
             _ropeCandidates.Add(default);
-            var x = rope.X;
-            var lo = x[0];
-            var hi = x[0];
-            float fastest = 0f;
-            for (int i = 0; i < x.Length; i++)
-            {
-                lo = Vector2.Min(lo, x[i]);
-                hi = Vector2.Max(hi, x[i]);
-                fastest = MathF.Max(fastest, rope.V[i].LengthSquared());
-            }
+            var (lo, hi, fastest) = Extent(rope.X, rope.V, _vectorPaths);
             float margin = rope.radius + rope.contactOffset + MathF.Sqrt(fastest) * dt + 0.01f;
             var box = new AABB(new AVec(lo.X - margin, lo.Y - margin), new AVec(hi.X + margin, hi.Y + margin));
             int query = 0;
@@ -135,6 +134,53 @@ public sealed partial class RopeSolver
             }
         }
         _found.Clear();
+    }
+
+    /// <summary>
+    /// The box around a rope's particles and the square of its fastest particle's speed. The least and the most
+    /// are the same in any order (they take NaN over anything, and −0 under +0), so four particles go at a time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (Vector2 Lo, Vector2 Hi, float Fastest2) Extent(ReadOnlySpan<Vector2> x, ReadOnlySpan<Vector2> v, bool vectorPaths)
+    {
+        if (v.Length != x.Length) throw new InvalidOperationException("rope arrays disagree");
+        var lo = x[0];
+        var hi = x[0];
+        float fastest = 0f;
+        int i = 0;
+        if (vectorPaths && x.Length >= 4)
+        {
+            ref float xf = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetReference(x));
+            ref float vf = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetReference(v));
+            var least = Vector256.LoadUnsafe(ref xf);
+            var most = least;
+            var fast = Vector256<float>.Zero;
+            var swap = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+            // The last four overlap the ones before (taking a particle twice changes neither).
+            for (int next = 0; next < x.Length; next = i + 4)
+            {
+                i = Math.Min(next, x.Length - 4);
+                var here = Vector256.LoadUnsafe(ref xf, (nuint)(2 * i));
+                least = Vector256.Min(least, here);
+                most = Vector256.Max(most, here);
+                var speed = Vector256.LoadUnsafe(ref vf, (nuint)(2 * i));
+                var squares = speed * speed;
+                fast = Vector256.Max(fast, squares + Vector256.Shuffle(squares, swap));
+            }
+            var l = Vector128.Min(least.GetLower(), least.GetUpper());
+            var m = Vector128.Max(most.GetLower(), most.GetUpper());
+            var f = Vector128.Max(fast.GetLower(), fast.GetUpper());
+            lo = Vector2.Min(new Vector2(l[0], l[1]), new Vector2(l[2], l[3]));
+            hi = Vector2.Max(new Vector2(m[0], m[1]), new Vector2(m[2], m[3]));
+            return (lo, hi, MathF.Max(MathF.Max(fastest, f[0]), f[2]));
+        }
+        for (; i < x.Length; i++)
+        {
+            lo = Vector2.Min(lo, x[i]);
+            hi = Vector2.Max(hi, x[i]);
+            fastest = MathF.Max(fastest, v[i].LengthSquared());
+        }
+        return (lo, hi, fastest);
     }
 
     /// <summary>Colliders of what the rope's own ends hold are not obstacles for it.</summary>
@@ -181,6 +227,8 @@ public sealed partial class RopeSolver
             {
                 Array.Resize(ref _vertices, _vertices.Length * 2);
                 Array.Resize(ref _normals, _normals.Length * 2);
+                Array.Resize(ref _edges, _edges.Length * 2);
+                Array.Resize(ref _edgeLengths2, _edgeLengths2.Length * 2);
             }
             cand.VertexStart = _vertexCount;
             cand.VertexCount = n;
@@ -194,6 +242,9 @@ public sealed partial class RopeSolver
                 lo = Vector2.Min(lo, v);
                 hi = Vector2.Max(hi, v);
             }
+            var corners = _vertices.AsSpan(_vertexCount, n);
+            ShapeGeometry.Edges(corners, _edges.AsSpan(_vertexCount, n), _edgeLengths2.AsSpan(_vertexCount, n));
+            cand.Size = ShapeGeometry.Size(corners);
             _vertexCount += n;
             cand.Lo = lo - new Vector2(grow);
             cand.Hi = hi + new Vector2(grow);
@@ -215,40 +266,104 @@ public sealed partial class RopeSolver
         if (cands.Length == 0) return;
         var rope = _ropes[ropeIndex];
         var x = rope.X.AsSpan();
-        var prev = rope.Prev.AsSpan();
-        var w = rope.W.AsSpan();
-        float radius = rope.radius;
-        float reportUnder = rope.contactOffset;
-        float z = last ? rope.transform.position.Z : 0f;
-        // Farther than this a polygon neither pushes nor reports.
-        float within = last ? radius + reportUnder : radius;
-        for (int i = 0; i < x.Length; i++)
+        var contact = new Touch
         {
-            if (!last && w[i] == 0f) continue;
-            var p = x[i];
-            for (int k = 0; k < cands.Length; k++)
+            Rope = rope,
+            H = h,
+            Last = last,
+            Radius = rope.radius,
+            ReportUnder = rope.contactOffset,
+            Z = last ? rope.transform.position.Z : 0f,
+            // Farther than this a polygon neither pushes nor reports.
+            Within = last ? rope.radius + rope.contactOffset : rope.radius,
+        };
+        if (_vectorPaths && x.Length >= 4 && cands.Length <= 32)
+        {
+            // Four particles at a time against every candidate's box, a bit per candidate whose box holds the
+            // particle. A particle inside none of them is neither moved nor reported by the loop below (nothing
+            // moves it into one), so only the others go through it, with their bits. The last four overlap the
+            // ones before; those already done are masked off.
+            ref float xf = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetReference(x));
+            var swap = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+            for (int done = 0; done < x.Length;)
             {
-                ref readonly var c = ref cands[k];
-                if (p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y) continue;
-                float dist = c.IsCircle
-                    ? ShapeGeometry.Circle(c.Center, c.Radius, p, out var n, out var closest)
-                    : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, within);
-                float gap = dist - radius;
-                if (last && gap < reportUnder)
-                    _contacts.Add(new RopeContact(rope, i, gap, c.Collider, new Vector3(closest, z), new Vector3(n, 0f)));
-                if (gap >= 0f || c.Trigger || w[i] == 0f) continue;
-                float depth = -gap;
-                p += n * depth;
-                // Friction: cancel the sliding relative to the surface, up to friction × depth per substep.
-                var arm = p - c.BodyCenter;
-                var surfaceMove = (c.BodyVelocity + new Vector2(-arm.Y, arm.X) * c.BodyTurn) * h;
-                var slide = p - prev[i] - surfaceMove;
-                slide -= n * Vector2.Dot(slide, n);
-                float slideLength = slide.Length();
-                float grip = c.Friction * depth;
-                p -= slideLength <= grip ? slide : slide * (grip / slideLength);
+                int i = Math.Min(done, x.Length - 4);
+                var points = Vector256.LoadUnsafe(ref xf, (nuint)(2 * i));
+                var inside = Vector256<uint>.Zero;
+                for (int k = 0; k < cands.Length; k++)
+                {
+                    ref readonly var c = ref cands[k];
+                    var lo = Vector128.Create(c.Lo.X, c.Lo.Y, c.Lo.X, c.Lo.Y);
+                    var hi = Vector128.Create(c.Hi.X, c.Hi.Y, c.Hi.X, c.Hi.Y);
+                    var beyond = Vector256.LessThan(points, Vector256.Create(lo, lo)) | Vector256.GreaterThan(points, Vector256.Create(hi, hi));
+                    inside |= Vector256.AndNot(Vector256.Create(1u << k), (beyond | Vector256.Shuffle(beyond, swap)).AsUInt32());
+                }
+                uint near = (~Vector256.Equals(inside, Vector256<uint>.Zero)).ExtractMostSignificantBits() & 0x55u & (0xFFu << (2 * (done - i)));
+                for (; near != 0; near &= near - 1)
+                {
+                    int lane = BitOperations.TrailingZeroCount(near);
+                    CollideParticle(i + lane / 2, cands, contact, inside.GetElement(lane));
+                }
+                done = i + 4;
             }
-            x[i] = p;
+            return;
         }
+        for (int i = 0; i < x.Length; i++) CollideParticle(i, cands, contact, inBox: null);
+    }
+
+    /// <summary>What <see cref="CollideParticle"/> needs of its rope and substep.</summary>
+    private readonly struct Touch
+    {
+        public Rope Rope { get; init; }
+        public float H { get; init; }
+        public bool Last { get; init; }
+        public float Radius { get; init; }
+        public float ReportUnder { get; init; }
+        public float Z { get; init; }
+        public float Within { get; init; }
+    }
+
+    /// <summary>
+    /// One particle against the rope's candidates in their order: each push moves it before the next test.
+    /// <paramref name="inBox"/>, if known, has a bit for each candidate whose box holds the particle where it
+    /// starts; they stand until a push moves it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CollideParticle(int i, ReadOnlySpan<Candidate> cands, in Touch touch, uint? inBox)
+    {
+        var rope = touch.Rope;
+        float wi = rope.W[i];
+        bool last = touch.Last;
+        if (!last && wi == 0f) return;
+        ref var xi = ref rope.X[i];
+        var p = xi;
+        float radius = touch.Radius;
+        bool moved = inBox == null;
+        uint boxes = inBox.GetValueOrDefault();
+        for (int k = 0; k < cands.Length; k++)
+        {
+            ref readonly var c = ref cands[k];
+            if (moved ? p.X < c.Lo.X || p.Y < c.Lo.Y || p.X > c.Hi.X || p.Y > c.Hi.Y : (boxes & (1u << k)) == 0) continue;
+            float dist = c.IsCircle
+                ? ShapeGeometry.Circle(c.Center, c.Radius, p, out var n, out var closest)
+                : ShapeGeometry.Polygon(_vertices.AsSpan(c.VertexStart, c.VertexCount), _normals.AsSpan(c.VertexStart, c.VertexCount), p, out n, out closest, touch.Within,
+                    _edges.AsSpan(c.VertexStart, c.VertexCount), _edgeLengths2.AsSpan(c.VertexStart, c.VertexCount), c.Size);
+            float gap = dist - radius;
+            if (last && gap < touch.ReportUnder)
+                _contacts.Add(new RopeContact(rope, i, gap, c.Collider, new Vector3(closest, touch.Z), new Vector3(n, 0f)));
+            if (gap >= 0f || c.Trigger || wi == 0f) continue;
+            float depth = -gap;
+            moved = true;
+            p += n * depth;
+            // Friction: cancel the sliding relative to the surface, up to friction × depth per substep.
+            var arm = p - c.BodyCenter;
+            var surfaceMove = (c.BodyVelocity + new Vector2(-arm.Y, arm.X) * c.BodyTurn) * touch.H;
+            var slide = p - rope.Prev[i] - surfaceMove;
+            slide -= n * Vector2.Dot(slide, n);
+            float slideLength = slide.Length();
+            float grip = c.Friction * depth;
+            p -= slideLength <= grip ? slide : slide * (grip / slideLength);
+        }
+        xi = p;
     }
 }

@@ -33,6 +33,9 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     private List<RopeContact> _contactsInOrder = new();
     private (int Start, int Count)[] _ropeContacts = [];
     private readonly RopeChain.Rows _rows = new();
+    /// <summary>The chains of the batch being solved.</summary>
+    private readonly RopeChain[] _solving = new RopeChain[Vector<float>.Count];
+    private bool _vectorPaths = Vector256.IsHardwareAccelerated;
     private bool _dirty;
     private float _stepSeconds;
     private int _substeps = 8;
@@ -78,8 +81,8 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     /// </summary>
     internal bool vectorPaths
     {
-        get => _rows.VectorPaths;
-        set => _rows.VectorPaths = value && Vector256.IsHardwareAccelerated;
+        get => _vectorPaths;
+        set => _vectorPaths = value && Vector256.IsHardwareAccelerated;
     }
 
     /// <summary>Raised after every rope step with the step's contacts (possibly none), outside the simulation.</summary>
@@ -178,12 +181,13 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         _stepSeconds = dt;
         BeginProxies(g);
         BeginPins();
+        foreach (var rope in _ropes) rope.Chain.Weigh(rope.W, _vectorPaths);
         GatherCandidates(dt);
 
         int n = _substeps;
         float h = dt / n;
         BuildBatches();
-        foreach (var rope in _ropes) Advance(rope, g, h, integrate: true, limit: false, _rows.VectorPaths);
+        foreach (var rope in _ropes) Advance(rope, g, h, integrate: true, limit: false, _vectorPaths);
         for (int s = 0; s < n; s++)
         {
             float t = (s + 1) / (float)n;
@@ -191,21 +195,23 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
             IntegrateProxies(h);
             foreach (var (first, count) in _batches)
             {
-                int rows = 0;
-                for (int k = 0; k < count; k++) rows = Math.Max(rows, _ropes[_order[first + k]].X.Length - 1);
-                _rows.Clear(rows);
-                for (int k = 0; k < count; k++) BeginChain(_ropes[_order[first + k]], t, h, k);
-                RopeChain.SolveLanes(_rows, rows);
+                for (int k = 0; k < count; k++)
+                {
+                    var rope = _ropes[_order[first + k]];
+                    BeginChain(rope, t, h);
+                    _solving[k] = rope.Chain;
+                }
+                Solve(count);
                 for (int k = 0; k < count; k++)
                 {
                     int r = _order[first + k];
                     var rope = _ropes[r];
-                    EndChain(rope, t, h, k);
+                    EndChain(rope, t, h);
                     int contacts = _contacts.Count;
                     Collide(r, h, last);
                     _ropeContacts[r] = (contacts, _contacts.Count - contacts);
                     // Velocities from the substep's motion, then (but for the last substep) the next substep's motion.
-                    Advance(rope, g, h, integrate: !last, limit: true, _rows.VectorPaths);
+                    Advance(rope, g, h, integrate: !last, limit: true, _vectorPaths);
                 }
             }
             UpdateProxyRates(h);
@@ -214,6 +220,25 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
         ContactsInRopeOrder();
         EndPins();
         EndProxies(dt);
+    }
+
+    /// <summary>
+    /// The prepared chains of <see cref="_solving"/>: one or two on their own rows, more side by side in the lanes
+    /// (the same arithmetic either way).
+    /// </summary>
+    private void Solve(int count)
+    {
+        if (count <= 2)
+        {
+            RopeChain.SolvePair(_solving[0], count == 2 ? _solving[1] : null);
+            return;
+        }
+        int rows = 0;
+        for (int k = 0; k < count; k++) rows = Math.Max(rows, _solving[k].RowCount);
+        _rows.Clear(rows);
+        for (int k = 0; k < count; k++) _rows.Load(_solving[k], k);
+        RopeChain.SolveLanes(_rows, rows);
+        for (int k = 0; k < count; k++) _rows.Unload(_solving[k], k);
     }
 
     void IFixedStepSystem.DeliverEvents()
@@ -340,7 +365,8 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
                     var s2 = velocity * velocity;
                     var speed2 = s2 + Vector256.Shuffle(s2, swap);
                     var fast = Vector256.GreaterThan(speed2, limit2) & free;
-                    velocity = Vector256.ConditionalSelect(fast, velocity * Vector256.Sqrt(limit2 / speed2), velocity);
+                    // Mostly none is too fast: then the shortening is not worked out at all.
+                    if (fast != Vector256<float>.Zero) velocity = Vector256.ConditionalSelect(fast, velocity * Vector256.Sqrt(limit2 / speed2), velocity);
                 }
                 if (integrate)
                 {
@@ -376,26 +402,26 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
 
     /// <summary>
     /// The rope's segments, solved together (see <see cref="RopeChain"/>), first part: the held ends placed, the
-    /// chain's system built in lane <paramref name="lane"/>. The compliance is per unit of length
+    /// chain's system built. The compliance is per unit of length
     /// (α = compliance · segment length) so a rope's stretch under a load does not depend on its particle count.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void BeginChain(Rope rope, float t, float h, int lane)
+    private void BeginChain(Rope rope, float t, float h)
     {
         PlaceHeld(rope, t);
         rope.Chain.StartHold = ChainEnd(rope.StartPin, t);
         rope.Chain.EndHold = ChainEnd(rope.EndPin, t);
         float rest = rope.restLength / (rope.X.Length - 1);
         float invH2 = 1f / (h * h);
-        rope.Chain.Prepare(rope.X, rope.W, rest, rope.stretchCompliance * rest * invH2, _rows, lane);
+        rope.Chain.Prepare(rope.X, rope.W, rest, rope.stretchCompliance * rest * invH2, _vectorPaths);
     }
 
-    /// <summary>Second part, after the lockstep solve: the particles move, a two-way held end moves its body by its share.</summary>
+    /// <summary>Second part, after the solve: the particles move, a two-way held end moves its body by its share.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void EndChain(Rope rope, float t, float h, int lane)
+    private void EndChain(Rope rope, float t, float h)
     {
         float invH2 = 1f / (h * h);
-        var (first, last) = rope.Chain.Finish(rope.X, rope.W, _rows, lane);
+        var (first, last) = rope.Chain.Finish(rope.X, rope.W, _vectorPaths);
         rope.FirstSegmentForce = MathF.Abs(first) * invH2;
         rope.LastSegmentForce = MathF.Abs(last) * invH2;
         if (rope.Chain.StartHold.TwoWay) Push(rope.StartPin, rope.Chain.StartHold, position: true);
@@ -411,15 +437,11 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DampChains(int first, int count, float dt)
     {
-        int rows = 0;
-        for (int k = 0; k < count; k++) rows = Math.Max(rows, _ropes[_order[first + k]].X.Length - 1);
-        _rows.Clear(rows);
-        bool any = false;
+        int damped = 0;
         for (int k = 0; k < count; k++)
         {
             var rope = _ropes[_order[first + k]];
             if (rope.stretchDamping == 0f) continue;
-            any = true;
             float share = 1f - MathF.Exp(-rope.stretchDamping * dt);
             var start = ChainEnd(rope.StartPin, 1f);
             var end = ChainEnd(rope.EndPin, 1f);
@@ -427,15 +449,16 @@ public sealed partial class RopeSolver : EngineSystem, IFixedStepSystem
             var endVelocity = end.TwoWay ? HeldVelocity(rope.EndPin, 1f) : Vector2.Zero;
             rope.Chain.StartHold = start;
             rope.Chain.EndHold = end;
-            rope.Chain.PrepareDamping(rope.V, startVelocity, endVelocity, share, _rows, k);
+            rope.Chain.PrepareDamping(rope.V, startVelocity, endVelocity, share);
+            _solving[damped++] = rope.Chain;
         }
-        if (!any) return;
-        RopeChain.SolveLanes(_rows, rows);
+        if (damped == 0) return;
+        Solve(damped);
         for (int k = 0; k < count; k++)
         {
             var rope = _ropes[_order[first + k]];
             if (rope.stretchDamping == 0f) continue;
-            rope.Chain.FinishDamping(rope.V, rope.W, _rows, k);
+            rope.Chain.FinishDamping(rope.V, rope.W, _vectorPaths);
             if (rope.Chain.StartHold.TwoWay) Push(rope.StartPin, rope.Chain.StartHold, position: false);
             if (rope.Chain.EndHold.TwoWay) Push(rope.EndPin, rope.Chain.EndHold, position: false);
         }

@@ -202,6 +202,91 @@ public sealed class RopeDeterminismTests
         return rope;
     }
 
+    /// <summary>
+    /// A small rig at <paramref name="x"/>: two ropes of <paramref name="particles"/> and <paramref name="particles"/>
+    /// + 3 particles from swaying grips to two balls (solved side by side), a third of <paramref name="particles"/>
+    /// + 1 between the balls (it shares both, so it is solved after them), over a floor and a tilted crate, through
+    /// a trigger zone. Returns the ropes.
+    /// </summary>
+    private static List<Rope> Rig(float x, int particles)
+    {
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(x, -3f, 0);
+        floor.transform.localScale = new Vector3(8, 1, 1);
+        floor.AddComponent<BoxCollider>();
+        var crate = new GameObject("Crate");
+        crate.transform.position = new Vector3(x + 0.5f, -2.2f, 0);
+        crate.transform.rotation = Rotations.AboutZ(25f);
+        crate.AddComponent<BoxCollider>();
+        var zone = new GameObject("Zone");
+        zone.transform.position = new Vector3(x, -1.2f, 0);
+        zone.transform.localScale = new Vector3(4, 1, 1);
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        var ropes = new List<Rope>();
+        var balls = new Transform[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var at = new Vector3(x - 1.5f + 3f * i, 2f, 0);
+            var grip = new GameObject("Grip" + i);
+            grip.AddComponent<Sway>().origin = at;
+            grip.transform.position = at;
+            var ball = new GameObject("Ball" + i);
+            ball.transform.position = at - new Vector3(0, 2.5f, 0);
+            ball.AddComponent<SphereCollider>().radius = 0.25f;
+            ball.AddComponent<Rigidbody>().mass = 0.5f;
+            balls[i] = ball.transform;
+            ropes.Add(Limb("Hang" + i, grip.transform, ball.transform, particles: particles + 3 * i, restLength: 3f));
+        }
+        ropes.Add(Limb("Link", balls[0], balls[1], RopeAttachmentType.Dynamic, RopeAttachmentType.Dynamic, particles + 1, 3f));
+        return ropes;
+    }
+
+    /// <summary>Every particle's position and velocity, rope by rope, and the contacts in the order reported, as a hash.</summary>
+    private static string Hash(IEnumerable<Rope> ropes, IEnumerable<(int Rope, int Particle, float Distance)> contacts)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            foreach (var r in ropes)
+                for (int i = 0; i < r.activeParticleCount; i++)
+                {
+                    w.Write(r.GetParticlePosition(i).X); w.Write(r.GetParticlePosition(i).Y);
+                    w.Write(r.GetParticleVelocity(i).X); w.Write(r.GetParticleVelocity(i).Y);
+                }
+            foreach (var c in contacts)
+            {
+                w.Write(c.Rope); w.Write(c.Particle); w.Write(c.Distance);
+            }
+        }
+        return Convert.ToHexString(SHA256.HashData(buffer.ToArray()))[..16];
+    }
+
+    /// <summary>A <see cref="Rig"/> stepped for 150 frames; its ropes and contacts hashed.</summary>
+    private static string RunRig(bool vectorPaths, int particles)
+    {
+        using var host = new EngineHost(seed: 7);
+        Time.fixedDeltaTime = 0.03f;
+        var solver = host.GetSystem<RopeSolver>();
+        solver.vectorPaths = vectorPaths;
+        var ropes = Rig(0f, particles);
+        var contacts = new List<(int, int, float)>();
+        bool trigger = false, solid = false;
+        solver.OnCollision += (s, found) =>
+        {
+            foreach (var c in found)
+            {
+                contacts.Add((ropes.IndexOf(c.rope), c.particle, c.distance));
+                if (s.GetCollider(c.colliderIndex)!.isTrigger) trigger = true;
+                else solid = true;
+            }
+        };
+        for (int f = 0; f < 150; f++) host.Frame(0.03f);
+        // Worth comparing: the ropes met the solids and the zone, nothing blew up.
+        Assert.True(trigger && solid, $"contacts with the zone: {trigger}, with solids: {solid}");
+        Assert.All(ropes, r => Assert.True(r.CalculateLength() is > 0.5f and < 10f, $"{r.name} is {r.CalculateLength()} long"));
+        return Hash(ropes, contacts);
+    }
+
     [Fact]
     public void The_same_scene_steps_to_the_same_state_and_other_substeps_do_not()
     {
@@ -236,5 +321,20 @@ public sealed class RopeDeterminismTests
         // compares the same scene on linux-arm64).
         if (System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture != System.Runtime.InteropServices.Architecture.X64) return;
         Assert.Equal("13434BFD166F1DA5", RunScene(8));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(9)]
+    [InlineData(12)]
+    public void Ropes_of_any_length_step_the_same_on_either_path(int particles)
+    {
+        // Short ropes end the vector loops on blocks that overlap the ones before, or leave them to the scalar
+        // loops; ropes of unequal length are solved side by side.
+        Assert.Equal(RunRig(vectorPaths: false, particles), RunRig(vectorPaths: true, particles));
     }
 }
