@@ -67,7 +67,10 @@ internal sealed class FontLibrary : IDisposable
         return Raylib.GetFontDefault();
     }
 
-    /// <summary>Printable ASCII, Latin-1, Latin Extended-A, basic Cyrillic and the common punctuation (dashes, quotes, ellipsis).</summary>
+    /// <summary>
+    /// Printable ASCII, Latin-1, Latin Extended-A, basic Cyrillic, the common punctuation (dashes, quotes,
+    /// ellipsis), the four arrows and the bullet the editor marks with.
+    /// </summary>
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
@@ -75,8 +78,13 @@ internal sealed class FontLibrary : IDisposable
         for (int c = 0xA0; c < 0x180; c++) list.Add(c);
         for (int c = 0x400; c < 0x460; c++) list.Add(c);
         for (int c = 0x2010; c < 0x2027; c++) list.Add(c);
+        for (int c = 0x2190; c < 0x2194; c++) list.Add(c);
+        list.Add(0x25CF);
         return list.ToArray();
     }
+
+    /// <summary>Whether the atlas draws <paramref name="codepoint"/>: any other is drawn as '?'.</summary>
+    internal static bool Covers(int codepoint) => Array.IndexOf(Codepoints, codepoint) >= 0;
 
     /// <summary>Width of <paramref name="text"/> in pixels at <paramref name="size"/> pixels.</summary>
     public static float Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, Spacing(font, size)).X;

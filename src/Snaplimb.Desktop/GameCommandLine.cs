@@ -176,7 +176,7 @@ public static class GameCommandLine
     private static int PositiveInt(ArgumentResult r, string name)
     {
         if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
-        r.AddError(name + " needs a whole number of at least 1");
+        r.AddError(name + " needs a whole number from 1 to " + int.MaxValue.ToString(CultureInfo.InvariantCulture));
         return 0;
     }
 }

@@ -34,7 +34,9 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         if (monitorWidth <= 0 || monitorHeight <= 0) return this;
         float w = Math.Max(Width, minWidth), h = Math.Max(Height, minHeight);
         float shrink = MathF.Min(1f, MathF.Min(monitorWidth / w, monitorHeight / h));
-        int width = Math.Max(1, (int)(w * shrink)), height = Math.Max(1, (int)(h * shrink));
+        // A very wide or tall window keeps its shape only down to the smallest allowed size (or the monitor's).
+        int width = Math.Max(Math.Min(minWidth, monitorWidth), Math.Max(1, (int)(w * shrink)));
+        int height = Math.Max(Math.Min(minHeight, monitorHeight), Math.Max(1, (int)(h * shrink)));
         int x = Math.Clamp(X, monitorX, monitorX + monitorWidth - width);
         int y = Math.Clamp(Y, monitorY, monitorY + monitorHeight - height);
         return new WindowPlacement(x, y, width, height, Fullscreen);

@@ -64,6 +64,7 @@ public sealed class GameCommandLineTests
     [InlineData("'--bogus'", "prove", "Map1", "--bogus")]
     [InlineData("--trace", "prove", "--trace", "-5")]
     [InlineData("--trace", "prove", "Map1", "--trace", "0")]
+    [InlineData("from 1 to 2147483647", "--frames", "99999999999")]
     public void A_bad_argument_is_named_in_the_parse_error(string named, params string[] args)
     {
         var errors = GameCommandLine.Create(_ => 7).Parse(args).Errors;

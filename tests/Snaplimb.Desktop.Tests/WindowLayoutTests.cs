@@ -37,6 +37,8 @@ public sealed class WindowLayoutTests
     [InlineData(-300, -80, 428, 921, 0, 0, 428, 921)]       // off the top left: moved in
     [InlineData(0, 0, 900, 1938, 0, 0, 475, 1024)]          // from a taller screen: shrunk, shape kept
     [InlineData(10, 10, 20, 30, 10, 10, 156, 336)]          // too small to play: the smallest allowed
+    [InlineData(0, 500, 7680, 900, 0, 500, 1280, 336)]      // from a wall of screens: shrunk, no lower than the smallest
+    [InlineData(5, 5, int.MaxValue, -5, 0, 5, 1280, 336)]    // nonsense stored: the smallest allowed, inside the monitor
     public void A_remembered_window_is_fitted_to_the_monitor_it_opens_on(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
         var fit = new WindowPlacement(x, y, w, h, Fullscreen: true).FitTo(0, 0, 1280, 1024, 156, 336);

@@ -112,8 +112,15 @@ internal sealed class LoadSession(TemplateLoader loader)
         return null;
     }
 
-    /// <summary>Parses a JSON file; a leading UTF-8 byte order mark (some editors write one) is skipped, and a string that is not text fails.</summary>
-    internal static JsonDocument ParseFile(string file) => Core.JsonText.Parse(File.ReadAllBytes(file), JsonOptions);
+    /// <summary>
+    /// Parses a JSON file; a leading UTF-8 byte order mark (some editors write one) is skipped, and a string that is
+    /// not text fails. A file over <see cref="TemplateLoader.MaxFileBytes"/> is not read (IOException).
+    /// </summary>
+    internal static JsonDocument ParseFile(string file)
+    {
+        TemplateLoader.CheckFileSize(file);
+        return Core.JsonText.Parse(File.ReadAllBytes(file), JsonOptions);
+    }
 
     /// <summary>The fault of a file that does not parse: at its JSON path when known, else at "$" with its line.</summary>
     internal static TemplateError Malformed(string documentName, JsonException e)

@@ -42,6 +42,19 @@ public sealed class TemplateLoader : EngineSystem
     /// <summary>The loader of the current host.</summary>
     public static TemplateLoader Current => EngineHost.Current.GetSystem<TemplateLoader>();
 
+    /// <summary>
+    /// Largest template file read (4 MiB). The largest shipped one is under 50 KB and the editor writes about 150
+    /// bytes an element; a far larger file (a level from elsewhere) would take the memory and seconds of millions of objects.
+    /// </summary>
+    public const long MaxFileBytes = 4L << 20;
+
+    /// <summary>Throws an IOException naming the size when <paramref name="file"/> is larger than <see cref="MaxFileBytes"/>.</summary>
+    public static void CheckFileSize(string file)
+    {
+        long length = new FileInfo(file).Length;
+        if (length > MaxFileBytes) throw new IOException($"it holds {length} bytes, more than the {MaxFileBytes} a template may");
+    }
+
     /// <summary>Folders holding templates, searched for every path (full paths).</summary>
     public IReadOnlyList<string> Roots => _roots ??= [AssetPaths.Addressables, AssetPaths.Resources, AssetPaths.Scenes];
 

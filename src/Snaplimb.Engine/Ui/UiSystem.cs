@@ -69,7 +69,14 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Presses <paramref name="button"/> as a click would, when it is live and interactable.</summary>
     public void Click(Button button)
     {
-        if (button.isActiveAndEnabled && button.EffectiveInteractable) button.onClick.Invoke();
+        if (button.isActiveAndEnabled && button.EffectiveInteractable) Fire(button);
+    }
+
+    // A listener that fails is logged as a failing update is, and the game goes on (an unrecoverable error still stops it).
+    private void Fire(Button button)
+    {
+        try { button.onClick.Invoke(); }
+        catch (Exception e) { Host.HandleHookException(e, button, "Click"); }
     }
 
     /// <summary>The button that a press at <paramref name="screenPoint"/> would reach, or null.</summary>
@@ -188,7 +195,7 @@ public sealed class UiSystem : EngineSystem
         var over = ButtonUnder(screenPoint);
         SetPointerState(over, null, false);
         if (cancelled || pressed == null || !ReferenceEquals(over, pressed)) return;
-        if (pressed.isActiveAndEnabled && pressed.EffectiveInteractable) pressed.onClick.Invoke();
+        if (pressed.isActiveAndEnabled && pressed.EffectiveInteractable) Fire(pressed);
     }
 
     private void SetPointerState(Button? hovered, Button? pressed, bool pressOver)

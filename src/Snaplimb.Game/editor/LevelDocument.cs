@@ -30,7 +30,11 @@ public sealed class LevelDocument
     public static LevelDocument Load(string file)
     {
         string text;
-        try { text = File.ReadAllText(file, Encoding.UTF8); }
+        try
+        {
+            Snaplimb.Engine.Templates.TemplateLoader.CheckFileSize(file);
+            text = File.ReadAllText(file, Encoding.UTF8);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException(file + ": could not be read: " + e.Message, e);

@@ -26,6 +26,9 @@ public class LevelEditor : VLBehaviour
     /// <summary>Editor canvas's order: over the game's screens, under the ad placeholders.</summary>
     public const int SORTING_ORDER = 500;
 
+    /// <summary>Marks in the status line: before the name of a level with changes not saved, between a picked field and its target.</summary>
+    public const string UNSAVED_MARK = "● ", PICK_ARROW = " → ";
+
     private const int PALETTE_ROWS = 12;
     private const float PAN_SPEED = 8f;
 
@@ -207,7 +210,7 @@ public class LevelEditor : VLBehaviour
             {
                 bool component = typeof(Component).IsAssignableFrom(pick.Type) && pick.Type != typeof(Transform);
                 _edit.SetField(_selected, pick.Key, JsonValue.Create("#" + target + (component ? ":" + pick.Type.Name : "")));
-                Say(pick.Key + " → " + target);
+                Say(pick.Key + PICK_ARROW + target);
             }
             return;
         }
@@ -371,6 +374,10 @@ public class LevelEditor : VLBehaviour
         {
             Say(e.Message);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say("could not write the preview: " + e.Message);
+        }
         if (_selected != null && _edit.Document.Find(_selected) == null) _selected = null;
         Select(_selected);
         var links = new List<(Vector2, Vector2)>();
@@ -388,14 +395,27 @@ public class LevelEditor : VLBehaviour
     }
 
     // The level's name, marked while it has changes not saved, then the last thing the editor said.
-    private void ShowStatus() => _status.text = (_dirty ? "● " : "") + _edit.Document.Name + "   " + _statusLine;
+    private void ShowStatus() => _status.text = (_dirty ? UNSAVED_MARK : "") + _edit.Document.Name + "   " + _statusLine;
 
-    public void Save()
+    public void Save() => TrySave();
+
+    // A save that fails (a full disk, a folder in the way) says why and keeps the edits open to try again.
+    private bool TrySave()
     {
-        if (_unreadFile) SetAsideUnreadFile();
-        _edit.Document.Save(_file);
+        try
+        {
+            if (_unreadFile) SetAsideUnreadFile();
+            _edit.Document.Save(_file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[EDITOR] could not save " + _file + ": " + e.Message);
+            Say("could not save: " + e.Message);
+            return false;
+        }
         _dirty = false;
         Say("saved to " + _file);
+        return true;
     }
 
     // The player's broken level may be a typo away from working: it is kept beside, never overwritten.
@@ -433,11 +453,12 @@ public class LevelEditor : VLBehaviour
 
     public void Play()
     {
-        Save();
+        if (!TrySave()) return;
         _cameraY = cam != null ? cam.transform.position.Y : 0f;
         LeaveEditing();
         var level = OwnLevels.Level(_file);
         resourcesManager.ForgetMap(level.Name);
+        if (game.menuGame != null) game.menuGame.EnableUIPlaytest(true);
         _playtest = new LevelPlaytest(level);
         _started = false;
         // Recorded frames are of the length the proof replays them at.
@@ -449,10 +470,19 @@ public class LevelEditor : VLBehaviour
     {
         var run = _playtest!;
         _playtest = null;
+        if (game.menuGame != null) game.menuGame.EnableUIPlaytest(false);
         if (run.Verdict == ProofVerdict.Won)
         {
-            run.SaveProof();
-            Say("won: the play is saved as the level's proof (" + run.PlayFrames + " frames)");
+            try
+            {
+                run.SaveProof();
+                Say("won: the play is saved as the level's proof (" + run.PlayFrames + " frames)");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("[EDITOR] could not save the proof of " + _file + ": " + e.Message);
+                Say("won, but the proof could not be saved: " + e.Message);
+            }
         }
         else Say("not won (" + run.Detail + "); the proof is unchanged");
         if (game.state != Game.States.Home) game.state = Game.States.Home;

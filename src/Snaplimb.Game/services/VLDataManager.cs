@@ -107,20 +107,31 @@ public class VLDataManager : ADataManager
     /// <remarks>A stored text that is not such an object is set aside with a log line and an empty accumulator starts.</remarks>
     public Dictionary<string, double> GetTessidRevenue()
     {
+        Dictionary<string, double> revenue;
         try
         {
-            return GetObject<Dictionary<string, double>>(TESSID_REVENUE, "{}");
+            revenue = GetObject<Dictionary<string, double>>(TESSID_REVENUE, "{}");
         }
         catch (System.Text.Json.JsonException e)
         {
-            var damaged = GetString(TESSID_REVENUE, "");
-            Log.Error("[VLDataManager] " + TESSID_REVENUE + " is not a JSON object of amounts (" + e.Message.Split('\n')[0].Trim() + "); set aside as "
-                + TESSID_REVENUE + "_DAMAGED: " + damaged);
-            SetString(TESSID_REVENUE + "_DAMAGED", damaged);
-            DeleteKey(TESSID_REVENUE);
-            return new Dictionary<string, double>();
+            return SetAsideRevenue(e.Message.Split('\n')[0].Trim());
         }
+        // A number past double's range reads as infinity, which no amount is and JSON cannot store back.
+        foreach (var (key, amount) in revenue)
+            if (!double.IsFinite(amount)) return SetAsideRevenue("the amount of \"" + key + "\" is out of range");
+        return revenue;
     }
+
+    private Dictionary<string, double> SetAsideRevenue(string reason)
+    {
+        var damaged = GetString(TESSID_REVENUE, "");
+        Log.Error("[VLDataManager] " + TESSID_REVENUE + " is not a JSON object of amounts (" + reason + "); set aside as "
+            + TESSID_REVENUE + "_DAMAGED: " + damaged);
+        SetString(TESSID_REVENUE + "_DAMAGED", damaged);
+        DeleteKey(TESSID_REVENUE);
+        return new Dictionary<string, double>();
+    }
+
     public void SetTessidRevenue(Dictionary<string, double> revenue) => SetObject(TESSID_REVENUE, revenue);
 
     public string GetLanguage() => GetString(LANGUAGE, "EN");

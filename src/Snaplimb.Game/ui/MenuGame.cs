@@ -29,6 +29,7 @@ public class MenuGame : AMenu
     [Required] public BonusDurationUI bonusDuration = null!;
 
     private bool _canEnableSkip = true;
+    private bool _playtest;
 
     /// <summary>Whether restart and skip are offered (false in puzzle mode).</summary>
     public bool canEnableSkip => _canEnableSkip;
@@ -61,8 +62,8 @@ public class MenuGame : AMenu
         skip.localScale = Vector3.Zero;
         skip.TweenScale(1f, 0.3f).SetDelay(SKIP_DELAY).OnComplete(() =>
             skip.TweenScale(1.1f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
-        bSkip.gameObject.SetActive(_canEnableSkip);
-        bReload.gameObject.SetActive(_canEnableSkip);
+        bSkip.gameObject.SetActive(_canEnableSkip && !_playtest);
+        bReload.gameObject.SetActive(_canEnableSkip && !_playtest);
         ShowBonusDuration();
     }
 
@@ -83,6 +84,12 @@ public class MenuGame : AMenu
         bReload.gameObject.SetActive(!enable);
         _canEnableSkip = !enable;
     }
+
+    /// <summary>
+    /// Switches the play of a level being made on or off: its play is written down as the level's proof, which can
+    /// hold neither a skip (a win by an ad, not by a climb) nor a restart (a proof replays one attempt).
+    /// </summary>
+    public void EnableUIPlaytest(bool enable) => _playtest = enable;
 
     /// <summary>Leaves the level for the home screen, reported as unfinished.</summary>
     public void Back()

@@ -106,10 +106,6 @@ public class MenuHome : AMenu
         if (!Hub.IsAdShowing()) Hub.CheckInternet();
     }
 
-    /// <summary>
-    /// The home preparation, run every time a map arrives for this screen: carry the granted abilities into
-    /// the level and start it at once, or show the bonus offer. Level 1 neither offers nor starts by itself.
-    /// </summary>
     /// <summary>Puts the worn skin's icon on the skin button.</summary>
     public void ShowWornSkin()
     {
@@ -117,6 +113,10 @@ public class MenuHome : AMenu
         if (worn != null && worn.icon != null) iWornSkin.sprite = worn.icon;
     }
 
+    /// <summary>
+    /// The home preparation, run every time a map arrives for this screen: carry the granted abilities into
+    /// the level and start it at once, or show the bonus offer. Level 1 neither offers nor starts by itself.
+    /// </summary>
     public void Init()
     {
         int level = dataManager.GetLevel();

@@ -35,6 +35,9 @@ public class MenuLevelSelection : VLBehaviour
     /// <summary>Font size of the names of the player's own levels and of the faults of broken ones.</summary>
     public int ownLevelFontSize = 40;
 
+    // Rows of the grid a broken level's fault takes.
+    private const int BROKEN_ROWS = 2;
+
     private readonly System.Collections.Generic.List<GameObject> _own = new();
 
     [RuntimeState] private int _levelCharged;
@@ -122,13 +125,13 @@ public class MenuLevelSelection : VLBehaviour
         var levels = OwnLevels.List(Snaplimb.Engine.Core.EngineHost.Current.GetSystem<Snaplimb.Engine.Assets.PreferenceStore>().DataFolder);
         if (levels.Count == 0) return 0;
         var i18n = VLManager.instance != null ? VLManager.instance.i18nManager : null;
-        var broken = new System.Text.StringBuilder();
+        var broken = new System.Collections.Generic.List<string>();
         int rows = 1, placed = 0;
         foreach (var (level, error) in levels)
         {
             if (error != null)
             {
-                broken.Append(level.Name[(OwnLevels.FOLDER.Length + 1)..]).Append(": ").Append(error).Append('\n');
+                broken.Add(level.Name[(OwnLevels.FOLDER.Length + 1)..] + ": " + error);
                 continue;
             }
             var selector = Instantiate(_prefabSelector, parent);
@@ -147,11 +150,13 @@ public class MenuLevelSelection : VLBehaviour
         var heading = Label(parent, "MyLevels", -row * cellSpacing.Y, cellSpacing.Y * 0.6f,
             i18n != null ? i18n.GetString("My levels") : "My levels");
         _own.Add(heading);
-        if (broken.Length > 0)
+        // A broken file is listed with what is wrong in it, below the levels that play: each in a box of its own
+        // (a fault's text runs to a few lines), so however many there are none lies over another or a button.
+        // A cell's buttons hang from the top of its row; a box is centred, so it sits half its height lower.
+        foreach (var fault in broken)
         {
-            // A broken file is listed with what is wrong in it, below the levels that play.
-            _own.Add(Label(parent, "Broken", -(row + rows + 0.5f) * cellSpacing.Y, cellSpacing.Y * 2f, broken.ToString().TrimEnd()));
-            rows += 2;
+            _own.Add(Label(parent, "Broken", -(row + rows + BROKEN_ROWS / 2f) * cellSpacing.Y, cellSpacing.Y * BROKEN_ROWS, fault));
+            rows += BROKEN_ROWS;
         }
         return rows;
     }

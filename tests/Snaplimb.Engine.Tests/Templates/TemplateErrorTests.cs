@@ -127,6 +127,9 @@ public sealed class TemplateErrorTests
              ("Resources/Lamp.json", "{ \"name\": \"Lamp\" ")],
             "Map", "Lamp.json", "$", "", "malformed JSON at line 1"),
         ["missing document"] = new([], "Maps/Nope", "Maps/Nope.json", "$", "", "template \"Maps/Nope\" not found under Addressables, Resources, Scenes"),
+        // Well-formed, but far past any level: not read at all.
+        ["file too large"] = Bad("{ \"name\": \"Big\"" + new string(' ', (int)TemplateLoader.MaxFileBytes) + "}",
+            "$", "", "cannot read "),
     };
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);

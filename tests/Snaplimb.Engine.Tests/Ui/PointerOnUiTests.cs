@@ -33,6 +33,27 @@ public sealed class PointerOnUiTests
     }
 
     [Fact]
+    public void In_the_game_a_click_whose_listener_fails_is_logged_and_play_goes_on_unless_the_error_is_unrecoverable()
+    {
+        using var t = new TestHost();
+        t.Host.RethrowExceptions = false;
+        var clicks = new List<string>();
+        var canvas = UiBuilder.Canvas();
+        var save = UiBuilder.Button("Save", canvas, new Vector2(300, 300), new Vector2(200, 100), clicks);
+        Exception fault = new IOException("disk full");
+        save.onClick.AddListener(() => throw fault);
+        t.Frames(1);
+        Click(t, new Vector2(300, 300));
+        Assert.Contains(t.Host.Logger.Errors, e => e.Contains("Click of", StringComparison.Ordinal) && e.Contains("disk full", StringComparison.Ordinal));
+        Click(t, new Vector2(300, 300));
+        Assert.Equal(["Save", "Save"], clicks);
+        fault = new UnrecoverableException("fatal");
+        Platform(t).PointerDown(new Vector2(300, 300));
+        Platform(t).PointerUp(new Vector2(300, 300));
+        Assert.Equal("fatal", Assert.Throws<UnrecoverableException>(() => t.Frames(1)).Message);
+    }
+
+    [Fact]
     public void A_button_that_cannot_be_used_does_not_click()
     {
         using var t = new TestHost();

@@ -167,6 +167,31 @@ public sealed class EditedLevelTests
     }
 
     [Fact]
+    public void Many_broken_levels_each_get_a_box_of_their_own_below_the_levels_that_play()
+    {
+        using var t = new GameTestHost();
+        foreach (var name in new[] { "Tower", "Ramp" }) LevelDocument.New(name).Save(OwnLevels.FileOf(t.DataFolder, name));
+        string[] faults = ["{ \"children\": 3 }", "[1, 2]", "{ \"name\": ", "", "{ \"children\": [ {\"template\": \"NoSuchThing\"} ] }"];
+        for (int i = 0; i < faults.Length; i++) File.WriteAllText(OwnLevels.FileOf(t.DataFolder, "Bent" + i), faults[i]);
+        var roots = StartShippedGame(t);
+        var game = Find<Game>(roots);
+        game.menuHome!.bMenuLevel!.onClick.Invoke();
+        t.Frames(2);
+        var list = game.menuHome.menuLevel!;
+        var buttons = list.GetComponentsInChildren<BtnLevelSelector>(true).Where(b => b.gameObject.activeInHierarchy)
+            .Select(b => b.GetComponent<RectTransform>()!.GetCanvasRect()).ToList();
+        var boxes = list.GetComponentsInChildren<Text>(true).Where(x => x.gameObject.name == "Broken")
+            .Select(x => (x.text, rect: x.GetComponent<RectTransform>()!.GetCanvasRect())).ToList();
+        Assert.Equal(faults.Length, boxes.Count);
+        static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax - 0.5f && b.xMin < a.xMax - 0.5f && a.yMin < b.yMax - 0.5f && b.yMin < a.yMax - 0.5f;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            Assert.True(boxes[i].rect.yMax <= buttons.Min(b => b.yMin) + 0.5f, boxes[i].text + " lies beside or above a level's button " + boxes[i].rect + " " + buttons.MinBy(b => b.yMin));
+            for (int j = i + 1; j < boxes.Count; j++) Assert.False(Overlap(boxes[i].rect, boxes[j].rect), boxes[i].text + " lies over " + boxes[j].text);
+        }
+    }
+
+    [Fact]
     public void The_home_editor_button_shows_only_when_offered_opens_the_editor_and_Esc_closes_it_back_home()
     {
         using var t = new GameTestHost();

@@ -87,4 +87,54 @@ public sealed class EditorFileSafetyTests
             documentOptions: new() { AllowTrailingCommas = true, CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
         Assert.True(JsonNode.DeepEquals(shipped, JsonNode.Parse(File.ReadAllText(copy))));
     }
+
+    // The play is written down as the proof: a skip (an ad) or a restart in it would make a proof that never wins.
+    [Fact]
+    public void A_playtest_offers_neither_skip_nor_restart_and_the_game_offers_both_again_after_it()
+    {
+        using var t = new GameTestHost();
+        var file = WriteOwnLevel(t, "Tower", JsonValue.Create("Tower"));
+        var editor = OpenInGame(t, file);
+        var game = Snaplimb.Engine.Core.EngineObject.FindObjectOfType<Game>()!;
+        var menu = game.menuGame!;
+        editor.Play();
+        t.Frames(20);
+        Assert.Equal(Game.States.Playing, game.state);
+        Assert.True(Shown(menu.bBack));
+        Assert.False(Shown(menu.bSkip));
+        Assert.False(Shown(menu.bReload));
+
+        menu.Back();
+        t.Frames(5);
+        Assert.False(File.Exists(LevelProof.FileFor(file)));
+        editor.Close();
+        t.Frames(3);
+        game.state = Game.States.Playing;
+        t.Frames(2);
+        Assert.True(Shown(menu.bSkip));
+        Assert.True(Shown(menu.bReload));
+    }
+
+    [Fact]
+    public void A_save_that_fails_says_why_keeps_the_file_and_does_not_start_the_play()
+    {
+        using var t = new GameTestHost();
+        var file = WriteOwnLevel(t, "Tower", JsonValue.Create("Tower"));
+        var before = File.ReadAllText(file);
+        // A folder where the save writes its temporary file.
+        Directory.CreateDirectory(file + ".tmp");
+        var editor = OpenInGame(t, file);
+        var game = Snaplimb.Engine.Core.EngineObject.FindObjectOfType<Game>()!;
+        editor.edit.Place("Elements/Box", new System.Numerics.Vector2(0f, 2f));
+        editor.Play();
+        t.Frames(3);
+        Assert.Equal(Game.States.Home, game.state);
+        Assert.Contains(t.Host.Logger.Errors, e => e.Contains("could not save", StringComparison.Ordinal) && e.Contains("Tower.json", StringComparison.Ordinal));
+        Assert.Contains(editor.GetComponentsInChildren<Snaplimb.Engine.Ui.Text>(true), x => x.text.Contains("could not save", StringComparison.Ordinal));
+        Assert.Equal(before, File.ReadAllText(file));
+
+        Directory.Delete(file + ".tmp");
+        editor.Save();
+        Assert.NotNull(LevelDocument.Load(file).Find("Elements/Box"));
+    }
 }

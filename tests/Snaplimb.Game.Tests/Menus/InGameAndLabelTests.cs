@@ -171,6 +171,26 @@ public sealed class InGameAndLabelTests
         Assert.Same(icon, badge.iBonus.sprite);
     }
 
+    // These labels hang below their picture, straight on the level's cream wall: white there cannot be read.
+    [Theory]
+    [InlineData("BonusDuration/Remaining")]
+    [InlineData("Skip/Label")]
+    public void A_label_drawn_on_the_level_contrasts_with_the_levels_background(string path)
+    {
+        using var g = new MenuScene();
+        var text = g.InGame.transform.Find(path)!.GetComponent<Engine.Ui.Text>()!;
+        using var mat = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Engine.Assets.AssetPaths.Resources, "Materials", "Background.mat")));
+        Assert.True(Color.TryParseHex(mat.RootElement.GetProperty("color").GetString()!, out var wall));
+        static double Luminance(Color c)
+        {
+            static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
+        }
+        double a = Luminance(text.color), b = Luminance(wall);
+        double ratio = (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+        Assert.True(ratio >= 3.0, $"{path}: {text.color.ToHex()} on {wall.ToHex()} is {ratio:F2}:1");
+    }
+
     [Fact]
     public void The_bonus_panel_brings_its_decline_button_in_after_its_delay_and_its_no_ad_button_goes_home()
     {

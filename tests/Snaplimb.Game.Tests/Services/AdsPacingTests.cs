@@ -181,15 +181,18 @@ public sealed class AdsPacingTests
         }
     }
 
-    [Fact]
-    public void A_damaged_revenue_accumulator_is_set_aside_and_the_ads_still_start()
+    [Theory]
+    [InlineData("{\"INTERNetAFR\": \"lots\"")]
+    [InlineData("{\"INTERNetAFR\": 1e400}")]
+    [InlineData("{\"INTERNetAFR\": -1e309}")]
+    public void A_damaged_revenue_accumulator_is_set_aside_and_the_ads_still_start(string stored)
     {
         using var t = new GameTestHost();
-        Snaplimb.Engine.Assets.PlayerPrefs.SetString("TESSID_REVENUE1", "{\"INTERNetAFR\": \"lots\"");
+        Snaplimb.Engine.Assets.PlayerPrefs.SetString("TESSID_REVENUE1", stored);
         var ads = Build();
         ads.mediation.Pay(AdFormat.Interstitial, 0.00003);
         Assert.Equal(["INTERNetAFR"], ads.hub.dataManager.GetTessidRevenue().Keys);
-        Assert.Equal("{\"INTERNetAFR\": \"lots\"", Snaplimb.Engine.Assets.PlayerPrefs.GetString("TESSID_REVENUE_DAMAGED1", ""));
+        Assert.Equal(stored, Snaplimb.Engine.Assets.PlayerPrefs.GetString("TESSID_REVENUE_DAMAGED1", ""));
         Assert.StartsWith("[VLDataManager] TESSID_REVENUE is not a JSON object of amounts", Assert.Single(t.Host.Logger.Errors));
     }
 
