@@ -17,7 +17,9 @@ public sealed class LevelDocument
     /// <summary>The groups elements are placed in: snappable walls, then everything else.</summary>
     public const string WALLS = "Walls", ELEMENTS = "Elements";
 
-    private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // A member twice over is refused while reading, as the template loader refuses it: the tree reads its members
+    // only when first asked, and would throw then, anywhere in the editor.
+    private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
     public LevelDocument(JsonObject root) => Root = root;
 

@@ -137,4 +137,24 @@ public sealed class EditorFileSafetyTests
         editor.Save();
         Assert.NotNull(LevelDocument.Load(file).Find("Elements/Box"));
     }
+
+    [Fact]
+    public void A_won_playtest_leaves_the_players_progress_as_it_was()
+    {
+        using var t = new GameTestHost();
+        var file = WriteOwnLevel(t, "Tower", JsonValue.Create("Tower"));
+        var editor = OpenInGame(t, file);
+        var game = Snaplimb.Engine.Core.EngineObject.FindObjectOfType<Game>()!;
+        var data = Snaplimb.Engine.Core.EngineObject.FindObjectOfType<DataManager>()!;
+        int level = data.GetLevel(), stars = data.GetLevelStars(level);
+        editor.Play();
+        t.Frames(20);
+        Assert.Equal(Game.States.Playing, game.state);
+        game.state = Game.States.Win; // as the finish zone does
+        t.Frames(5);
+        Assert.True(File.Exists(LevelProof.FileFor(file)));
+        Assert.False(game.lastWinCounted);
+        Assert.Equal(level, data.GetLevel());
+        Assert.Equal(stars, data.GetLevelStars(level));
+    }
 }

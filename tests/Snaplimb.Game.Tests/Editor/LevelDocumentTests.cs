@@ -28,4 +28,17 @@ public sealed class LevelDocumentTests
         }
         Assert.True(compact > 0);
     }
+
+    // What a hand-edited file can hold: each is refused while reading, naming the file, never later in the editor.
+    [Theory]
+    [InlineData("{ \"name\": \"A\", \"name\": \"B\" }", "$")]
+    [InlineData("{ \"name\": \"A\", \"children\": [ { \"name\": \"Walls\", \"scale\": [1, 1, 1], \"scale\": [2, 2, 2] } ] }", "$")]
+    [InlineData("{ \"name\": \"A\", \"children\": 3 }", "$.children")]
+    [InlineData("[1, 2]", "$")]
+    [InlineData("{ \"name\": ", "$")]
+    public void A_broken_file_is_refused_when_read_with_its_name_and_where(string text, string where)
+    {
+        var e = Assert.Throws<System.IO.InvalidDataException>(() => LevelDocument.Parse(text, "levels/Mine.json"));
+        Assert.StartsWith("levels/Mine.json: " + where + ":", e.Message, StringComparison.Ordinal);
+    }
 }

@@ -124,7 +124,10 @@ public sealed class ProofRun
                     if (_level.Kind == LevelKind.Puzzle) BringUpPuzzle(game, resources);
                     else
                     {
-                        resources.LoadMapForce(_mapName, game.OnMapLoaded, ShowLevelNumber(game));
+                        // As the level list does, a level of the player's own is no level of the sequence: a win
+                        // in it (an editor playtest on the player's saves) never counts as one.
+                        int number = ShowLevelNumber(game);
+                        resources.LoadMapForce(_mapName, game.OnMapLoaded, _level.Kind == LevelKind.Own ? 0 : number);
                     }
                     if (_phase == Phase.Done) return;
                     Enter(Phase.Loading);
