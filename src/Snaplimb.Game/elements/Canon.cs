@@ -79,12 +79,19 @@ public class Canon : Activable
         var s = Tweens.Sequence();
         s.Append(t.TweenMove(ballSteps.GetChild(0).position, 0.1f));
         s.Append(t.TweenMove(ballSteps.GetChild(1).position, 0.25f));
-        s.AppendCallback(_launchShoot ??= LaunchShoot);
+        s.AppendCallback(_launchShoot);
         s.SetTarget(t);
     }
 
-    // Callbacks made once per canon: loading and firing happen in physics steps.
-    private System.Action? _launchShoot, _launch, _boom;
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _launchShoot, _launch, _boom;
+
+    public Canon()
+    {
+        _launchShoot = LaunchShoot;
+        _launch = Launch;
+        _boom = Boom;
+    }
 
     /// <summary>The ball leaves any limb and rests, kinematic, so gravity does not fight the draw-in.</summary>
     public void DetachAmmo(GrabbableObject grabbable)
@@ -110,7 +117,7 @@ public class Canon : Activable
             return;
         }
         SetTrigger("loading");
-        InvokeCallback(loadingTime, _launch ??= Launch);
+        InvokeCallback(loadingTime, _launch);
     }
 
     /// <summary>
@@ -139,13 +146,13 @@ public class Canon : Activable
     {
         if (!_isBusy) return;
         SetTrigger("launch");
-        InvokeCallback(0.13f, _boom ??= Boom);
+        InvokeCallback(0.13f, _boom);
     }
 
     public void Launch()
     {
         SetTrigger("launch");
-        InvokeCallback(0.35f, _boom ??= Boom);
+        InvokeCallback(0.35f, _boom);
     }
 
     public virtual void Boom()

@@ -69,7 +69,7 @@ public class DestroyWall : Destructible
         ActivateParts();
         AddForceToParts(forceDirection);
         Spawning.Spawn(fxImpact, transform.position, transform.rotation, transform);
-        InvokeCallback(timeBeforeColliderOff, _shrinkParts ??= ShrinkParts);
+        InvokeCallback(timeBeforeColliderOff, _shrinkParts);
         Hub.PlayEffect(game != null && game.ABOldSounds() ? "WallBreak" : "RockBreak", 1f);
     }
 
@@ -147,5 +147,8 @@ public class DestroyWall : Destructible
     }
 
     private readonly List<MeshCollider> _parts = new();
-    private Action? _shrinkParts;
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _shrinkParts;
+
+    public DestroyWall() => _shrinkParts = ShrinkParts;
 }

@@ -11,11 +11,12 @@ public class EnemyHitEvent : HandTrigger
     public override void Activate()
     {
         base.Deactivate();
-        InvokeCallback(timeToReset, _reset ??= ResetAfterHit);
+        InvokeCallback(timeToReset, _reset);
     }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _reset;
 
-    // Made once: a hit in a physics step makes no callback.
-    private System.Action? _reset;
+    public EnemyHitEvent() => _reset = ResetAfterHit;
 
     private void ResetAfterHit()
     {

@@ -21,12 +21,17 @@ public class HandEnd : HandTrigger
 
     protected override void Start() => _animator = GetComponentInChildren<Animator>();
 
-    public override void Activate() => InvokeCallback(0.2f, _turnGreen ??= TurnGreen);
+    public override void Activate() => InvokeCallback(0.2f, _turnGreen);
 
-    public override void Deactivate() => InvokeCallback(0.2f, _turnWhite ??= TurnWhite);
+    public override void Deactivate() => InvokeCallback(0.2f, _turnWhite);
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _turnGreen, _turnWhite;
 
-    // Made once: a limb end landing in a physics step makes no callback.
-    private System.Action? _turnGreen, _turnWhite;
+    public HandEnd()
+    {
+        _turnGreen = TurnGreen;
+        _turnWhite = TurnWhite;
+    }
 
     private void TurnGreen()
     {

@@ -75,11 +75,12 @@ public class Monster : Destructible
         Spawning.Spawn(fxDead, at.position, transform.rotation, Spawning.Trash(game));
         if (m_animator != null) m_animator.SetTrigger("Kill");
         Hub.PlayEffect("MonsterDeath", 0.7f);
-        InvokeCallback(0.25f, _destroySelf ??= DestroySelf);
+        InvokeCallback(0.25f, _destroySelf);
     }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _destroySelf;
 
-    // Made once: a monster hit in a physics step makes no callback.
-    private System.Action? _destroySelf;
+    public Monster() => _destroySelf = DestroySelf;
 
     private void DestroySelf() => Destroy(gameObject);
 

@@ -26,11 +26,12 @@ public class MoveLoop : MovingPlatform
     public override void Activate()
     {
         base.Activate();
-        transform.TweenLocalMove(EndPoint, travelTime).SetEase(Ease.Linear).SetDelay(initialStopTime).OnComplete(_lapDone ??= LapDone);
+        transform.TweenLocalMove(EndPoint, travelTime).SetEase(Ease.Linear).SetDelay(initialStopTime).OnComplete(_lapDone);
     }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _lapDone;
 
-    // Made once: a button pressed in a physics step makes no callback.
-    private System.Action? _lapDone;
+    public MoveLoop() => _lapDone = LapDone;
 
     private void LapDone()
     {

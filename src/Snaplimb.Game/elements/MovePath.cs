@@ -54,7 +54,7 @@ public class MovePath : Activable
         if (_currentStep + 1 < path.Count)
         {
             _currentStep++;
-            transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(_stepForward ??= StepForward);
+            transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(_stepForward);
             return;
         }
         FireComplete();
@@ -65,11 +65,16 @@ public class MovePath : Activable
         StopMoving();
         if (_currentStep <= 0) return;
         _currentStep--;
-        transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(_stepBack ??= StepBack);
+        transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(_stepBack);
     }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _stepForward, _stepBack;
 
-    // Made once: a button pressed in a physics step makes no callback.
-    private System.Action? _stepForward, _stepBack;
+    public MovePath()
+    {
+        _stepForward = StepForward;
+        _stepBack = StepBack;
+    }
 
     private void StepForward()
     {

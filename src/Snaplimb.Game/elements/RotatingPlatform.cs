@@ -84,15 +84,20 @@ public class RotatingPlatform : Activable
         sequence = Tweens.Sequence()
             .AppendInterval(initialStopTime)
             .Append(transform.TweenRotate(new Vector3(e.X, e.Y, endZAngle), rotatingTime).SetEase(Ease.InOutSine))
-            .AppendCallback(_startEvent ??= StartEvent)
+            .AppendCallback(_startEvent)
             .AppendInterval(endStopTime)
             .Append(transform.TweenRotate(_startingAngle, rotatingTime).SetEase(Ease.InOutSine))
-            .AppendCallback(_endEvent ??= EndEvent)
+            .AppendCallback(_endEvent)
             .SetLoops(-1);
     }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _startEvent, _endEvent;
 
-    // Made once: a sweep started in a physics step makes no callbacks.
-    private System.Action? _startEvent, _endEvent;
+    public RotatingPlatform()
+    {
+        _startEvent = StartEvent;
+        _endEvent = EndEvent;
+    }
 
     /// <summary>After each return turn of the automatic sweep.</summary>
     public virtual void EndEvent() { }
