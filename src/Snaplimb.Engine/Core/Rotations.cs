@@ -71,7 +71,7 @@ public static class Rotations
     }
 
     /// <summary>The z angle of a rotation in degrees, in (-180, 180].</summary>
-    public static float ZAngle(Quaternion q) => Mathf.DeltaAngle(0f, ToEuler(q).Z);
+    public static float ZAngle(Quaternion q) => q == Quaternion.Identity ? 0f : Mathf.DeltaAngle(0f, ToEuler(q).Z); // most UI elements lie unturned
 
     private static float Wrap(float degrees)
     {
