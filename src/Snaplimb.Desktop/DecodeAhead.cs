@@ -6,11 +6,13 @@ namespace Snaplimb.Desktop;
 /// <summary>
 /// Decodes the game's image files on a thread of its own once the first frame is shown, so a screen or a level
 /// drawn for the first time (the win screen's offer, a bonus icon, a new level's sprites) uploads pixels that
-/// are ready instead of decoding them inside that frame: a large panel took 10 ms to decode there.
+/// are ready instead of decoding them inside that frame: a large panel took 10 ms to decode there. What is
+/// decoded is handed back (<see cref="TryTakeDecoded"/>) for the window to upload in frames with time to spare.
 /// </summary>
 internal sealed class DecodeAhead : IDisposable
 {
     private readonly BlockingCollection<Texture2D> _work = new();
+    private readonly ConcurrentQueue<Texture2D> _decoded = new();
     private readonly List<Texture2D> _taken = new();
     private readonly CancellationTokenSource _stop = new();
     private System.Threading.Thread? _thread;
@@ -28,6 +30,9 @@ internal sealed class DecodeAhead : IDisposable
         _taken.Clear();
     }
 
+    /// <summary>A texture decoded ahead and not taken yet, in the order they were decoded.</summary>
+    public bool TryTakeDecoded([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Texture2D texture) => _decoded.TryDequeue(out texture);
+
     private void Work()
     {
         try
@@ -37,6 +42,7 @@ internal sealed class DecodeAhead : IDisposable
                 try
                 {
                     texture.Decode();
+                    _decoded.Enqueue(texture);
                 }
                 catch (InvalidDataException)
                 {

@@ -304,6 +304,7 @@ public static class DesktopApp
         var controls = new DesktopControls();
         var times = new FrameTimes();
         var switches = new SwitchFrames();
+        var idle = new IdleCollection();
         Game? game = null;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -343,6 +344,8 @@ public static class DesktopApp
             }
             if (replay != null && replay.AfterFrame(Console.Out) && options.Screenshot == null) break;
             if (tour is { Finished: true }) break;
+            // Counted in this frame's time: it is spent in it.
+            idle.AfterFrame((clock.Elapsed.TotalSeconds - start) * 1000.0);
 
             double end = clock.Elapsed.TotalSeconds;
             if (frame >= WarmUpFrames) times.Add((end - start) * 1000.0);

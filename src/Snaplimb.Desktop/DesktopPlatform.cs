@@ -17,6 +17,13 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 {
     private Renderers? _renderers;
     private readonly DecodeAhead _decodeAhead = new();
+    private long _frameStart;
+
+    /// <summary>
+    /// Milliseconds of a frame's own work below which a texture decoded ahead is uploaded at its end: a texture
+    /// takes about a millisecond, so such a frame stays far inside the display's 16.7 ms.
+    /// </summary>
+    private const double UploadAheadBelowMs = 8.0;
     private readonly FontLibrary _fonts;
     private readonly RaylibAudioDevice? _sound;
     private Vector2 _lastMouse = new(float.NaN);
@@ -96,6 +103,7 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
 
     public void BeginFrame(EngineHost host)
     {
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Area = WindowLayout.Viewport(_window.Width, _window.Height);
         // The mouse reads (0, 0) until the first events arrive.
@@ -156,10 +164,24 @@ internal sealed class DesktopPlatform : IPlatform, IDisposable
         Shown = true;
         ShownComplete |= complete;
         _decodeAhead.Feed(host.GetSystem<ImageDecodeQueue>());
+        UploadAhead(r.Gpu);
         if (_frames % 600 == 0)
         {
             r.Gpu.ReleaseDead();
             r.Ui.ReleaseDead();
+        }
+    }
+
+    // One texture decoded ahead goes to the GPU in a frame with time to spare, so the frame that first draws it
+    // (a switch, a screen opening) only binds it.
+    private void UploadAhead(GpuResources gpu)
+    {
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds >= UploadAheadBelowMs) return;
+        while (_decodeAhead.TryTakeDecoded(out var texture))
+        {
+            if (texture.IsDestroyed || gpu.Uploaded(texture)) continue;
+            gpu.Texture(texture);
+            return;
         }
     }
 

@@ -56,6 +56,9 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public RlMesh Mesh(EngineMesh mesh) => _meshes.Get(mesh);
 
+    /// <summary>Whether <paramref name="texture"/> has a GPU copy of its current pixels.</summary>
+    public bool Uploaded(EngineTexture texture) => _textures.TryGetValue(texture, out var entry) && entry.Version == texture.version;
+
     public RlTexture Texture(EngineTexture? texture)
     {
         if (texture is null) return White;
