@@ -60,8 +60,15 @@ public sealed class Rope : Behaviour, ITubeRenderable
     /// <summary>Friction of particles sliding on colliders (combined as √(rope · collider)); default 0.3.</summary>
     public float friction = 0.3f;
 
-    /// <summary>Layers whose colliders the particles collide with and report; default all.</summary>
+    /// <summary>
+    /// Layers whose colliders the particles collide with and report; default all. Of these, only the layers that
+    /// the rope's own layer touches in the layer collision table count, as for its bodies: a layer set to pass
+    /// through everything but walls passes through the ropes too.
+    /// </summary>
     public int collisionMask = -1;
+
+    /// <summary>The layers the particles meet: <see cref="collisionMask"/> and the layer collision table's row of the rope's layer.</summary>
+    internal int LayersMet(PhysicsWorld physics) => collisionMask & physics.GetLayerCollisionMask(gameObject.layer);
 
     /// <summary>Gap (units) under which a particle near a collider is reported as a contact; default 0.05.</summary>
     public float contactOffset = 0.05f;
@@ -204,7 +211,7 @@ public sealed class Rope : Behaviour, ITubeRenderable
         if (physics == null) return false;
         float z = transform.position.Z;
         for (int i = 1; i + 1 < X.Length; i++)
-            if (physics.CheckSphere(new Vector3(X[i], z), radius, collisionMask, includeTriggers: false)) return true;
+            if (physics.CheckSphere(new Vector3(X[i], z), radius, LayersMet(physics), includeTriggers: false)) return true;
         return false;
     }
 

@@ -123,11 +123,12 @@ public sealed partial class RopeSolver
                 var rope = _ropes[r];
                 int start = _candidates.Count, solidStart = _solids.Count;
                 float grow = rope.radius + rope.contactOffset;
+                int layers = rope.LayersMet(_physics);
                 foreach (var (f, fat) in CollectionsMarshal.AsSpan(_found))
                 {
                     var near = fat;
                     if (!AABB.TestOverlap(ref near, ref box)) continue;
-                    if (f.Tag is not Collider c || (rope.collisionMask & (1 << c.gameObject.layer)) == 0 || IsHeldBy(rope, c)) continue;
+                    if (f.Tag is not Collider c || (layers & (1 << c.gameObject.layer)) == 0 || IsHeldBy(rope, c)) continue;
                     AddCandidate(f, c, MathF.Sqrt(rope.friction * c.Friction), grow);
                 }
                 _ropeCandidates[r] = (start, _candidates.Count - start, solidStart, _solids.Count - solidStart);

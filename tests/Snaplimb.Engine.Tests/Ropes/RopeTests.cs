@@ -145,6 +145,22 @@ public sealed class RopeTests
         t.Frames(3);
         Assert.Empty(seen);
         rope.collisionMask = -1;
+        // So does a layer that the rope's own layer does not touch in the layer collision table.
+        var physics = t.Host.GetSystem<PhysicsWorld>();
+        physics.IgnoreLayerCollision(go.layer, 9);
+        LayOnTheFloor();
+        t.Frames(1);
+        Assert.Empty(seen);
+        physics.IgnoreLayerCollision(go.layer, 9, false);
+        LayOnTheFloor();
+        t.Frames(1);
+        Assert.NotEmpty(seen);
+
+        void LayOnTheFloor()
+        {
+            rope.ResetParticles();
+            for (int i = 0; i < rope.activeParticleCount; i++) rope.SetParticlePosition(i, new Vector3(-2 + 4f * i / (rope.activeParticleCount - 1), rope.radius, 0));
+        }
 
         // Lifted clear: nothing near, nothing reported.
         rope.ResetParticles();

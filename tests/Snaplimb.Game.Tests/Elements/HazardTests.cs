@@ -275,13 +275,18 @@ public sealed class HazardTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyer_breaks_the_wall_into_free_solid_fragments_that_shrink_away_and_is_spent()
+    public void A_destroyer_breaks_the_wall_into_fragments_freed_a_few_a_step_that_shrink_away_and_is_spent()
     {
         var (wall, parts) = Wall(Vector3.Zero);
         var ball = Ball(new Vector3(1.3f, 0, 0), "Destroyer");
         _s.Frames(2);
         Assert.True(wall.isBroken);
         Assert.False(wall.GetComponent<BoxCollider>()!.enabled);
+        // The fragments are freed a few a physics step (a frame has one step at most), in their order.
+        for (int i = 0; i < 10 && parts.All(p => p.isKinematic); i++) _s.Frames(1);
+        Assert.Equal(parts.Take(DestroyWall.FRAGMENTS_PER_STEP), parts.Where(p => !p.isKinematic));
+        Assert.All(parts.Skip(DestroyWall.FRAGMENTS_PER_STEP), p => Assert.True(p.GetComponent<MeshCollider>()!.isTrigger));
+        _s.Frames(6);
         Assert.All(parts, p => Assert.False(p.isKinematic));
         Assert.All(parts, p => Assert.False(p.GetComponent<MeshCollider>()!.isTrigger));
         Assert.All(parts, p => Assert.Equal(Vector3.Zero, p.velocity with { Y = 0 })); // a trigger contact gives no push
@@ -291,6 +296,31 @@ public sealed class HazardTests : IDisposable
         _s.Seconds(1.6f);
         Assert.All(parts, p => Assert.True(p == null));
         Assert.True(wall != null); // the wall object stays
+    }
+
+    [Fact]
+    public void Fragments_at_rest_shrink_where_they_lie_without_their_outlines_and_falling_ones_keep_theirs()
+    {
+        var floor = ElementScene.Inactive("Floor", new Vector3(-0.5f, -2f, 0));
+        floor.layer = GameLayers.Snappable;
+        floor.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+        floor.SetActive(true);
+        var (wall, parts) = Wall(Vector3.Zero);
+        wall.DestroyedBehaviour(Vector3.Zero);
+        _s.Seconds(0.95f); // the left pieces land on the floor and lie still; the right ones fall past it
+        var lying = parts.Select(p => p.transform.position).ToArray();
+        _s.Seconds(0.2f); // the shrink has begun
+        for (int i = 0; i < parts.Length; i++)
+        {
+            bool rests = i % 2 == 0;
+            Assert.Equal(rests, parts[i].isKinematic);
+            Assert.Equal(!rests, parts[i].GetComponent<MeshCollider>()!.enabled);
+            Assert.True(parts[i].transform.localScale.X < 0.9f);
+            if (rests) Assert.True(Vector3.Distance(lying[i], parts[i].transform.position) < 1e-3f);
+            else Assert.True(parts[i].transform.position.Y < lying[i].Y - 0.1f, "a falling piece goes on falling");
+        }
+        _s.Seconds(1f);
+        Assert.All(parts, p => Assert.True(p == null));
     }
 
     [Fact]
