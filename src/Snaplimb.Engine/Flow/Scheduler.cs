@@ -19,7 +19,14 @@ internal sealed class Scheduler
     private readonly Stack<Routine> _spareTimedCalls = new();
     private readonly List<DelayedCall> _calls = new();
 
-    public Scheduler(EngineHost host) => _host = host;
+    // Timed calls made with the host, so the first ones in play (a trigger's delayed reset) make nothing.
+    private const int TIMED_CALLS_AHEAD = 16;
+
+    public Scheduler(EngineHost host)
+    {
+        _host = host;
+        for (int i = 0; i < TIMED_CALLS_AHEAD; i++) _spareTimedCalls.Push(new Routine { Recycled = true });
+    }
 
     internal int RoutineCount => _routines.Count;
     internal int CallCount => _calls.Count;

@@ -79,8 +79,18 @@ public class Canon : Activable
         var s = Tweens.Sequence();
         s.Append(t.TweenMove(ballSteps.GetChild(0).position, 0.1f));
         s.Append(t.TweenMove(ballSteps.GetChild(1).position, 0.25f));
-        s.AppendCallback(LaunchShoot);
+        s.AppendCallback(_launchShoot);
         s.SetTarget(t);
+    }
+
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _launchShoot, _launch, _boom;
+
+    public Canon()
+    {
+        _launchShoot = LaunchShoot;
+        _launch = Launch;
+        _boom = Boom;
     }
 
     /// <summary>The ball leaves any limb and rests, kinematic, so gravity does not fight the draw-in.</summary>
@@ -107,7 +117,7 @@ public class Canon : Activable
             return;
         }
         SetTrigger("loading");
-        InvokeCallback(loadingTime, Launch);
+        InvokeCallback(loadingTime, _launch);
     }
 
     /// <summary>
@@ -136,13 +146,13 @@ public class Canon : Activable
     {
         if (!_isBusy) return;
         SetTrigger("launch");
-        InvokeCallback(0.13f, Boom);
+        InvokeCallback(0.13f, _boom);
     }
 
     public void Launch()
     {
         SetTrigger("launch");
-        InvokeCallback(0.35f, Boom);
+        InvokeCallback(0.35f, _boom);
     }
 
     public virtual void Boom()

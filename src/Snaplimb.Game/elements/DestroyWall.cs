@@ -82,7 +82,7 @@ public class DestroyWall : Destructible
         ActivateParts();
         AddForceToParts(forceDirection);
         Spawning.Spawn(fxImpact, transform.position, transform.rotation, transform);
-        InvokeCallback(timeBeforeColliderOff, ShrinkParts);
+        InvokeCallback(timeBeforeColliderOff, _shrinkParts);
         Hub.PlayEffect(game != null && game.ABOldSounds() ? "WallBreak" : "RockBreak", 1f);
     }
 
@@ -179,5 +179,17 @@ public class DestroyWall : Destructible
         return debris;
     }
 
-    private List<MeshCollider> Parts() => new(GetComponentsInChildren<MeshCollider>(true));
+    // The fragments, gathered into one list kept for the wall: the step that breaks it makes no list.
+    private List<MeshCollider> Parts()
+    {
+        _parts.Clear();
+        gameObject.GetComponentsInChildren(true, _parts);
+        return _parts;
+    }
+
+    private readonly List<MeshCollider> _parts = new();
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _shrinkParts;
+
+    public DestroyWall() => _shrinkParts = ShrinkParts;
 }

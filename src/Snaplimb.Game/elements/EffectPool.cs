@@ -14,9 +14,10 @@ namespace Snaplimb;
 /// (a shield stopping a bolt, a monster hit, a balloon bursting) takes one of them instead of copying the
 /// template again in the physics step. Only templates that time out and start over when enabled qualify:
 /// particle systems, renderers and a destroy timer on the root; any other template is copied as before.
-/// One pool per host; copies destroyed meanwhile (a cleared trash) are skipped. A spawn that takes a template's
-/// last spent copy asks for one more, made after the step, in the spawned copy's first frame (a shield stopping
-/// bolts in quick succession has three out at once).
+/// One pool per host; copies destroyed meanwhile (a cleared trash) are skipped. A spawn that leaves a template
+/// fewer than two spent copies asks for more, made after the step, in the spawned copy's first frame (a shield
+/// stopping bolts in quick succession, or a boss losing its last part and its helmet in one step while the
+/// effect of the part before still plays, has three out at once).
 /// </summary>
 internal sealed class EffectPool
 {
@@ -31,7 +32,7 @@ internal sealed class EffectPool
     // stopping a bolt a second) has two out at once.
     private const int WarmCopies = 2;
     private GameObject? _shelf;
-    // Templates whose last spent copy was taken, to be given one more outside the physics step.
+    // Templates left with fewer than two spent copies, to be given more outside the physics step.
     private readonly List<(GameObject Template, Stack<GameObject> Spent)> _refill = new(8);
 
     public static EffectPool Current => Slot.Value ??= new EffectPool();
@@ -45,7 +46,7 @@ internal sealed class EffectPool
         while (copy == null && spent.Count > 0) copy = spent.Pop();
         // Compared with ==, not ??: a copy destroyed meanwhile is a live reference that compares equal to null.
         if (copy == null) copy = Make(template, spent);
-        if (spent.Count == 0 && !Pending(spent)) _refill.Add((template, spent));
+        if (spent.Count < WarmCopies && !Pending(spent)) _refill.Add((template, spent));
         var t = copy.transform;
         t.SetParent(parent, false);
         t.localScale = template.transform.localScale;
@@ -57,11 +58,17 @@ internal sealed class EffectPool
 
     /// <summary>
     /// Spent copies made ahead for each effect template that a behaviour under <paramref name="root"/> holds in
-    /// a field (a level just built), so the first spawn of it in play finds one.
+    /// a field (a level just built), so the first spawn of it in play finds one; the level's own particle systems
+    /// (a lock's sparks) get room for a cycle, so their first play in a physics step allocates nothing.
     /// </summary>
     public void Warm(GameObject root)
     {
         Forget();
+        _parts.Clear();
+        root.GetComponentsInChildren(true, _parts);
+        foreach (var part in _parts)
+            if (part is ParticleSystem ps) ps.Reserve();
+        _parts.Clear();
         _behaviours.Clear();
         root.GetComponentsInChildren(true, _behaviours);
         foreach (var b in _behaviours)
@@ -110,13 +117,14 @@ internal sealed class EffectPool
         return false;
     }
 
-    /// <summary>Makes the copies asked for by spawns that took a template's last one (called outside the physics step).</summary>
+    /// <summary>Gives the templates that spawns left short two spent copies again (called outside the physics step).</summary>
     public void Refill()
     {
         if (_refill.Count == 0) return;
         foreach (var (template, spent) in _refill)
             // Compared with ==: a template gone with its level is a live reference that compares equal to null.
-            if (template != null && spent.Count == 0) spent.Push(Wake(Make(template, spent)));
+            if (template != null)
+                while (spent.Count < WarmCopies) spent.Push(Wake(Make(template, spent)));
         _refill.Clear();
     }
 

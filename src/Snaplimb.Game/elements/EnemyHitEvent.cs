@@ -11,10 +11,16 @@ public class EnemyHitEvent : HandTrigger
     public override void Activate()
     {
         base.Deactivate();
-        InvokeCallback(timeToReset, () =>
-        {
-            _pressCount = 0;
-            base.Activate();
-        });
+        InvokeCallback(timeToReset, _reset);
+    }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _reset;
+
+    public EnemyHitEvent() => _reset = ResetAfterHit;
+
+    private void ResetAfterHit()
+    {
+        _pressCount = 0;
+        base.Activate();
     }
 }

@@ -54,14 +54,22 @@ public class Flamable : VLBehaviour
     public void Activate(float waitingTime)
     {
         _isBurning = true;
-        InvokeCallback(waitingTime, Activate);
+        InvokeCallback(waitingTime, _activate);
+    }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _activate, _stop;
+
+    public Flamable()
+    {
+        _activate = Activate;
+        _stop = Stop;
     }
 
     /// <summary>Shows the fire and starts its life time. Called directly (a cutter) it does not mark the object as lit.</summary>
     public virtual void Activate()
     {
         if (flame != null) flame.SetActive(true);
-        if (lifeTime != -1f) InvokeCallback(lifeTime, Stop);
+        if (lifeTime != -1f) InvokeCallback(lifeTime, _stop);
     }
 
     public virtual void Stop()

@@ -21,25 +21,31 @@ public class HandEnd : HandTrigger
 
     protected override void Start() => _animator = GetComponentInChildren<Animator>();
 
-    public override void Activate()
+    public override void Activate() => InvokeCallback(0.2f, _turnGreen);
+
+    public override void Deactivate() => InvokeCallback(0.2f, _turnWhite);
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _turnGreen, _turnWhite;
+
+    public HandEnd()
     {
-        InvokeCallback(0.2f, () =>
-        {
-            base.Activate();
-            if (_animator != null) _animator.enabled = false;
-            SetImages(Green);
-            Invoke(nameof(NormalRot), Duration);
-        });
+        _turnGreen = TurnGreen;
+        _turnWhite = TurnWhite;
     }
 
-    public override void Deactivate()
+    private void TurnGreen()
     {
-        InvokeCallback(0.2f, () =>
-        {
-            base.Deactivate();
-            SetImages(Color.white);
-            if (_animator != null) _animator.enabled = true;
-        });
+        base.Activate();
+        if (_animator != null) _animator.enabled = false;
+        SetImages(Green);
+        Invoke(nameof(NormalRot), Duration);
+    }
+
+    private void TurnWhite()
+    {
+        base.Deactivate();
+        SetImages(Color.white);
+        if (_animator != null) _animator.enabled = true;
     }
 
     public void NormalRot()

@@ -33,13 +33,19 @@ public class Lever : HandTrigger
         leverBody.transform.TweenLocalRotate(new Vector3(0f, 0f, -45f), 0.4f);
         if (resetTime != -1f)
         {
-            InvokeCallback(resetTime, () =>
-            {
-                _isActivated = false;
-                _pressCount = 0;
-            });
+            InvokeCallback(resetTime, _reset);
         }
         InvertLever();
+    }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _reset;
+
+    public Lever() => _reset = ResetPress;
+
+    private void ResetPress()
+    {
+        _isActivated = false;
+        _pressCount = 0;
     }
 
     /// <summary>Switches off every other lever of the group.</summary>

@@ -75,9 +75,14 @@ public class Monster : Destructible
         Spawning.Spawn(fxDead, at.position, transform.rotation, Spawning.Trash(game));
         if (m_animator != null) m_animator.SetTrigger("Kill");
         Hub.PlayEffect("MonsterDeath", 0.7f);
-        var self = gameObject;
-        InvokeCallback(0.25f, () => Destroy(self));
+        InvokeCallback(0.25f, _destroySelf);
     }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _destroySelf;
+
+    public Monster() => _destroySelf = DestroySelf;
+
+    private void DestroySelf() => Destroy(gameObject);
 
     public override void DestroyedBehaviour(System.Numerics.Vector3 forceDirection) => DestroyedBehaviour();
 }

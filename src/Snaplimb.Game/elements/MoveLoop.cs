@@ -26,12 +26,18 @@ public class MoveLoop : MovingPlatform
     public override void Activate()
     {
         base.Activate();
-        transform.TweenLocalMove(EndPoint, travelTime).SetEase(Ease.Linear).SetDelay(initialStopTime).OnComplete(() =>
-        {
-            if (!loop) return;
-            transform.localPosition = startPosition;
-            Activate();
-        });
+        transform.TweenLocalMove(EndPoint, travelTime).SetEase(Ease.Linear).SetDelay(initialStopTime).OnComplete(_lapDone);
+    }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _lapDone;
+
+    public MoveLoop() => _lapDone = LapDone;
+
+    private void LapDone()
+    {
+        if (!loop) return;
+        transform.localPosition = startPosition;
+        Activate();
     }
 
     public override void Deactivate() { }

@@ -54,10 +54,7 @@ public class MovePath : Activable
         if (_currentStep + 1 < path.Count)
         {
             _currentStep++;
-            transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                if (!stepByStep) Activate();
-            });
+            transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(_stepForward);
             return;
         }
         FireComplete();
@@ -68,10 +65,25 @@ public class MovePath : Activable
         StopMoving();
         if (_currentStep <= 0) return;
         _currentStep--;
-        transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            if (!stepByStep) Deactivate();
-        });
+        transform.TweenMove(path[_currentStep], travelTime).SetEase(Ease.Linear).OnComplete(_stepBack);
+    }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _stepForward, _stepBack;
+
+    public MovePath()
+    {
+        _stepForward = StepForward;
+        _stepBack = StepBack;
+    }
+
+    private void StepForward()
+    {
+        if (!stepByStep) Activate();
+    }
+
+    private void StepBack()
+    {
+        if (!stepByStep) Deactivate();
     }
 
     /// <summary>

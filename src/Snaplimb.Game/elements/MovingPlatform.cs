@@ -30,8 +30,10 @@ public class MovingPlatform : Activable
     public GameObject[] enableOnComplete = Array.Empty<GameObject>();
 
     private Sequence sequence;
-    // Made once: a button pressed in a physics step makes no callback.
-    private Action? _reachedEnd;
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _reachedEnd;
+
+    public MovingPlatform() => _reachedEnd = ReachedEnd;
     private float _initialQuadalpha;
     protected Vector3 startPosition;
 
@@ -67,7 +69,7 @@ public class MovingPlatform : Activable
     public void MoveToEnd()
     {
         transform.KillTweens();
-        transform.TweenLocalMove(EndPoint, ShareOf(EndPoint)).SetDelay(initialStopTime).SetEase(Ease.InOutSine).OnComplete(_reachedEnd ??= ReachedEnd);
+        transform.TweenLocalMove(EndPoint, ShareOf(EndPoint)).SetDelay(initialStopTime).SetEase(Ease.InOutSine).OnComplete(_reachedEnd);
     }
 
     private void ReachedEnd()

@@ -84,11 +84,19 @@ public class RotatingPlatform : Activable
         sequence = Tweens.Sequence()
             .AppendInterval(initialStopTime)
             .Append(transform.TweenRotate(new Vector3(e.X, e.Y, endZAngle), rotatingTime).SetEase(Ease.InOutSine))
-            .AppendCallback(StartEvent)
+            .AppendCallback(_startEvent)
             .AppendInterval(endStopTime)
             .Append(transform.TweenRotate(_startingAngle, rotatingTime).SetEase(Ease.InOutSine))
-            .AppendCallback(EndEvent)
+            .AppendCallback(_endEvent)
             .SetLoops(-1);
+    }
+    // Made with the element, not when first used: that is often a physics step (a button pressed, a hit).
+    private readonly System.Action _startEvent, _endEvent;
+
+    public RotatingPlatform()
+    {
+        _startEvent = StartEvent;
+        _endEvent = EndEvent;
     }
 
     /// <summary>After each return turn of the automatic sweep.</summary>

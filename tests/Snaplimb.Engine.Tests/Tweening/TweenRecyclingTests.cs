@@ -51,21 +51,42 @@ public sealed class TweenRecyclingTests
         Assert.True(fresh.IsComplete());
     }
 
-    [Fact]
-    public void Making_a_tween_in_play_allocates_nothing_once_one_of_its_kind_died()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Making_a_tween_in_play_allocates_nothing_once_one_of_its_kind_died_or_room_was_made(bool reserved)
     {
+        if (reserved)
+        {
+            // The same calls once in another host, so what the process makes once (its accessors) is made.
+            using var other = new TestHost(frameSeconds: 0.1f);
+            MakeOfEachKind(new GameObject("Other").transform, new Tint(), Vector3.One, Color.black);
+        }
         using var h = new TestHost(frameSeconds: 0.1f);
         var t = new GameObject("Mover").transform;
-        t.TweenLocalMove(Vector3.One, 0.1f).SetEase(Ease.InOutSine);
-        h.Frames(3);
+        var tint = new Tint();
+        if (reserved) Tweens.Reserve(4);
+        else
+        {
+            MakeOfEachKind(t, tint, Vector3.One, Color.black);
+            h.Frames(3);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        t.TweenLocalMove(Vector3.Zero, 0.1f).SetEase(Ease.InOutSine);
+        MakeOfEachKind(t, tint, Vector3.Zero, Color.white);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, bytes);
         h.Frames(3);
         Assert.Equal(Vector3.Zero, t.localPosition);
+        Assert.Equal(Color.white, tint.color);
+    }
+
+    private static void MakeOfEachKind(Transform t, Tint tint, Vector3 position, Color color)
+    {
+        t.TweenLocalMove(position, 0.1f).SetEase(Ease.InOutSine);
+        tint.TweenColor(color, 0.1f);
+        Tweens.Sequence().AppendInterval(0.1f);
     }
 
     // A tween of the same kind as the fresh one (a world x move), ended the given way: its handle and its core.

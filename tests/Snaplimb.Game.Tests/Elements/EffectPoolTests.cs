@@ -94,6 +94,35 @@ public sealed class EffectPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_spawn_that_leaves_fewer_than_two_copies_gets_them_back_after_the_step_so_three_out_at_once_cost_nothing()
+    {
+        var puff = Puff();
+        var level = new GameObject("Level");
+        level.AddComponent<EffectHolder>().fx = puff;
+        // The level's own sparks, played where they stand.
+        var sparks = Puff();
+        sparks.GetComponent<DestroyTimer>()!.destroyTime = 100f;
+        sparks.GetComponent<ParticleSystem>()!.playOnAwake = false;
+        sparks.transform.SetParent(level.transform, false);
+        EffectPool.Current.Warm(level);
+        new GameObject("Earlier").transform.SetParent(_s.Trash, false);
+
+        var first = Spawning.Spawn(puff, Vector3.One, Quaternion.Identity, _s.Trash)!;
+        _s.Frames(1); // out of the step: the pool makes up what the spawn took
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = Spawning.Spawn(puff, Vector3.One, Quaternion.Identity, _s.Trash)!;
+        var third = Spawning.Spawn(puff, Vector3.One, Quaternion.Identity, _s.Trash)!;
+        sparks.GetComponent<ParticleSystem>()!.Play();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Distinct(new[] { first, second, third });
+        Assert.All(new[] { first, second, third }, c => Assert.Equal(12, c.GetComponent<ParticleSystem>()!.particleCount));
+        Assert.Equal(12, sparks.GetComponent<ParticleSystem>()!.particleCount);
+    }
+
+    [Fact]
     public void A_template_with_other_parts_or_a_copy_destroyed_meanwhile_gets_a_fresh_copy()
     {
         var solid = Puff(typeof(BoxCollider));
