@@ -71,6 +71,7 @@ public static class GameCommandLine
             if (r.GetValue(firstFrame) && r.GetValue(headless)) r.AddError("--exit-after-first-frame measures the window: leave out --headless");
             if (r.GetValue(analyticsUrl) is { } url && !DesktopCommand.IsWebAddress(url)) r.AddError("--analytics-url needs an absolute http or https address, got '" + url + "'");
             if (r.GetResult(edit) is { Implicit: false } && r.GetValue(replay) != null) r.AddError("--edit opens the editor: leave out --replay");
+            if (r.GetResult(edit) is { Implicit: false } && r.GetValue(edit) is { } level && string.IsNullOrWhiteSpace(level)) r.AddError("--edit needs a level, got an empty name");
             if (r.GetResult(tour) != null && (r.GetValue(replay) != null || r.GetValue(headless) || r.GetResult(edit) is { Implicit: false }))
                 r.AddError("--tour walks the levels in the window: leave out --replay, --edit and --headless");
             if (r.GetValue(replay) is { } file && string.IsNullOrWhiteSpace(file)) r.AddError("--replay needs a proof file, got an empty name");

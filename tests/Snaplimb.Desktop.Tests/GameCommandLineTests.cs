@@ -48,6 +48,8 @@ public sealed class GameCommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--replay", "")]
     [InlineData("--replay", " ")]
+    [InlineData("--edit", "")]
+    [InlineData("--edit", " ")]
     [InlineData("--tour", "0")]
     [InlineData("--tour", "2", "--headless")]
     [InlineData("--tour", "2", "--replay", "a.proof.json")]

@@ -90,6 +90,8 @@ public class LevelEditor : VLBehaviour
             : TemplateLoader.Current.FileOf(level) is { } shipped && level.Contains('/') ? shipped
             : null;
         var name = Path.GetFileNameWithoutExtension(source ?? level);
+        // "", "." or ".." name no file of their own (levels/.json, listed with no name and never loadable).
+        if (source == null && string.IsNullOrWhiteSpace(name.Trim('.'))) name = MenuHome.EDITOR_LEVEL;
         bool own = source != null && IsOwnLevelFile(source, dataFolder);
         // Any other file (a shipped map) is edited as a copy among the player's levels; the game's own files stay
         // as they are, and so does a level of the player's that already has the name.

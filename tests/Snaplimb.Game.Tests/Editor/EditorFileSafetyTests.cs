@@ -157,4 +157,16 @@ public sealed class EditorFileSafetyTests
         Assert.Equal(level, data.GetLevel());
         Assert.Equal(stars, data.GetLevelStars(level));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(".")]
+    [InlineData("..")]
+    public void A_name_that_makes_no_file_of_its_own_edits_the_default_level(string name)
+    {
+        using var t = new GameTestHost();
+        var editor = OpenInGame(t, name);
+        editor.Save();
+        Assert.Equal([OwnLevels.FileOf(t.DataFolder, MenuHome.EDITOR_LEVEL)], Directory.GetFiles(OwnLevels.FolderOf(t.DataFolder), "*.json"));
+    }
 }
